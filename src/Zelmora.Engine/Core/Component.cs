@@ -1,0 +1,86 @@
+namespace Zelmora.Engine.Core;
+
+using Zelmora.Engine.Diagnostics;
+using Zelmora.Engine.Sequences;
+using Zelmora.Engine.Timing;
+
+/// <summary>
+/// Base of every behaviour. The engine calls the hooks below, each only when a subclass overrides it, in this
+/// order of life: <see cref="OnCreated"/> (the first time the object is active in the hierarchy),
+/// <see cref="OnEnabled"/>, <see cref="OnStart"/> (once, before the first frame in which the component is enabled
+/// and active), <see cref="OnPhysicsStep"/> per physics step, <see cref="OnUpdate"/> and <see cref="OnLateUpdate"/>
+/// per frame, physics callbacks, <see cref="OnDisabled"/>, <see cref="OnDestroyed"/>. All hooks run on the main thread.
+/// </summary>
+public abstract class Component
+{
+    [NotCopied] private GameObject? _gameObject;
+    private bool _enabled = true;
+    [NotCopied] internal bool Created;
+    [NotCopied] internal bool Started;
+    [NotCopied] internal bool EnabledCalled;
+    [NotCopied] internal bool Destroyed;
+
+    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("component is not attached");
+    public Transform Transform => GameObject.Transform;
+    public GameRuntime Runtime => GameObject.Runtime;
+    public GameClock Clock => GameObject.Runtime.Clock;
+    public EngineLog Log => GameObject.Runtime.Log;
+    public string Tag => GameObject.Tag;
+
+    /// <summary>False once the component or its object has been destroyed (destruction lands at the end of the frame).</summary>
+    public bool IsAlive => !Destroyed && _gameObject is { IsDestroyed: false };
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            _gameObject?.Runtime.Lifecycle.RefreshComponent(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => _enabled && !Destroyed && _gameObject is { ActiveInHierarchy: true };
+
+    internal void Attach(GameObject gameObject) => _gameObject = gameObject;
+
+    /// <summary>Called once, the first time the object is active in the hierarchy. Other objects may not be started yet.</summary>
+    protected internal virtual void OnCreated() { }
+    protected internal virtual void OnEnabled() { }
+    /// <summary>Called once before the first frame in which the component is enabled and its object active.</summary>
+    protected internal virtual void OnStart() { }
+    /// <summary>Called every frame, after the physics steps of that frame.</summary>
+    protected internal virtual void OnUpdate() { }
+    /// <summary>Called every frame after every <see cref="OnUpdate"/> and the timed sequences: cameras follow here.</summary>
+    protected internal virtual void OnLateUpdate() { }
+    /// <summary>Called before each fixed physics step of <see cref="GameClock.FixedStep"/> game seconds.</summary>
+    protected internal virtual void OnPhysicsStep() { }
+    protected internal virtual void OnDisabled() { }
+    protected internal virtual void OnDestroyed() { }
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
+
+    /// <summary>
+    /// Starts a timed sequence under a name. Its first step runs at once, so it reads live state now;
+    /// every wait it yields lasts at least one frame. Sequences stop when the object is switched off.
+    /// </summary>
+    public void StartSequence(string name, System.Collections.IEnumerator routine) => Runtime.Sequences.Start(this, name, routine);
+
+    /// <summary>Stops every running sequence of this component that has the given name; a stopped sequence never resumes.</summary>
+    public void StopSequence(string name) => Runtime.Sequences.Stop(this, name);
+
+    public void StopAllSequences() => Runtime.Sequences.StopAll(this);
+
+    public bool IsSequenceRunning(string name) => Runtime.Sequences.IsRunning(this, name);
+
+    /// <summary>Calls this component's parameterless operation <paramref name="methodName"/> after a delay in game seconds.</summary>
+    public void Invoke(string methodName, float delaySeconds) => Runtime.Sequences.Invoke(this, methodName, delaySeconds);
+
+    public void CancelInvoke(string methodName) => Runtime.Sequences.CancelInvoke(this, methodName);
+
+    public bool IsInvoking(string methodName) => Runtime.Sequences.IsInvoking(this, methodName);
+
+    public override string ToString() => $"{GetType().Name} on {_gameObject?.Name ?? "(detached)"}";
+}

@@ -1,0 +1,51 @@
+namespace Zelmora.Engine.Core;
+
+/// <summary>
+/// The components that take part in one per-frame phase. Adds and removes made while the phase runs are
+/// buffered and applied at the start of the next run, so a component may switch itself or others off safely.
+/// </summary>
+internal sealed class PhaseList
+{
+    private readonly List<Component> _items = new();
+    private readonly List<Component> _toAdd = new();
+    private readonly List<Component> _toRemove = new();
+
+    public int Count => _items.Count;
+
+    public void Add(Component c)
+    {
+        if (!_toRemove.Remove(c)) _toAdd.Add(c);
+    }
+
+    public void Remove(Component c)
+    {
+        if (!_toAdd.Remove(c)) _toRemove.Add(c);
+    }
+
+    public void Run(Action<Component> hook, Action<Component, Exception> onError)
+    {
+        Flush();
+        var items = _items;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var c = items[i];
+            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            try { hook(c); }
+            catch (Exception e) { onError(c, e); }
+        }
+    }
+
+    private void Flush()
+    {
+        if (_toRemove.Count > 0)
+        {
+            foreach (var c in _toRemove) _items.Remove(c);
+            _toRemove.Clear();
+        }
+        if (_toAdd.Count > 0)
+        {
+            _items.AddRange(_toAdd);
+            _toAdd.Clear();
+        }
+    }
+}

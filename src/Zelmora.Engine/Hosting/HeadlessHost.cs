@@ -1,0 +1,37 @@
+namespace Zelmora.Engine.Hosting;
+
+using Zelmora.Engine.Core;
+
+/// <summary>
+/// Runs the game loop without a window or sound at a fixed frame time, as fast as the machine allows:
+/// tests, checks and `--headless` runs.
+/// </summary>
+public sealed class HeadlessHost
+{
+    public const float DefaultFrameTime = 1f / 60f;
+
+    public HeadlessHost(GameRuntime runtime, float frameTime = DefaultFrameTime)
+    {
+        Runtime = runtime;
+        FrameTime = frameTime;
+    }
+
+    public GameRuntime Runtime { get; }
+    public float FrameTime { get; }
+
+    /// <summary>Hooks run before each frame (input replay, scripted presses).</summary>
+    public event Action<GameRuntime>? BeforeFrame;
+
+    public void Frame()
+    {
+        BeforeFrame?.Invoke(Runtime);
+        Runtime.Frame(FrameTime);
+    }
+
+    /// <summary>Runs frames until <paramref name="gameSeconds"/> of game time have passed or the game asks to quit.</summary>
+    public void RunFor(double gameSeconds)
+    {
+        var end = Runtime.Clock.UnscaledTime + gameSeconds;
+        while (!Runtime.QuitRequested && Runtime.Clock.UnscaledTime < end - 1e-9) Frame();
+    }
+}

@@ -1,0 +1,130 @@
+namespace Zelmora.Engine.Preferences;
+
+using System.Text.Json;
+using Zelmora.Engine.Diagnostics;
+
+/// <summary>
+/// Preferences as a plain JSON object of names to integers in <c>prefs.json</c>. Every save writes a temporary file,
+/// flushes it to disk, copies the last good file to <c>prefs.json.bak</c> and renames the new one over it, so a kill
+/// or power cut leaves either the old or the new file whole. A file that cannot be read is moved aside under a
+/// time-stamped name (never overwritten) and the backup, or an empty store, takes its place.
+/// </summary>
+public sealed class FilePreferenceStorage : IPreferenceStorage
+{
+    private readonly string _path;
+    private readonly EngineLog _log;
+    private bool _saveFailureLogged;
+
+    public FilePreferenceStorage(string directory, EngineLog log)
+    {
+        Directory = directory;
+        _path = Path.Combine(directory, "prefs.json");
+        _log = log;
+    }
+
+    public string Directory { get; }
+    public string FilePath => _path;
+    public string BackupPath => _path + ".bak";
+    private string TempPath => _path + ".tmp";
+
+    public Dictionary<string, int> Load()
+    {
+        if (TryRead(_path, out var entries)) return entries;
+        if (TryRead(BackupPath, out var backup))
+        {
+            if (File.Exists(_path) || backup.Count > 0) _log.Warning($"preferences restored from {BackupPath}");
+            return backup;
+        }
+        return new Dictionary<string, int>(StringComparer.Ordinal);
+    }
+
+    private bool TryRead(string path, out Dictionary<string, int> entries)
+    {
+        entries = new Dictionary<string, int>(StringComparer.Ordinal);
+        if (!File.Exists(path)) return false;
+        try
+        {
+            var bytes = File.ReadAllBytes(path);
+            entries = Parse(bytes);
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or FormatException)
+        {
+            MoveAside(path, e.Message);
+            entries = new Dictionary<string, int>(StringComparer.Ordinal);
+            return false;
+        }
+    }
+
+    internal static Dictionary<string, int> Parse(byte[] bytes)
+    {
+        var result = new Dictionary<string, int>(StringComparer.Ordinal);
+        using var doc = JsonDocument.Parse(bytes);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("the file is not a JSON object");
+        foreach (var p in doc.RootElement.EnumerateObject())
+        {
+            if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out var v))
+                throw new FormatException($"\"{p.Name}\" is not an integer");
+            result[p.Name] = v;
+        }
+        return result;
+    }
+
+    private void MoveAside(string path, string reason)
+    {
+        var aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}";
+        try
+        {
+            File.Move(path, aside);
+            _log.Warning($"preferences file {path} could not be read ({reason}); kept as {aside}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"preferences file {path} could not be read ({reason}) and could not be moved aside: {e.Message}");
+        }
+    }
+
+    public bool Save(IReadOnlyDictionary<string, int> entries)
+    {
+        try
+        {
+            System.IO.Directory.CreateDirectory(Directory);
+            var bytes = JsonSerializer.SerializeToUtf8Bytes(entries, PreferencesJson.Options);
+            using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            if (File.Exists(_path)) File.Copy(_path, BackupPath, overwrite: true);
+            ReplaceWithRetry(TempPath, _path);
+            _saveFailureLogged = false;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!_saveFailureLogged)
+            {
+                _log.Warning($"preferences could not be saved to {_path}: {e.Message}; progress is kept in memory and saved when possible");
+                _saveFailureLogged = true;
+            }
+            return false;
+        }
+    }
+
+    private static void ReplaceWithRetry(string from, string to)
+    {
+        // A virus scanner may hold a new file for a moment on some systems.
+        for (var attempt = 0; ; attempt++)
+        {
+            try
+            {
+                File.Move(from, to, overwrite: true);
+                return;
+            }
+            catch (IOException) when (attempt < 3)
+            {
+                Thread.Sleep(100);
+            }
+        }
+    }
+}

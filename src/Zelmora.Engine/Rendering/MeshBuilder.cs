@@ -1,0 +1,126 @@
+namespace Zelmora.Engine.Rendering;
+
+using System.Numerics;
+
+/// <summary>
+/// Accumulates triangles and makes a <see cref="Mesh"/>. Shapes are added with a local transform and a vertex colour,
+/// so a whole car body or a row of kerbs becomes one mesh and one draw call.
+/// </summary>
+public sealed class MeshBuilder
+{
+    private readonly List<Vector3> _positions = new();
+    private readonly List<Vector3> _normals = new();
+    private readonly List<Vector2> _uvs = new();
+    private readonly List<Color> _colors = new();
+    private readonly List<ushort> _indices = new();
+
+    public int VertexCount => _positions.Count;
+
+    public Mesh Build(string name) =>
+        new(name, _positions.ToArray(), _normals.ToArray(), _uvs.ToArray(), _colors.ToArray(), _indices.ToArray());
+
+    /// <summary>A flat quad from four corners in counter-clockwise order seen from the front.</summary>
+    public MeshBuilder Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color, Vector2 uvScale = default)
+    {
+        if (_positions.Count + 4 > ushort.MaxValue) throw new InvalidOperationException("mesh too large; split it");
+        if (uvScale == default) uvScale = Vector2.One;
+        var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+        var i = (ushort)_positions.Count;
+        Add(a, n, new Vector2(0, uvScale.Y), color);
+        Add(b, n, new Vector2(uvScale.X, uvScale.Y), color);
+        Add(c, n, new Vector2(uvScale.X, 0), color);
+        Add(d, n, new Vector2(0, 0), color);
+        _indices.AddRange([i, (ushort)(i + 1), (ushort)(i + 2), i, (ushort)(i + 2), (ushort)(i + 3)]);
+        return this;
+    }
+
+    public MeshBuilder Triangle(Vector3 a, Vector3 b, Vector3 c, Color color)
+    {
+        var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+        var i = (ushort)_positions.Count;
+        Add(a, n, Vector2.Zero, color);
+        Add(b, n, Vector2.UnitX, color);
+        Add(c, n, Vector2.One, color);
+        _indices.AddRange([i, (ushort)(i + 1), (ushort)(i + 2)]);
+        return this;
+    }
+
+    /// <summary>An axis-aligned box of full <paramref name="size"/> centred on <paramref name="center"/>, turned by <paramref name="rotation"/>.</summary>
+    public MeshBuilder Box(Vector3 center, Vector3 size, Color color, Quaternion? rotation = null, bool uvsInMetres = false)
+    {
+        var r = rotation ?? Quaternion.Identity;
+        var h = size / 2;
+        Vector3 P(float x, float y, float z) => center + Vector3.Transform(new Vector3(x * h.X, y * h.Y, z * h.Z), r);
+        Vector2 S(float u, float v) => uvsInMetres ? new Vector2(u, v) : Vector2.One;
+        Quad(P(-1, -1, 1), P(1, -1, 1), P(1, 1, 1), P(-1, 1, 1), color, S(size.X, size.Y));     // +Z
+        Quad(P(1, -1, -1), P(-1, -1, -1), P(-1, 1, -1), P(1, 1, -1), color, S(size.X, size.Y)); // -Z
+        Quad(P(1, -1, 1), P(1, -1, -1), P(1, 1, -1), P(1, 1, 1), color, S(size.Z, size.Y));     // +X
+        Quad(P(-1, -1, -1), P(-1, -1, 1), P(-1, 1, 1), P(-1, 1, -1), color, S(size.Z, size.Y)); // -X
+        Quad(P(-1, 1, 1), P(1, 1, 1), P(1, 1, -1), P(-1, 1, -1), color, S(size.X, size.Z));     // +Y
+        Quad(P(-1, -1, -1), P(1, -1, -1), P(1, -1, 1), P(-1, -1, 1), color, S(size.X, size.Z)); // -Y
+        return this;
+    }
+
+    /// <summary>A cylinder along <paramref name="axis"/> (unit X, Y or Z), capped at both ends.</summary>
+    public MeshBuilder Cylinder(Vector3 center, float radius, float length, Vector3 axis, Color color, int segments = 16)
+    {
+        axis = Vector3.Normalize(axis);
+        var side = MathF.Abs(axis.Y) < 0.9f ? Vector3.Normalize(Vector3.Cross(axis, Vector3.UnitY)) : Vector3.UnitX;
+        var up = Vector3.Cross(side, axis);
+        var half = axis * (length / 2);
+        for (var i = 0; i < segments; i++)
+        {
+            var a0 = 2 * MathF.PI * i / segments;
+            var a1 = 2 * MathF.PI * (i + 1) / segments;
+            var d0 = side * MathF.Cos(a0) + up * MathF.Sin(a0);
+            var d1 = side * MathF.Cos(a1) + up * MathF.Sin(a1);
+            var b0 = center - half + d0 * radius;
+            var b1 = center - half + d1 * radius;
+            var t0 = center + half + d0 * radius;
+            var t1 = center + half + d1 * radius;
+            var baseIndex = (ushort)_positions.Count;
+            Add(b0, d0, new Vector2(i / (float)segments, 1), color);
+            Add(b1, d1, new Vector2((i + 1) / (float)segments, 1), color);
+            Add(t1, d1, new Vector2((i + 1) / (float)segments, 0), color);
+            Add(t0, d0, new Vector2(i / (float)segments, 0), color);
+            _indices.AddRange([baseIndex, (ushort)(baseIndex + 1), (ushort)(baseIndex + 2), baseIndex, (ushort)(baseIndex + 2), (ushort)(baseIndex + 3)]);
+            Triangle(center + half, t0, t1, color);
+            Triangle(center - half, b1, b0, color);
+        }
+        return this;
+    }
+
+    /// <summary>A horizontal rectangle facing up, with texture coordinates in metres times <paramref name="uvPerMetre"/>.</summary>
+    public MeshBuilder Plane(Vector3 center, Vector2 size, Color color, float uvPerMetre = 1f, float headingDegrees = 0f)
+    {
+        var r = Core.Transform.FromHeading(headingDegrees);
+        var hx = Vector3.Transform(new Vector3(size.X / 2, 0, 0), r);
+        var hz = Vector3.Transform(new Vector3(0, 0, size.Y / 2), r);
+        var uv = new Vector2(size.X, size.Y) * uvPerMetre;
+        return Quad(center - hx + hz, center + hx + hz, center + hx - hz, center - hx - hz, color, uv);
+    }
+
+    /// <summary>A wedge: a box whose top slopes down toward its front (−Z) — windscreens and bonnets.</summary>
+    public MeshBuilder Wedge(Vector3 center, Vector3 size, float frontHeight, Color color, Quaternion? rotation = null)
+    {
+        var r = rotation ?? Quaternion.Identity;
+        var h = size / 2;
+        var fy = -h.Y + frontHeight;
+        Vector3 P(float x, float y, float z) => center + Vector3.Transform(new Vector3(x, y, z), r);
+        Quad(P(-h.X, -h.Y, h.Z), P(h.X, -h.Y, h.Z), P(h.X, h.Y, h.Z), P(-h.X, h.Y, h.Z), color);
+        Quad(P(h.X, -h.Y, -h.Z), P(-h.X, -h.Y, -h.Z), P(-h.X, fy, -h.Z), P(h.X, fy, -h.Z), color);
+        Quad(P(-h.X, h.Y, h.Z), P(h.X, h.Y, h.Z), P(h.X, fy, -h.Z), P(-h.X, fy, -h.Z), color);
+        Quad(P(-h.X, -h.Y, -h.Z), P(h.X, -h.Y, -h.Z), P(h.X, -h.Y, h.Z), P(-h.X, -h.Y, h.Z), color);
+        Quad(P(h.X, -h.Y, h.Z), P(h.X, -h.Y, -h.Z), P(h.X, fy, -h.Z), P(h.X, h.Y, h.Z), color);
+        Quad(P(-h.X, -h.Y, -h.Z), P(-h.X, -h.Y, h.Z), P(-h.X, h.Y, h.Z), P(-h.X, fy, -h.Z), color);
+        return this;
+    }
+
+    private void Add(Vector3 p, Vector3 n, Vector2 uv, Color c)
+    {
+        _positions.Add(p);
+        _normals.Add(n);
+        _uvs.Add(uv);
+        _colors.Add(c);
+    }
+}

@@ -1,0 +1,40 @@
+namespace Zelmora.Engine.Rendering;
+
+using Zelmora.Engine.Core;
+
+/// <summary>Draws a mesh at its object's transform with a material.</summary>
+public sealed class MeshRenderer : Component
+{
+    [NotCopied] private Material? _instance;
+    private Material _shared = DefaultMaterial;
+
+    private static readonly Material DefaultMaterial = new("default");
+
+    public Mesh? Mesh { get; set; }
+    public bool CastShadows { get; set; } = true;
+
+    /// <summary>The material shared with other renderers.</summary>
+    public Material SharedMaterial
+    {
+        get => _shared;
+        set
+        {
+            _shared = value;
+            _instance = null;
+        }
+    }
+
+    /// <summary>This renderer's own copy of its material, made on first use; changes touch only this renderer.</summary>
+    public Material Material
+    {
+        get
+        {
+            if (_instance == null)
+            {
+                _instance = _shared.Copy();
+                _shared = _instance;
+            }
+            return _instance;
+        }
+    }
+}

@@ -1,0 +1,21 @@
+namespace Zelmora.Engine.Scenes;
+
+using Zelmora.Engine.Core;
+
+/// <summary>
+/// Builds one scene. <see cref="Prepare"/> does the heavy work (reading content, generating meshes, baking
+/// navigation) and may run off the main thread, so it must not touch live objects; <see cref="Build"/> then
+/// creates the objects on the main thread from what it returned.
+/// </summary>
+public abstract class SceneDefinition
+{
+    protected SceneDefinition(string name) => Name = name;
+
+    public string Name { get; }
+
+    /// <summary>Heavy preparation; report progress from 0 to 1 through <paramref name="progress"/>. Any thread.</summary>
+    public virtual object? Prepare(SceneLoadProgress progress) => null;
+
+    /// <summary>Creates the scene's objects from the prepared data. Main thread; hooks run after it returns.</summary>
+    public abstract void Build(GameRuntime runtime, object? prepared);
+}

@@ -1,0 +1,4 @@
+namespace Zelmora.Engine.Scenes;
+
+/// <summary>The scene now loaded.</summary>
+public sealed record SceneInfo(string Name, int BuildIndex);

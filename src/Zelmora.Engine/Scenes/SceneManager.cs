@@ -1,0 +1,124 @@
+namespace Zelmora.Engine.Scenes;
+
+using Zelmora.Engine.Core;
+
+/// <summary>
+/// Loads scenes. A load by build index prepares at once; a load by name prepares on a worker thread. Either way the
+/// new scene replaces the old one at the end of a frame: every object not kept across loads is destroyed first.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly GameRuntime _runtime;
+    private readonly List<SceneLoad> _loads = new();
+
+    internal SceneManager(GameRuntime runtime, SceneRegistry registry)
+    {
+        _runtime = runtime;
+        Registry = registry;
+    }
+
+    public SceneRegistry Registry { get; }
+
+    /// <summary>The scene now loaded; a run starts in an empty, unnamed scene.</summary>
+    public SceneInfo ActiveScene { get; private set; } = new("", -1);
+
+    /// <summary>Raised on the main thread right after a scene has replaced the previous one.</summary>
+    public event Action<SceneInfo>? SceneLoaded;
+
+    /// <summary>Loads the scene with this build index, preparing it now; it replaces the current scene at the end of this frame.</summary>
+    public SceneLoad LoadScene(int buildIndex)
+    {
+        var def = Registry.Find(buildIndex) ?? throw new ArgumentOutOfRangeException(nameof(buildIndex), $"no scene has build index {buildIndex}");
+        var load = new SceneLoad(def, buildIndex);
+        try
+        {
+            load.Prepared = def.Prepare(load.Preparation);
+            load.Preparation.Report(1f);
+            load.PreparedReady = true;
+        }
+        catch (Exception e)
+        {
+            Fail(load, e);
+            return load;
+        }
+        _loads.Add(load);
+        return load;
+    }
+
+    public SceneLoad LoadScene(string name) => LoadScene(IndexOrThrow(name));
+
+    /// <summary>Starts preparing the named scene off the main thread; it replaces the current scene at the end of the frame in which it is ready.</summary>
+    public SceneLoad LoadSceneAsync(string name)
+    {
+        var index = IndexOrThrow(name);
+        var def = Registry.Find(index)!;
+        var load = new SceneLoad(def, index);
+        load.Task = System.Threading.Tasks.Task.Run(() => def.Prepare(load.Preparation));
+        _loads.Add(load);
+        return load;
+    }
+
+    private int IndexOrThrow(string name)
+    {
+        var index = Registry.IndexOf(name);
+        if (index < 0) throw new ArgumentException($"no scene is named {name}", nameof(name));
+        return index;
+    }
+
+    internal void EndOfFrame()
+    {
+        for (var i = 0; i < _loads.Count; i++)
+        {
+            var load = _loads[i];
+            if (!load.PreparedReady)
+            {
+                if (load.Task is not { IsCompleted: true } task) continue;
+                if (task.IsFaulted)
+                {
+                    _loads.RemoveAt(i--);
+                    Fail(load, task.Exception!.GetBaseException());
+                    continue;
+                }
+                load.Prepared = task.Result;
+                load.Preparation.Report(1f);
+                load.PreparedReady = true;
+                // Seen ready by the game for one frame before it takes over, as the bar shows it.
+                continue;
+            }
+            _loads.RemoveAt(i);
+            Replace(load);
+            return;
+        }
+    }
+
+    private void Replace(SceneLoad load)
+    {
+        foreach (var obj in _runtime.Objects.ToArray())
+            if (obj.Transform.Parent == null && !obj.SurvivesSceneLoads) _runtime.DestroyNow(obj);
+        _runtime.Clock.PhysicsAccumulator = 0;
+        ActiveScene = new SceneInfo(load.Definition.Name, load.BuildIndex);
+        _runtime.Log.Write($"scene loaded: {load.Definition.Name}");
+        _runtime.BeginConstruction();
+        try
+        {
+            load.Definition.Build(_runtime, load.Prepared);
+        }
+        catch (Exception e)
+        {
+            _runtime.ReportError(null, e);
+        }
+        finally
+        {
+            _runtime.EndConstruction();
+        }
+        load.IsDone = true;
+        SceneLoaded?.Invoke(ActiveScene);
+    }
+
+    private void Fail(SceneLoad load, Exception e)
+    {
+        load.Failed = true;
+        _runtime.Log.Write($"error: scene {load.Definition.Name} could not be loaded: {e.Message}");
+        _runtime.ReportError(null, e);
+    }
+}

@@ -1,0 +1,238 @@
+namespace Zelmora.Engine.Ui;
+
+using System.Numerics;
+using Zelmora.Engine.Core;
+using Zelmora.Engine.Input;
+
+/// <summary>
+/// Routes the pointer and keyboard/gamepad focus to UI elements once per frame, before the updates.
+/// The canvas keeps the reference height of 720 units at 16:9 and grows sideways (or downward) on other
+/// aspect ratios, so anchored elements stay at the window's edges.
+/// </summary>
+public sealed class UiSystem
+{
+    public const float ReferenceWidth = 1280f;
+    public const float ReferenceHeight = 720f;
+
+    private readonly GameRuntime _runtime;
+    private readonly List<UiCanvas> _canvases = new();
+    private readonly List<UiButton> _candidates = new();
+    private UiButton? _pressed;
+    private UiScrollbar? _dragging;
+    private UiButton? _hovered;
+
+    internal UiSystem(GameRuntime runtime) => _runtime = runtime;
+
+    /// <summary>Canvases in drawing order (lowest sort order first).</summary>
+    public IReadOnlyList<UiCanvas> Canvases => _canvases;
+
+    public UiButton? Focused { get; private set; }
+
+    /// <summary>Off while arrow keys drive the car: Tab and the shoulder buttons still move focus.</summary>
+    public bool ArrowNavigation { get; set; } = true;
+
+    public DebugOverlay Debug { get; } = new();
+
+    /// <summary>Canvas units per window pixel is 1 / <see cref="Scale"/>.</summary>
+    public float Scale => MathF.Max(0.01f, MathF.Min(_runtime.Screen.Width / ReferenceWidth, _runtime.Screen.Height / ReferenceHeight));
+
+    public Vector2 CanvasSize => new(_runtime.Screen.Width / Scale, _runtime.Screen.Height / Scale);
+
+    public Vector2 ToCanvas(Vector2 windowPixels) => windowPixels / Scale;
+    public Vector2 ToWindow(Vector2 canvasUnits) => canvasUnits * Scale;
+
+    internal void AddCanvas(UiCanvas canvas)
+    {
+        _canvases.Add(canvas);
+        _canvases.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
+    }
+
+    internal void RemoveCanvas(UiCanvas canvas) => _canvases.Remove(canvas);
+
+    public void Focus(UiButton? button) => Focused = button;
+
+    internal void ProcessInput()
+    {
+        Debug.BeginFrame();
+        var input = _runtime.Input;
+        var pointer = ToCanvas(input.PointerPosition);
+        var hit = HitTest(pointer);
+        var hitButton = hit?.GameObject.GetComponent<UiButton>() ?? FindButtonAbove(hit);
+
+        if (_hovered != null && _hovered != hitButton) _hovered.IsHovered = false;
+        _hovered = hitButton is { Interactable: true } ? hitButton : null;
+        if (_hovered != null) _hovered.IsHovered = true;
+
+        if (input.PointerWentDown)
+        {
+            if (hit is UiScrollbar { Interactable: true } bar)
+            {
+                _dragging = bar;
+                bar.IsDragging = true;
+            }
+            else if (hitButton is { Interactable: true })
+            {
+                _pressed = hitButton;
+                Focused = null;
+            }
+        }
+
+        if (_dragging != null)
+        {
+            if (!input.PointerDown || !_dragging.IsActiveAndEnabled)
+            {
+                _dragging.IsDragging = false;
+                _dragging = null;
+            }
+            else DragScrollbar(_dragging, pointer);
+        }
+
+        if (_pressed != null)
+        {
+            var over = _pressed == hitButton;
+            _pressed.IsHeld = input.PointerDown && over && _pressed.IsActiveAndEnabled;
+            if (!input.PointerDown)
+            {
+                var button = _pressed;
+                _pressed.IsHeld = false;
+                _pressed = null;
+                if (over) button.Click();
+            }
+        }
+
+        Navigate(input);
+    }
+
+    private static UiButton? FindButtonAbove(UiGraphic? hit)
+    {
+        for (var t = hit?.Transform.Parent; t != null; t = t.Parent)
+        {
+            var b = t.GameObject.GetComponent<UiButton>();
+            if (b != null) return b;
+        }
+        return null;
+    }
+
+    private static void DragScrollbar(UiScrollbar bar, Vector2 pointer)
+    {
+        var r = bar.RectTransform.Rect;
+        var handle = bar.HandleSize;
+        float t = bar.Vertical
+            ? (pointer.Y - r.Y - r.Height * handle * 0.5f) / MathF.Max(1f, r.Height * (1f - handle))
+            : (pointer.X - r.X - r.Width * handle * 0.5f) / MathF.Max(1f, r.Width * (1f - handle));
+        bar.Value = t;
+    }
+
+    /// <summary>The topmost raycast target under a point in canvas units, or null.</summary>
+    public UiGraphic? HitTest(Vector2 canvasPoint)
+    {
+        UiGraphic? top = null;
+        foreach (var canvas in _canvases)
+            HitTestTree(canvas.GameObject, canvasPoint, ref top);
+        return top;
+    }
+
+    private static void HitTestTree(GameObject obj, Vector2 p, ref UiGraphic? top)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        foreach (var c in obj.Components)
+        {
+            if (c is UiGraphic { RaycastTarget: true, Enabled: true } g && g.RectTransform.Rect.Contains(p))
+            {
+                top = g;
+                break;
+            }
+        }
+        foreach (var child in obj.Transform.Children) HitTestTree(child.GameObject, p, ref top);
+    }
+
+    /// <summary>A button the pointer could click now: switched on, interactable and not covered.</summary>
+    public bool IsReachable(UiButton button)
+    {
+        if (!button.IsActiveAndEnabled || !button.Interactable) return false;
+        var rect = button.GameObject.GetComponent<UiRect>();
+        if (rect == null) return false;
+        var hit = HitTest(rect.Rect.Center);
+        if (hit == null) return false;
+        return hit.GameObject == button.GameObject || FindButtonAbove(hit) == button;
+    }
+
+    private void Navigate(InputState input)
+    {
+        if (Focused != null && !IsReachable(Focused)) Focused = null;
+
+        var next = input.ActionWentDown(InputAction.NextFocus) && !input.IsKeyDown(Key.LeftShift) && !input.IsKeyDown(Key.RightShift);
+        var previous = input.ActionWentDown(InputAction.PreviousFocus) || input.KeyWentDown(Key.Tab) && (input.IsKeyDown(Key.LeftShift) || input.IsKeyDown(Key.RightShift));
+        Vector2? direction = null;
+        if (ArrowNavigation)
+        {
+            if (input.ActionWentDown(InputAction.NavigateUp)) direction = new Vector2(0, -1);
+            else if (input.ActionWentDown(InputAction.NavigateDown)) direction = new Vector2(0, 1);
+            else if (input.ActionWentDown(InputAction.NavigateLeft)) direction = new Vector2(-1, 0);
+            else if (input.ActionWentDown(InputAction.NavigateRight)) direction = new Vector2(1, 0);
+        }
+
+        if (next || previous || direction != null)
+        {
+            CollectReachable(direction != null);
+            if (_candidates.Count > 0)
+            {
+                if (Focused == null) Focused = _candidates[0];
+                else if (direction is { } d) Focused = Nearest(Focused, d) ?? Focused;
+                else
+                {
+                    var i = _candidates.IndexOf(Focused);
+                    i = next ? (i + 1) % _candidates.Count : (i - 1 + _candidates.Count) % _candidates.Count;
+                    Focused = _candidates[i];
+                }
+            }
+            _candidates.Clear();
+        }
+
+        if (Focused != null && input.ActionWentDown(InputAction.Confirm)) Focused.Click();
+    }
+
+    private void CollectReachable(bool arrowsOnly)
+    {
+        _candidates.Clear();
+        foreach (var canvas in _canvases) CollectButtons(canvas.GameObject, arrowsOnly);
+        // Reading order: top to bottom, then left to right.
+        _candidates.Sort(static (a, b) =>
+        {
+            var ra = a.GameObject.GetComponent<UiRect>()!.Rect.Center;
+            var rb = b.GameObject.GetComponent<UiRect>()!.Rect.Center;
+            var dy = ra.Y - rb.Y;
+            return MathF.Abs(dy) > 8f ? dy.CompareTo(0f) : ra.X.CompareTo(rb.X);
+        });
+    }
+
+    private void CollectButtons(GameObject obj, bool arrowsOnly)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        var b = obj.GetComponent<UiButton>();
+        if (b != null && (!arrowsOnly || b.Navigable) && IsReachable(b)) _candidates.Add(b);
+        foreach (var child in obj.Transform.Children) CollectButtons(child.GameObject, arrowsOnly);
+    }
+
+    private UiButton? Nearest(UiButton from, Vector2 direction)
+    {
+        var origin = from.GameObject.GetComponent<UiRect>()!.Rect.Center;
+        UiButton? best = null;
+        var bestScore = float.MaxValue;
+        foreach (var c in _candidates)
+        {
+            if (c == from) continue;
+            var delta = c.GameObject.GetComponent<UiRect>()!.Rect.Center - origin;
+            var along = Vector2.Dot(delta, direction);
+            if (along <= 1f) continue;
+            var across = MathF.Abs(delta.X * direction.Y - delta.Y * direction.X);
+            var score = along + 2f * across;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = c;
+            }
+        }
+        return best;
+    }
+}
