@@ -40,13 +40,13 @@ public sealed class AudioSource : Component
     /// <summary>Plays a clip once over whatever this source plays, at this source's volume and mute.</summary>
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f) => _oneShots.Add((clip, volumeScale));
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         Runtime.Audio.Register(this);
         if (PlayOnEnable) Play();
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         IsPlaying = false;
         Runtime.Audio.Unregister(this);

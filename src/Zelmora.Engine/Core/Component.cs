@@ -46,18 +46,28 @@ public abstract class Component
     internal void Attach(GameObject gameObject) => _gameObject = gameObject;
 
     /// <summary>Called once, the first time the object is active in the hierarchy. Other objects may not be started yet.</summary>
-    protected internal virtual void OnCreated() { }
-    protected internal virtual void OnEnabled() { }
+    protected virtual void OnCreated() { }
+    protected virtual void OnEnabled() { }
     /// <summary>Called once before the first frame in which the component is enabled and its object active.</summary>
-    protected internal virtual void OnStart() { }
+    protected virtual void OnStart() { }
     /// <summary>Called every frame, after the physics steps of that frame.</summary>
-    protected internal virtual void OnUpdate() { }
+    protected virtual void OnUpdate() { }
     /// <summary>Called every frame after every <see cref="OnUpdate"/> and the timed sequences: cameras follow here.</summary>
-    protected internal virtual void OnLateUpdate() { }
+    protected virtual void OnLateUpdate() { }
     /// <summary>Called before each fixed physics step of <see cref="GameClock.FixedStep"/> game seconds.</summary>
-    protected internal virtual void OnPhysicsStep() { }
-    protected internal virtual void OnDisabled() { }
-    protected internal virtual void OnDestroyed() { }
+    protected virtual void OnPhysicsStep() { }
+    protected virtual void OnDisabled() { }
+    protected virtual void OnDestroyed() { }
+
+    // The engine calls the hooks through these, so subclasses in other assemblies override them as plain protected members.
+    internal void CallCreated() => OnCreated();
+    internal void CallEnabled() => OnEnabled();
+    internal void CallStart() => OnStart();
+    internal void CallUpdate() => OnUpdate();
+    internal void CallLateUpdate() => OnLateUpdate();
+    internal void CallPhysicsStep() => OnPhysicsStep();
+    internal void CallDisabled() => OnDisabled();
+    internal void CallDestroyed() => OnDestroyed();
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);

@@ -7,9 +7,9 @@ namespace Zelmora.Engine.Core;
 /// </summary>
 internal sealed class Lifecycle
 {
-    private static readonly Action<Component> UpdateHook = static c => c.OnUpdate();
-    private static readonly Action<Component> LateUpdateHook = static c => c.OnLateUpdate();
-    private static readonly Action<Component> PhysicsHook = static c => c.OnPhysicsStep();
+    private static readonly Action<Component> UpdateHook = static c => c.CallUpdate();
+    private static readonly Action<Component> LateUpdateHook = static c => c.CallLateUpdate();
+    private static readonly Action<Component> PhysicsHook = static c => c.CallPhysicsStep();
 
     private readonly GameRuntime _runtime;
     private readonly PhaseList _update = new();
@@ -117,7 +117,7 @@ internal sealed class Lifecycle
     {
         if (c.Created || c.Destroyed) return;
         c.Created = true;
-        try { c.OnCreated(); }
+        try { c.CallCreated(); }
         catch (Exception e) { _runtime.ReportError(c, e); }
     }
 
@@ -129,7 +129,7 @@ internal sealed class Lifecycle
         if ((mask & HookMask.LateUpdate) != 0) _lateUpdate.Add(c);
         if ((mask & HookMask.PhysicsStep) != 0) _physics.Add(c);
         if (!c.Started) _pendingStart.Add(c);
-        try { c.OnEnabled(); }
+        try { c.CallEnabled(); }
         catch (Exception e) { _runtime.ReportError(c, e); }
     }
 
@@ -140,7 +140,7 @@ internal sealed class Lifecycle
         if ((mask & HookMask.Update) != 0) _update.Remove(c);
         if ((mask & HookMask.LateUpdate) != 0) _lateUpdate.Remove(c);
         if ((mask & HookMask.PhysicsStep) != 0) _physics.Remove(c);
-        try { c.OnDisabled(); }
+        try { c.CallDisabled(); }
         catch (Exception e) { _runtime.ReportError(c, e); }
     }
 
@@ -155,7 +155,7 @@ internal sealed class Lifecycle
             {
                 if (c.Started || !c.IsActiveAndEnabled || c.GameObject.DestroyPending) continue;
                 c.Started = true;
-                try { c.OnStart(); }
+                try { c.CallStart(); }
                 catch (Exception e) { _runtime.ReportError(c, e); }
             }
             _startBatch.Clear();
@@ -221,7 +221,7 @@ internal sealed class Lifecycle
         _runtime.Registry.RemoveComponent(c);
         if (c.Created)
         {
-            try { c.OnDestroyed(); }
+            try { c.CallDestroyed(); }
             catch (Exception e) { _runtime.ReportError(c, e); }
         }
         if (detach) c.GameObject.RemoveComponentEntry(c);

@@ -7,6 +7,6 @@ public sealed class UiCanvas : Component
 {
     public int SortOrder { get; set; }
 
-    protected internal override void OnEnabled() => Runtime.Ui.AddCanvas(this);
-    protected internal override void OnDisabled() => Runtime.Ui.RemoveCanvas(this);
+    protected override void OnEnabled() => Runtime.Ui.AddCanvas(this);
+    protected override void OnDisabled() => Runtime.Ui.RemoveCanvas(this);
 }

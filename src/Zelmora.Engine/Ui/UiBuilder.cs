@@ -1,0 +1,95 @@
+namespace Zelmora.Engine.Ui;
+
+using System.Numerics;
+using Zelmora.Engine.Core;
+using Zelmora.Engine.Rendering;
+
+/// <summary>Shorthands for scene builders that assemble UI trees in code.</summary>
+public static class UiBuilder
+{
+    public static UiCanvas Canvas(GameRuntime runtime, string name, int sortOrder = 0)
+    {
+        var obj = runtime.CreateObject(name);
+        obj.AddComponent<UiRect>().Stretch();
+        var canvas = obj.AddComponent<UiCanvas>();
+        canvas.SortOrder = sortOrder;
+        return canvas;
+    }
+
+    /// <summary>An empty element stretched over its parent: a panel root that only groups.</summary>
+    public static GameObject Group(GameObject parent, string name, bool active = true)
+    {
+        var obj = parent.Runtime.CreateObject(name, parent);
+        obj.AddComponent<UiRect>().Stretch();
+        if (!active) obj.SetActive(false);
+        return obj;
+    }
+
+    public static UiPanel Panel(GameObject parent, string name, Color color, float cornerRadius = 0f)
+    {
+        var obj = parent.Runtime.CreateObject(name, parent);
+        obj.AddComponent<UiRect>().Stretch();
+        var panel = obj.AddComponent<UiPanel>();
+        panel.Color = color;
+        panel.CornerRadius = cornerRadius;
+        return panel;
+    }
+
+    public static UiText Text(GameObject parent, string name, string text, float fontSize, Color color, TextAlignment alignment = TextAlignment.Center)
+    {
+        var obj = parent.Runtime.CreateObject(name, parent);
+        obj.AddComponent<UiRect>().Stretch();
+        var t = obj.AddComponent<UiText>();
+        t.Text = text;
+        t.FontSize = fontSize;
+        t.Color = color;
+        t.Alignment = alignment;
+        return t;
+    }
+
+    public static UiImage Image(GameObject parent, string name, Sprite? sprite, Color color)
+    {
+        var obj = parent.Runtime.CreateObject(name, parent);
+        obj.AddComponent<UiRect>().Stretch();
+        var image = obj.AddComponent<UiImage>();
+        image.Sprite = sprite;
+        image.Color = color;
+        return image;
+    }
+
+    /// <summary>A button whose target graphic is a rounded panel, with an optional centred label child named "Label".</summary>
+    public static UiButton Button(GameObject parent, string name, Color color, string? label, float fontSize, Color labelColor, float cornerRadius = 12f)
+    {
+        var panel = Panel(parent, name, color, cornerRadius);
+        var button = panel.GameObject.AddComponent<UiButton>();
+        button.TargetGraphic = panel;
+        if (label != null) Text(panel.GameObject, "Label", label, fontSize, labelColor);
+        return button;
+    }
+
+    public static UiScrollbar Scrollbar(GameObject parent, string name, Color barColor, Color handleColor, bool vertical)
+    {
+        var obj = parent.Runtime.CreateObject(name, parent);
+        obj.AddComponent<UiRect>().Stretch();
+        var bar = obj.AddComponent<UiScrollbar>();
+        bar.Color = barColor;
+        bar.HandleColor = handleColor;
+        bar.Vertical = vertical;
+        return bar;
+    }
+
+    /// <summary>Places a fixed-size element at an anchor of its parent (0..1 each way), shifted by an offset in canvas units.</summary>
+    public static T At<T>(this T component, float anchorX, float anchorY, float offsetX, float offsetY, float width, float height) where T : Component
+    {
+        var rect = component.GetComponent<UiRect>() ?? component.GameObject.AddComponent<UiRect>();
+        rect.Place(new Vector2(anchorX, anchorY), new Vector2(offsetX, offsetY), new Vector2(width, height));
+        return component;
+    }
+
+    public static GameObject At(this GameObject obj, float anchorX, float anchorY, float offsetX, float offsetY, float width, float height)
+    {
+        var rect = obj.GetComponent<UiRect>() ?? obj.AddComponent<UiRect>();
+        rect.Place(new Vector2(anchorX, anchorY), new Vector2(offsetX, offsetY), new Vector2(width, height));
+        return obj;
+    }
+}

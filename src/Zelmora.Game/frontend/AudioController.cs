@@ -1,0 +1,38 @@
+namespace Zelmora.Game.Frontend;
+
+using Zelmora.Engine.Audio;
+using Zelmora.Engine.Core;
+using Zelmora.Game.State;
+
+/// <summary>
+/// Makes a scene's sound follow the music and sound switches: every frame it mutes or unmutes the background music
+/// and every other audio source, and silences both whenever the time scale is not exactly 1. Sources are searched
+/// for anew every frame, so ones made later (car engines) follow on the next frame.
+/// </summary>
+public sealed class AudioController : Component
+{
+    public AudioSource? BackGroundMusic;
+
+    // Refilled on every call; reused only to spare the garbage collector a list per frame.
+    private readonly List<AudioSource> Audios = new();
+
+    protected override void OnStart() => checkAudio();
+
+    protected override void OnUpdate() => checkAudio();
+
+    public void checkAudio()
+    {
+        var normalSpeed = Clock.TimeScale == 1f;
+        var music = Runtime.Prefs.GetInt(SavedKeys.IsMusicAuio) == 1 && normalSpeed;
+        if (BackGroundMusic != null) BackGroundMusic.Mute = !music;
+        var sound = Runtime.Prefs.GetInt(SavedKeys.IsSoundAuio) == 1 && normalSpeed;
+        SetVolumeMute(!sound);
+    }
+
+    public void SetVolumeMute(bool isMute)
+    {
+        Runtime.FindObjectsOfType(Audios);
+        foreach (var source in Audios)
+            if (source != BackGroundMusic) source.Mute = isMute;
+    }
+}

@@ -1,0 +1,42 @@
+namespace Zelmora.Game.State;
+
+/// <summary>
+/// The integer preferences that carry progress and settings between scenes. Every read defaults to 0; the names,
+/// misspellings included, are what saved profiles hold, so they never change.
+/// </summary>
+public static class SavedKeys
+{
+    /// <summary>Level to play: 1..10 free mode, 11..20 chase mode (selection works with 1..10).</summary>
+    public const string CurrentLevel = "CurrentLevel";
+
+    /// <summary>0 free mode, 1 chase mode.</summary>
+    public const string CurrentMode = "CurrentMode";
+
+    /// <summary>How many free-mode levels are open, 1..10.</summary>
+    public const string UnlockLevelFreeMode = "UnlockLevelFreeMode";
+
+    /// <summary>How many chase-mode levels are open, 1..10, counted from level 11.</summary>
+    public const string UnlockLevelChaseMode = "UnlockLevelChaseMode";
+
+    public const string TotalCash = "TotalCash";
+
+    /// <summary>Index of the car the player drives, in showroom order.</summary>
+    public const string SelectedPlayer = "SelectedPlayer";
+
+    /// <summary>Prefix of the per-car ownership keys: "PlayerLock0" is 1 when car 0 is owned.</summary>
+    public const string PlayerLockPrefix = "PlayerLock";
+
+    /// <summary>1 after leaving a completed level with Next: the menu opens the showroom, then level selection.</summary>
+    public const string isLevelSelection = "isLevelSelection";
+
+    /// <summary>Music on only when exactly 1.</summary>
+    public const string IsMusicAuio = "IsMusicAuio";
+
+    /// <summary>Sound effects on only when exactly 1.</summary>
+    public const string IsSoundAuio = "IsSoundAuio";
+
+    /// <summary>Accepted only when exactly 1.</summary>
+    public const string privacyPolicyAccepted = "privacyPolicyAccepted";
+
+    public static string PlayerLock(int carIndex) => PlayerLockPrefix + carIndex.ToString(System.Globalization.CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,82 @@
+namespace Zelmora.Game.Ui;
+
+using Zelmora.Engine.Core;
+using Zelmora.Engine.Rendering;
+using Zelmora.Engine.Ui;
+
+/// <summary>
+/// The game's look, shared by every scene: colours, text sizes and the standard widgets. Sizes are canvas units
+/// of the 1280×720 reference, chosen to stay readable at 1920×1080 too.
+/// </summary>
+public static class Theme
+{
+    public static readonly Color Night = Color.FromHex("#0e1522");
+    public static readonly Color Panel = Color.FromHex("#172235f0");
+    public static readonly Color PanelLight = Color.FromHex("#22314aff");
+    public static readonly Color Frame = Color.FromHex("#3a5078ff");
+    public static readonly Color Accent = Color.FromHex("#ff8a1fff");
+    public static readonly Color AccentDark = Color.FromHex("#c8620aff");
+    public static readonly Color Teal = Color.FromHex("#1fc2a6ff");
+    public static readonly Color Text = Color.FromHex("#f4f7fbff");
+    public static readonly Color Muted = Color.FromHex("#9fb0c8ff");
+    public static readonly Color Danger = Color.FromHex("#e5484dff");
+    public static readonly Color Success = Color.FromHex("#46c26eff");
+    public static readonly Color Gold = Color.FromHex("#ffcc33ff");
+    public static readonly Color Scrim = Color.FromHex("#05080dc0");
+
+    public const float TitleSize = 72f;
+    public const float HeadingSize = 44f;
+    public const float BodySize = 28f;
+    public const float SmallSize = 22f;
+    public const float ButtonRadius = 14f;
+
+    /// <summary>The main call to action: orange, white label.</summary>
+    public static UiButton PrimaryButton(GameObject parent, string name, string label, float fontSize = BodySize) =>
+        UiBuilder.Button(parent, name, Accent, label, fontSize, Text, ButtonRadius);
+
+    /// <summary>A quieter button: dark blue with a light frame.</summary>
+    public static UiButton SecondaryButton(GameObject parent, string name, string label, float fontSize = BodySize)
+    {
+        var b = UiBuilder.Button(parent, name, PanelLight, label, fontSize, Text, ButtonRadius);
+        var panel = (UiPanel)b.TargetGraphic!;
+        panel.BorderColor = Frame;
+        panel.BorderWidth = 2f;
+        return b;
+    }
+
+    /// <summary>A square button showing an icon sprite.</summary>
+    public static UiButton IconButton(GameObject parent, string name, Sprite icon, Color background)
+    {
+        var b = UiBuilder.Button(parent, name, background, null, BodySize, Text, ButtonRadius);
+        var image = UiBuilder.Image(b.GameObject, "Icon", icon, Text);
+        image.RaycastTarget = false;
+        image.RectTransform.Stretch(10f);
+        return b;
+    }
+
+    /// <summary>A framed, rounded card for dialogs.</summary>
+    public static UiPanel Card(GameObject parent, string name)
+    {
+        var card = UiBuilder.Panel(parent, name, Panel, 22f);
+        card.BorderColor = Frame;
+        card.BorderWidth = 2f;
+        return card;
+    }
+
+    /// <summary>A full-window darkened backdrop that also blocks clicks to what lies beneath.</summary>
+    public static UiPanel Backdrop(GameObject parent, string name) => UiBuilder.Panel(parent, name, Scrim);
+
+    /// <summary>A horizontal bar: a dark track with a fill image that grows left to right.</summary>
+    public static UiImage Bar(GameObject parent, string name, Color fill)
+    {
+        var track = UiBuilder.Panel(parent, name + "Track", Color.FromHex("#0a0f18ff"), 8f);
+        track.BorderColor = Frame;
+        track.BorderWidth = 2f;
+        var bar = UiBuilder.Image(track.GameObject, name, null, fill);
+        bar.FillMethod = ImageFillMethod.Horizontal;
+        bar.CornerRadius = 6f;
+        bar.RectTransform.Stretch(4f);
+        bar.RaycastTarget = false;
+        return bar;
+    }
+}
