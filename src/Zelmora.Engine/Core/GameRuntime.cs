@@ -85,6 +85,12 @@ public sealed class GameRuntime : IDisposable
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>Raised at the start of every frame, before the input is latched: input replay writes the device state here.</summary>
+    public event Action? FrameStarting;
+
+    /// <summary>Raised at the start of every fixed physics step, before the components' physics hooks.</summary>
+    public event Action? PhysicsStepStarting;
+
     public GameObject CreateObject(string name, Transform? parent = null) =>
         CreateObjectInternal(name, parent, isTemplate: false, active: true);
 
@@ -191,6 +197,7 @@ public sealed class GameRuntime : IDisposable
     public void Frame(float realSeconds)
     {
         Clock.BeginFrame(realSeconds);
+        FrameStarting?.Invoke();
         Input.Latch();
         MainThread.Drain();
         Lifecycle.RunPendingStarts();
@@ -220,6 +227,7 @@ public sealed class GameRuntime : IDisposable
                 break;
             }
             Clock.FixedTime = baseTime + (steps + 1) * GameClock.FixedStep;
+            PhysicsStepStarting?.Invoke();
             Lifecycle.RunPhysicsStep();
             foreach (var s in _fixedStepSystems)
             {
