@@ -4,10 +4,10 @@ using Zelmora.Engine.Core;
 using Zelmora.Engine.Scenes;
 
 /// <summary>
-/// Plays a recorded drive back through the same input path as the devices: each frame it writes the next recorded
-/// state as raw device state (one line per frame, so every press and release stays a frame of its own), and at each
-/// physics step it gives the keys, buttons and axes that step had when it was recorded, whatever the frame times of
-/// this run. The same build then drives the same car the same way.
+/// Plays a recorded drive back through the same input path as the devices. At each physics step it gives the keys,
+/// buttons and axes that step had when it was recorded, whatever the frame times of this run, so the same build
+/// drives the same car the same way. Between steps (a paused game runs none) it writes the recorded lines as raw
+/// device state one per frame, so presses and releases in a stopped world keep their order and stay separate.
 /// </summary>
 public sealed class InputReplayer : IDisposable
 {
@@ -49,13 +49,21 @@ public sealed class InputReplayer : IDisposable
 
     private void OnFrameStarting()
     {
-        if (_frameCursor >= _records.Count) return;
-        var next = _records[_frameCursor];
-        if (next.Scene != _scene || next.Step > _steps) return;
-        _scratch.CopyFrom(next.State);
-        _scratch.Pointer = _runtime.Ui.ToWindow(next.State.Pointer);
+        // Lines of frames whose steps have already run were given to those steps; skip them, keeping the newest.
+        var skipped = -1;
+        while (_frameCursor < _records.Count && _records[_frameCursor].Scene == _scene && _records[_frameCursor].Step < _steps)
+            skipped = _frameCursor++;
+        if (_frameCursor < _records.Count && _records[_frameCursor].Scene == _scene && _records[_frameCursor].Step == _steps)
+            ApplyRaw(_records[_frameCursor++]);
+        else if (skipped >= 0)
+            ApplyRaw(_records[skipped]);
+    }
+
+    private void ApplyRaw(InputRecord record)
+    {
+        _scratch.CopyFrom(record.State);
+        _scratch.Pointer = _runtime.Ui.ToWindow(record.State.Pointer);
         _runtime.Input.ApplyRaw(_scratch);
-        _frameCursor++;
     }
 
     private void OnPhysicsStep()
