@@ -2,6 +2,7 @@ namespace Zelmora.Game;
 
 using Zelmora.Engine.Core;
 using Zelmora.Engine.Hosting;
+using Zelmora.Engine.Input;
 using Zelmora.Engine.Scenes;
 using Zelmora.Game.Frontend;
 
@@ -23,5 +24,8 @@ public sealed class ZelmoraGame : IGameDefinition
 
     public void Install(GameRuntime runtime)
     {
+        // Each line is flushed as it is written, so the recorder needs no closing at the end of the run.
+        if (Options.RecordFile is { } record) InputRecorder.ToFile(runtime, record);
+        if (Options.ReplayFile is { } replay) InputReplayer.FromFile(runtime, replay);
     }
 }
