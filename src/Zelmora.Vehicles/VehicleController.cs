@@ -42,6 +42,10 @@ public sealed class VehicleController : Component
     [NotCopied] private bool[] _front = [];
     [NotCopied] private bool[] _driven = [];
     [NotCopied] private Vector3[] _mounts = [];
+    // Per wheel, from this substep's suspension ray: ground body (null when static), ground normal, tyre load.
+    [NotCopied] private readonly Rigidbody?[] _ground = new Rigidbody?[4];
+    [NotCopied] private readonly Vector3[] _normal = new Vector3[4];
+    [NotCopied] private readonly float[] _load = new float[4];
     [NotCopied] private int _drivenCount;
     [NotCopied] private Gearbox? _gearbox;
     [NotCopied] private Action<float>? _onStep;
@@ -338,13 +342,61 @@ public sealed class VehicleController : Component
     {
         var body = _body!;
         if (body.IsSleeping) return;
-        var s = _settings;
         var rotation = body.Rotation;
         var position = body.Position;
         var up = Vector3.Transform(Vector3.UnitY, rotation);
+
+        // Springs first, all four, so the tyres below see the body's final velocity of this substep and can cancel it.
+        for (var i = 0; i < 4; i++) Suspension(i, body, position + Vector3.Transform(_mounts[i], rotation), up, dt);
+        Tyres(body, rotation, up, dt);
+
+        var speed = body.Velocity.Length();
+        if (speed > 0.01f && _settings.DragCoefficient > 0f)
+        {
+            var drag = MathF.Min(_settings.DragCoefficient * speed * speed * dt, speed * body.Mass);
+            body.AddImpulse(body.Velocity * (-drag / speed));
+        }
+    }
+
+    private void Suspension(int i, Rigidbody body, Vector3 mount, Vector3 up, float dt)
+    {
+        var wheel = _wheels[i];
+        var rayLength = wheel.SuspensionDistance + wheel.Radius;
+        if (!_world!.Raycast(mount, -up, rayLength, wheel.GroundLayers, out var hit, body) || hit.IsTrigger)
+        {
+            wheel.IsGrounded = false;
+            wheel.Compression = 0f;
+            wheel.SuspensionForce = 0f;
+            wheel.GroundCollider = null;
+            _ground[i] = null;
+            return;
+        }
+        var compression = Math.Clamp(rayLength - hit.Distance, 0f, wheel.SuspensionDistance);
+        var ground = hit.Collider.AttachedRigidbody;
+        if (ground == body) ground = null;
+        var contactVelocity = body.GetPointVelocity(hit.Point);
+        if (ground != null) contactVelocity -= ground.GetPointVelocity(hit.Point);
+        var facing = MathF.Max(0f, Vector3.Dot(hit.Normal, up));
+        var compressionSpeed = -Vector3.Dot(contactVelocity, hit.Normal);
+        var springForce = MathF.Max(0f, wheel.Spring * compression + wheel.Damper * compressionSpeed);
+        wheel.IsGrounded = true;
+        wheel.Compression = compression;
+        wheel.SuspensionForce = springForce;
+        wheel.ContactPoint = hit.Point;
+        wheel.GroundCollider = hit.Collider;
+        _ground[i] = ground;
+        _normal[i] = hit.Normal;
+        _load[i] = springForce * facing;
+        // Along the ground's normal, as the ground pushes back: a tilted body gets no sideways shove from its springs.
+        body.AddImpulseAtPosition(hit.Normal * (_load[i] * dt), hit.Point);
+    }
+
+    private void Tyres(Rigidbody body, Quaternion rotation, Vector3 up, float dt)
+    {
+        var s = _settings;
         var carForward = Vector3.Transform(-Vector3.UnitZ, rotation);
         var carRight = Vector3.Transform(Vector3.UnitX, rotation);
-        var centerOfMass = position + Vector3.Transform(s.CenterOfMass, rotation);
+        var centerOfMass = body.WorldCenterOfMass;
         var velocity = body.Velocity;
         var speed = velocity.Length();
         var forwardSpeed = Vector3.Dot(velocity, carForward);
@@ -364,84 +416,60 @@ public sealed class VehicleController : Component
         var wheelTorque = DriveTorquePerWheel(drivePedal, speed);
         // The engine may add no more speed this substep than what is left below the limit.
         var limit = _direction > 0 ? _maxSpeed : MathF.Min(_maxSpeed, s.MaxReverseSpeed);
-        var headroom = MathF.Max(0f, limit / 3.6f - speed);
-        var driveImpulseLeft = headroom * body.Mass;
+        var driveImpulseLeft = MathF.Max(0f, limit / 3.6f - speed) * body.Mass;
 
         var speedFactor = Math.Clamp(speed * 3.6f / s.SteerFadeSpeed, 0f, 1f);
-        var lockDegrees = s.MaxSteerAngle * (1f - (1f - s.HighSpeedSteerFactor) * speedFactor);
-        var steerDegrees = _steer * lockDegrees;
+        var steerDegrees = _steer * s.MaxSteerAngle * (1f - (1f - s.HighSpeedSteerFactor) * speedFactor);
 
         for (var i = 0; i < 4; i++)
         {
             var wheel = _wheels[i];
-            var mount = position + Vector3.Transform(_mounts[i], rotation);
-            var rayLength = wheel.SuspensionDistance + wheel.Radius;
             wheel.SteerAngle = _front[i] ? AckermannAngle(steerDegrees, i == 0) : 0f;
-            if (!_world!.Raycast(mount, -up, rayLength, wheel.GroundLayers, out var hit, body) || hit.IsTrigger)
+            if (!wheel.IsGrounded)
             {
-                wheel.IsGrounded = false;
-                wheel.Compression = 0f;
-                wheel.SuspensionForce = 0f;
-                wheel.GroundCollider = null;
                 wheel.Slip = 0f;
                 // A wheel in the air keeps spinning, slowly winding down.
                 wheel.AngularVelocity *= 1f - MathF.Min(1f, dt * 0.5f);
                 continue;
             }
 
-            var compression = Math.Clamp(rayLength - hit.Distance, 0f, wheel.SuspensionDistance);
-            var ground = hit.Collider.AttachedRigidbody;
-            var contactVelocity = body.GetPointVelocity(hit.Point);
-            if (ground != null && ground != body) contactVelocity -= ground.GetPointVelocity(hit.Point);
-            var compressionSpeed = -Vector3.Dot(contactVelocity, up);
-            var springForce = MathF.Max(0f, wheel.Spring * compression + wheel.Damper * compressionSpeed);
-            var load = springForce * MathF.Max(0f, Vector3.Dot(hit.Normal, up));
-            wheel.IsGrounded = true;
-            wheel.Compression = compression;
-            wheel.SuspensionForce = springForce;
-            wheel.ContactPoint = hit.Point;
-            wheel.GroundCollider = hit.Collider;
-            body.AddImpulseAtPosition(up * (springForce * dt), hit.Point);
-
             // Tyre axes in the ground plane.
+            var normal = _normal[i];
             var steerRadians = wheel.SteerAngle * (MathF.PI / 180f);
             var wheelForward = carForward * MathF.Cos(steerRadians) + carRight * MathF.Sin(steerRadians);
-            var normal = hit.Normal;
             wheelForward -= normal * Vector3.Dot(wheelForward, normal);
             if (wheelForward.LengthSquared() < 1e-8f) continue;
             wheelForward = Vector3.Normalize(wheelForward);
             var wheelSide = Vector3.Cross(wheelForward, normal);
 
-            // Side forces act partway up toward the centre of mass so cornering rolls the body less.
-            var apply = hit.Point + up * (s.RollStability * Vector3.Dot(centerOfMass - hit.Point, up));
+            // Tyre forces act partway up toward the centre of mass so cornering and braking tip the body less.
+            var contact = wheel.ContactPoint;
+            var apply = contact + up * (s.RollStability * Vector3.Dot(centerOfMass - contact, up));
             var r = apply - centerOfMass;
             var pointVelocity = body.GetPointVelocity(apply);
-            if (ground != null && ground != body) pointVelocity -= ground.GetPointVelocity(apply);
+            var ground = _ground[i];
+            if (ground != null) pointVelocity -= ground.GetPointVelocity(apply);
             var longSpeed = Vector3.Dot(pointVelocity, wheelForward);
             var sideSpeed = Vector3.Dot(pointVelocity, wheelSide);
-            var longMass = EffectiveMass(inverseMass, inverseInertia, r, wheelForward);
-            var sideMass = EffectiveMass(inverseMass, inverseInertia, r, wheelSide);
 
-            var rear = !_front[i];
-            var handbrake = Handbrake && rear;
-            var grip = s.Grip * (handbrake ? s.HandbrakeGrip : 1f);
-            var maxImpulse = grip * load * dt;
+            var load = _load[i];
+            var handbrake = Handbrake && !_front[i];
+            var maxImpulse = s.Grip * (handbrake ? s.HandbrakeGrip : 1f) * load * dt;
 
             // Longitudinal: drive, then everything that resists rolling, as an impulse that can stop but never reverse the wheel.
             var driveImpulse = 0f;
             if (_driven[i] && wheelTorque > 0f && driveImpulseLeft > 0f)
             {
-                driveImpulse = MathF.Min(wheelTorque / wheel.Radius * dt, driveImpulseLeft) * _direction;
-                driveImpulseLeft -= MathF.Abs(driveImpulse);
+                driveImpulse = MathF.Min(wheelTorque / wheel.Radius * dt, driveImpulseLeft);
+                driveImpulseLeft -= driveImpulse;
+                driveImpulse *= _direction;
             }
-            var resist = s.RollingResistance * load;
-            resist += brakePedal * s.BrakeTorque / wheel.Radius;
+            var resist = s.RollingResistance * load + brakePedal * s.BrakeTorque / wheel.Radius;
             if (handbrake) resist += s.HandbrakeTorque / wheel.Radius;
             if (_driven[i] && drivePedal <= 0f && IsEngineRunning) resist += s.EngineBraking * MathF.Abs(longSpeed) / _drivenCount;
-            var stopImpulse = -(longSpeed * longMass);
-            var resistImpulse = hold ? stopImpulse : Math.Clamp(stopImpulse, -resist * dt, resist * dt);
-            var longImpulse = driveImpulse + resistImpulse;
-            var sideImpulse = -sideSpeed * sideMass;
+            var stopImpulse = -longSpeed * EffectiveMass(inverseMass, inverseInertia, r, wheelForward);
+            var longImpulse = driveImpulse + (hold ? stopImpulse : Math.Clamp(stopImpulse, -resist * dt, resist * dt));
+            var sideImpulse = -sideSpeed * EffectiveMass(inverseMass, inverseInertia, r, wheelSide);
 
             // Friction circle: the tyre gives at most grip × load, shared between both directions.
             var total = MathF.Sqrt(longImpulse * longImpulse + sideImpulse * sideImpulse);
@@ -458,13 +486,6 @@ public sealed class VehicleController : Component
 
             var locked = handbrake || hold && !IsEngineRunning;
             wheel.AngularVelocity = locked ? 0f : longSpeed / wheel.Radius;
-        }
-
-        // Air drag at the centre of mass.
-        if (speed > 0.01f && s.DragCoefficient > 0f)
-        {
-            var drag = MathF.Min(s.DragCoefficient * speed * speed * dt, speed * body.Mass);
-            body.AddImpulse(velocity * (-drag / speed));
         }
     }
 
