@@ -22,22 +22,32 @@ public sealed class SceneLoadTests
         }
     }
 
-    /// <summary>Preparation that reports a step, then waits for the test to let it go on.</summary>
+    /// <summary>Preparation that reports a step, tells the test, then waits for the test to let it go on.</summary>
     private sealed class GatedWork : IDisposable
     {
+        private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
         private readonly SemaphoreSlim[] _gates;
+        private readonly SemaphoreSlim[] _reached;
 
-        public GatedWork(int steps) => _gates = Enumerable.Range(0, steps).Select(_ => new SemaphoreSlim(0)).ToArray();
+        public GatedWork(int steps)
+        {
+            _gates = Enumerable.Range(0, steps).Select(_ => new SemaphoreSlim(0)).ToArray();
+            _reached = Enumerable.Range(0, steps).Select(_ => new SemaphoreSlim(0)).ToArray();
+        }
 
         public object? Prepare(SceneLoadProgress progress)
         {
             for (var i = 0; i < _gates.Length; i++)
             {
                 progress.Report((i + 1f) / (_gates.Length + 1f));
-                if (!_gates[i].Wait(TimeSpan.FromSeconds(10))) throw new TimeoutException("the test never opened the gate");
+                _reached[i].Release();
+                if (!_gates[i].Wait(Patience)) throw new TimeoutException("the test never opened the gate");
             }
             return "prepared";
         }
+
+        /// <summary>Blocks the test (not the game) until the worker has reported step <paramref name="step"/>.</summary>
+        public void AwaitStep(int step) => Assert.True(_reached[step].Wait(Patience), $"the preparation never reached step {step}");
 
         public void Open(int step) => _gates[step].Release();
 
@@ -57,19 +67,20 @@ public sealed class SceneLoadTests
     {
         using var work = new GatedWork(3);
         using var game = StartTwoScenes(prepareSecond: work.Prepare);
+        game.WaitForSceneLoads = false;
         var load = game.Runtime.Scenes.LoadSceneAsync("Second");
         var seen = new List<float>();
 
         for (var step = 0; step < 3; step++)
         {
-            var expected = 0.9f * (step + 1) / 4f;
-            game.RunUntil(() => load.Progress >= expected - 1e-4f, 5, $"progress reaches {expected}");
+            work.AwaitStep(step);
             game.Step(3);
             seen.Add(load.Progress);
             Assert.Equal("First", game.ActiveScene);
             Assert.False(load.IsDone);
             work.Open(step);
         }
+        game.WaitForSceneLoads = true;
         game.RunUntil(() => load.IsDone, 5, "the load finishes");
 
         Assert.Equal([0.225f, 0.45f, 0.675f], seen.Select(v => MathF.Round(v, 3)));
