@@ -4,6 +4,7 @@ using Zelmora.Engine.Core;
 using Zelmora.Engine.Hosting;
 using Zelmora.Engine.Scenes;
 using Zelmora.Game.Frontend;
+using Zelmora.Game.TestDrive;
 
 /// <summary>The game as hosts see it: its scenes in build order and what each run needs installed.</summary>
 public sealed class ZelmoraGame : IGameDefinition
@@ -19,7 +20,8 @@ public sealed class ZelmoraGame : IGameDefinition
 
     public SceneRegistry CreateScenes() => new SceneRegistry()
         .Add(new StartupScene())
-        .Add(new MenuScene());
+        .Add(new MenuScene())
+        .Add(new TestDriveScene());
 
     public void Install(GameRuntime runtime)
     {
