@@ -6,6 +6,7 @@ using Zelmora.Engine.Input;
 using Zelmora.Engine.Scenes;
 using Zelmora.Game.Frontend;
 using Zelmora.Game.Gameplay;
+using Zelmora.Game.TestDrive;
 
 /// <summary>The game as hosts see it: its scenes in build order and what each run needs installed.</summary>
 public sealed class ZelmoraGame : IGameDefinition
@@ -22,7 +23,8 @@ public sealed class ZelmoraGame : IGameDefinition
     public SceneRegistry CreateScenes() => new SceneRegistry()
         .Add(new StartupScene())
         .Add(new MenuScene())
-        .Add(new GamePlayScene());
+        .Add(new GamePlayScene())
+        .Add(new TestDriveScene());
 
     public void Install(GameRuntime runtime)
     {

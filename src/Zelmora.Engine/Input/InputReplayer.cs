@@ -4,16 +4,18 @@ using Zelmora.Engine.Core;
 using Zelmora.Engine.Scenes;
 
 /// <summary>
-/// Plays a recorded drive back through the same input path as the devices. At each physics step it gives the keys,
-/// buttons and axes that step had when it was recorded, whatever the frame times of this run, so the same build
-/// drives the same car the same way. Between steps (a paused game runs none) it writes the recorded lines as raw
-/// device state one per frame, so presses and releases in a stopped world keep their order and stay separate.
+/// Plays a recorded drive back through the same input path as the devices. Each physics step gets the keys, buttons
+/// and axes it had when it was recorded, whatever the frame times of this run, so the same build drives the same car
+/// the same way. The frames get the recorded lines as raw device state, one line per frame and in order, so every
+/// press and release (also in a paused game, which runs no steps) reaches the menus and buttons as it was made.
 /// </summary>
 public sealed class InputReplayer : IDisposable
 {
     private readonly GameRuntime _runtime;
     private readonly IReadOnlyList<InputRecord> _records;
     private readonly InputSnapshot _scratch = new();
+    private readonly InputSnapshot _frameState = new();
+    private bool _stepApplied;
     private int _frameCursor;
     private int _stepCursor = -1;
     private int _scene;
@@ -25,6 +27,7 @@ public sealed class InputReplayer : IDisposable
         _records = records;
         runtime.FrameStarting += OnFrameStarting;
         runtime.PhysicsStepStarting += OnPhysicsStep;
+        runtime.PhysicsStepEnded += OnPhysicsStepEnded;
         runtime.Scenes.SceneLoaded += OnSceneLoaded;
     }
 
@@ -49,14 +52,11 @@ public sealed class InputReplayer : IDisposable
 
     private void OnFrameStarting()
     {
-        // Lines of frames whose steps have already run were given to those steps; skip them, keeping the newest.
-        var skipped = -1;
-        while (_frameCursor < _records.Count && _records[_frameCursor].Scene == _scene && _records[_frameCursor].Step < _steps)
-            skipped = _frameCursor++;
-        if (_frameCursor < _records.Count && _records[_frameCursor].Scene == _scene && _records[_frameCursor].Step == _steps)
-            ApplyRaw(_records[_frameCursor++]);
-        else if (skipped >= 0)
-            ApplyRaw(_records[skipped]);
+        if (_frameCursor >= _records.Count) return;
+        var next = _records[_frameCursor];
+        if (next.Scene != _scene || next.Step > _steps) return;
+        ApplyRaw(next);
+        _frameCursor++;
     }
 
     private void ApplyRaw(InputRecord record)
@@ -70,19 +70,26 @@ public sealed class InputReplayer : IDisposable
     {
         // The state this step had: the last line written before the step ran.
         var i = _stepCursor < 0 ? FirstOfScene() : _stepCursor;
-        if (i < 0)
+        if (i >= 0)
         {
-            _steps++;
-            return;
-        }
-        while (i + 1 < _records.Count && _records[i + 1].Scene == _scene && _records[i + 1].Step <= _steps) i++;
-        if (_records[i].Scene == _scene && _records[i].Step <= _steps)
-        {
-            _stepCursor = i;
-            // Every step, not only on change: the frame's own latch may have brought an older line.
-            _runtime.Input.ApplyLatched(_records[i].State);
+            while (i + 1 < _records.Count && _records[i + 1].Scene == _scene && _records[i + 1].Step <= _steps) i++;
+            if (_records[i].Scene == _scene && _records[i].Step <= _steps)
+            {
+                _stepCursor = i;
+                _runtime.Input.CaptureLatched(_frameState);
+                _runtime.Input.ApplyLatched(_records[i].State);
+                _stepApplied = true;
+            }
         }
         _steps++;
+    }
+
+    // The frame's own view comes back after the step, so the updates see presses in the order they were made.
+    private void OnPhysicsStepEnded()
+    {
+        if (!_stepApplied) return;
+        _runtime.Input.ApplyLatched(_frameState);
+        _stepApplied = false;
     }
 
     private int FirstOfScene()
@@ -96,6 +103,7 @@ public sealed class InputReplayer : IDisposable
     {
         _runtime.FrameStarting -= OnFrameStarting;
         _runtime.PhysicsStepStarting -= OnPhysicsStep;
+        _runtime.PhysicsStepEnded -= OnPhysicsStepEnded;
         _runtime.Scenes.SceneLoaded -= OnSceneLoaded;
     }
 }

@@ -1,5 +1,6 @@
 namespace Zelmora.Tests.Gameplay;
 
+using Xunit;
 using Zelmora.Engine.Core;
 using Zelmora.Engine.Hosting;
 using Zelmora.Engine.Input;
