@@ -15,7 +15,7 @@ using Zelmora.Vehicles;
 /// match, confirms a parking, pays the reward and opens the next level, offers the revive and leaves the scene.
 /// Every state operation returns at once when its panel is already shown, so a second press repeats no ad or event.
 /// </summary>
-public sealed class GameManager : Component
+public sealed class GameManager : Component, IVideoRewardReceiver
 {
     /// <summary>The scene's one flow controller; the ad manager pays the revive video here.</summary>
     public static GameManager? instance;
@@ -154,7 +154,7 @@ public sealed class GameManager : Component
                 prefs.SetInt(SavedKeys.UnlockLevelChaseMode, level - 9);
                 prefs.SetInt(SavedKeys.CurrentLevel, prefs.GetInt(SavedKeys.UnlockLevelChaseMode));
                 // Straight to the client, past the ad manager's guard.
-                Ads?.LogEventDirect(LevelEventName());
+                GameAnalytics.LogEvent(LevelEventName());
             }
         }
         else if (level >= prefs.GetInt(SavedKeys.UnlockLevelFreeMode) && level != 10)

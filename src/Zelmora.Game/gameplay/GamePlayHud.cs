@@ -5,6 +5,7 @@ using Zelmora.Engine.Core;
 using Zelmora.Engine.Rendering;
 using Zelmora.Engine.Ui;
 using Zelmora.Game.Ui;
+using Zelmora.Vehicles;
 
 /// <summary>
 /// The gameplay scene's seven panels and the driving HUD, laid out for the 1280×720 canvas (it widens on other
@@ -30,9 +31,6 @@ public sealed class GamePlayHud
     public UiText HitsText { get; private set; } = null!;
     public GameObject StartCarButton { get; private set; } = null!;
     public GameObject GearSlider { get; private set; } = null!;
-
-    /// <summary>Where the vehicle package's on-screen pedals and steering go: the play panel's bottom band.</summary>
-    public GameObject DrivingControlsHost { get; private set; } = null!;
 
     public static GamePlayHud Build(GameRuntime runtime)
     {
@@ -118,7 +116,8 @@ public sealed class GamePlayHud
         park.GameObject.SetActive(false);
         ParkingButton = park.GameObject;
 
-        DrivingControlsHost = UiBuilder.Group(panel, "DrivingControls");
+        // Mouse and touch driving: steering bottom left, pedals bottom right.
+        DrivingControls.Create(panel);
     }
 
     private void BuildWatchVideo(GameObject root)

@@ -1,5 +1,6 @@
 namespace Zelmora.Tests.Gameplay;
 
+using Xunit;
 using System.Numerics;
 using Zelmora.Engine.Core;
 using Zelmora.Engine.Physics;

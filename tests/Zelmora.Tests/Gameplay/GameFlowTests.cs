@@ -1,5 +1,6 @@
 namespace Zelmora.Tests.Gameplay;
 
+using Xunit;
 using Zelmora.Engine.Input;
 using Zelmora.Engine.Ui;
 using Zelmora.Game.Gameplay;

@@ -1,5 +1,6 @@
 namespace Zelmora.Tests.Gameplay;
 
+using Xunit;
 using Zelmora.Engine.Testing;
 using Zelmora.Game;
 using Zelmora.Game.Gameplay;
