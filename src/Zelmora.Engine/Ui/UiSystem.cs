@@ -84,7 +84,11 @@ public sealed class UiSystem
                 _dragging.IsDragging = false;
                 _dragging = null;
             }
-            else DragScrollbar(_dragging, pointer);
+            else
+            {
+                try { DragScrollbar(_dragging, pointer); }
+                catch (Exception e) { _runtime.ReportError(_dragging, e); }
+            }
         }
 
         if (_pressed != null)
@@ -96,7 +100,7 @@ public sealed class UiSystem
                 var button = _pressed;
                 _pressed.IsHeld = false;
                 _pressed = null;
-                if (over) button.Click();
+                if (over) Dispatch(button);
             }
         }
 
@@ -192,7 +196,14 @@ public sealed class UiSystem
             _candidates.Clear();
         }
 
-        if (Focused != null && input.ActionWentDown(InputAction.Confirm)) Focused.Click();
+        if (Focused != null && input.ActionWentDown(InputAction.Confirm)) Dispatch(Focused);
+    }
+
+    // A broken click handler is the game's fault, reported like any hook's error; the frame goes on.
+    private void Dispatch(UiButton button)
+    {
+        try { button.Click(); }
+        catch (Exception e) { _runtime.ReportError(button, e); }
     }
 
     private void CollectReachable(bool arrowsOnly)
