@@ -2,8 +2,10 @@ namespace Zelmora.Game;
 
 using Zelmora.Engine.Core;
 using Zelmora.Engine.Hosting;
+using Zelmora.Engine.Input;
 using Zelmora.Engine.Scenes;
 using Zelmora.Game.Frontend;
+using Zelmora.Game.TestDrive;
 
 /// <summary>The game as hosts see it: its scenes in build order and what each run needs installed.</summary>
 public sealed class ZelmoraGame : IGameDefinition
@@ -19,9 +21,13 @@ public sealed class ZelmoraGame : IGameDefinition
 
     public SceneRegistry CreateScenes() => new SceneRegistry()
         .Add(new StartupScene())
-        .Add(new MenuScene());
+        .Add(new MenuScene())
+        .Add(new TestDriveScene());
 
     public void Install(GameRuntime runtime)
     {
+        // Each line is flushed as it is written, so the recorder needs no closing at the end of the run.
+        if (Options.RecordFile is { } record) InputRecorder.ToFile(runtime, record);
+        if (Options.ReplayFile is { } replay) InputReplayer.FromFile(runtime, replay);
     }
 }
