@@ -4,6 +4,9 @@ using Zelmora.Engine.Core;
 using Zelmora.Engine.Hosting;
 using Zelmora.Engine.Scenes;
 using Zelmora.Game.Frontend;
+using Zelmora.Game.Services;
+using Zelmora.Platform;
+using Zelmora.Platform.Ads;
 
 /// <summary>The game as hosts see it: its scenes in build order and what each run needs installed.</summary>
 public sealed class ZelmoraGame : IGameDefinition
@@ -19,9 +22,13 @@ public sealed class ZelmoraGame : IGameDefinition
 
     public SceneRegistry CreateScenes() => new SceneRegistry()
         .Add(new StartupScene())
-        .Add(new MenuScene());
+        .Add(new MenuScene())
+        .Add(new AdTestScene())
+        .Add(new LoadNativeScene());
 
     public void Install(GameRuntime runtime)
     {
+        var ads = new AdNetworkSettings(Options.AdsLatencyMs, Options.AdsFillRate, Options.AdsOffline);
+        DeviceServices.Install(runtime, DeviceServices.CreateDesktop(runtime, ads, ServiceSettings.HouseAdLandingPage));
     }
 }
