@@ -2,9 +2,11 @@ namespace Zelmora.Game;
 
 using Zelmora.Engine.Core;
 using Zelmora.Engine.Hosting;
+using Zelmora.Engine.Input;
 using Zelmora.Engine.Scenes;
 using Zelmora.Game.Frontend;
 using Zelmora.Game.Services;
+using Zelmora.Game.TestDrive;
 using Zelmora.Platform;
 using Zelmora.Platform.Ads;
 
@@ -24,11 +26,15 @@ public sealed class ZelmoraGame : IGameDefinition
         .Add(new StartupScene())
         .Add(new MenuScene())
         .Add(new AdTestScene())
-        .Add(new LoadNativeScene());
+        .Add(new LoadNativeScene())
+        .Add(new TestDriveScene());
 
     public void Install(GameRuntime runtime)
     {
         var ads = new AdNetworkSettings(Options.AdsLatencyMs, Options.AdsFillRate, Options.AdsOffline);
         DeviceServices.Install(runtime, DeviceServices.CreateDesktop(runtime, ads, ServiceSettings.HouseAdLandingPage));
+        // Each line is flushed as it is written, so the recorder needs no closing at the end of the run.
+        if (Options.RecordFile is { } record) InputRecorder.ToFile(runtime, record);
+        if (Options.ReplayFile is { } replay) InputReplayer.FromFile(runtime, replay);
     }
 }

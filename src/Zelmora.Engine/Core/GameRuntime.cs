@@ -4,6 +4,7 @@ using System.Numerics;
 using Zelmora.Engine.Audio;
 using Zelmora.Engine.Diagnostics;
 using Zelmora.Engine.Input;
+using Zelmora.Engine.Physics;
 using Zelmora.Engine.Preferences;
 using Zelmora.Engine.Rendering;
 using Zelmora.Engine.Scenes;
@@ -40,6 +41,8 @@ public sealed class GameRuntime : IDisposable
         DataDirectory = options.DataDirectory;
         HasWindow = options.HasWindow;
         Scenes = new SceneManager(this, options.Scenes ?? new SceneRegistry());
+        Physics = new PhysicsWorld(this);
+        AddFixedStepSystem(Physics);
     }
 
     public EngineLog Log { get; }
@@ -54,6 +57,9 @@ public sealed class GameRuntime : IDisposable
     public AudioSystem Audio { get; }
     public RenderSettings RenderSettings { get; }
     public Random Random { get; }
+
+    /// <summary>The physics world of this run; stepped once per fixed step after the components' physics hooks.</summary>
+    public PhysicsWorld Physics { get; }
 
     /// <summary>Where saves and logs of this player live; null when the run keeps nothing on disk.</summary>
     public string? DataDirectory { get; }
@@ -84,6 +90,15 @@ public sealed class GameRuntime : IDisposable
     }
 
     public void Quit() => QuitRequested = true;
+
+    /// <summary>Raised at the start of every frame, before the input is latched: input replay writes the device state here.</summary>
+    public event Action? FrameStarting;
+
+    /// <summary>Raised at the start of every fixed physics step, before the components' physics hooks.</summary>
+    public event Action? PhysicsStepStarting;
+
+    /// <summary>Raised at the end of every fixed physics step, after the physics systems have stepped.</summary>
+    public event Action? PhysicsStepEnded;
 
     public GameObject CreateObject(string name, Transform? parent = null) =>
         CreateObjectInternal(name, parent, isTemplate: false, active: true);
@@ -191,6 +206,7 @@ public sealed class GameRuntime : IDisposable
     public void Frame(float realSeconds)
     {
         Clock.BeginFrame(realSeconds);
+        FrameStarting?.Invoke();
         Input.Latch();
         MainThread.Drain();
         Lifecycle.RunPendingStarts();
@@ -220,12 +236,14 @@ public sealed class GameRuntime : IDisposable
             }
             // The accumulator is the game time not yet simulated, so this step starts that long before now.
             Clock.FixedTime = Clock.Time - Clock.PhysicsAccumulator;
+            PhysicsStepStarting?.Invoke();
             Lifecycle.RunPhysicsStep();
             foreach (var s in _fixedStepSystems)
             {
                 try { s.Step(GameClock.FixedStep); }
                 catch (Exception e) { ReportError(null, e); }
             }
+            PhysicsStepEnded?.Invoke();
             Clock.PhysicsAccumulator -= GameClock.FixedStep;
             steps++;
         }
