@@ -16,9 +16,10 @@ public sealed class GamePlayAssets
     private static readonly Lock Gate = new();
     private static GamePlayAssets? _shared;
 
-    private GamePlayAssets(IReadOnlyList<PreparedLevel> levels, string[] descriptions, IReadOnlyList<CarModel> cars, AudioClip music)
+    private GamePlayAssets(IReadOnlyList<PreparedLevel> levels, string[] descriptions, ParkingTargetModel parking, IReadOnlyList<CarModel> cars, AudioClip music)
     {
         Levels = levels;
+        Parking = parking;
         Descriptions = descriptions;
         Cars = cars;
         Music = music;
@@ -29,6 +30,7 @@ public sealed class GamePlayAssets
     /// <summary>One description per level, indexed like the levels.</summary>
     public string[] Descriptions { get; }
 
+    public ParkingTargetModel Parking { get; }
     public IReadOnlyList<CarModel> Cars { get; }
     public AudioClip Music { get; }
 
@@ -46,13 +48,14 @@ public sealed class GamePlayAssets
     private static GamePlayAssets Create(SceneLoadProgress progress)
     {
         var catalog = LevelCatalog.LoadShipped();
-        var levels = new PreparedLevel[catalog.Count];
+        var materials = new LevelMaterials();
+        var levels = new PreparedLevel[catalog.Levels.Count];
         for (var i = 0; i < levels.Length; i++)
         {
-            levels[i] = LevelBuilder.Prepare(catalog[i]);
+            levels[i] = LevelBuilder.Prepare(catalog.Levels[i], materials);
             progress.Report(0.8f * (i + 1) / levels.Length);
         }
         var cars = CarModelFactory.BuildAll(CarCatalog.LoadShipped());
-        return new GamePlayAssets(levels, LevelDescriptions.ForAll(catalog), cars, GameMusic.Play);
+        return new GamePlayAssets(levels, [.. catalog.LevelDescriptions], ParkingTargetFactory.Prepare(), cars, GameMusic.Play);
     }
 }

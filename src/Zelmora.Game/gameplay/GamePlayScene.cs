@@ -51,13 +51,10 @@ public sealed class GamePlayScene() : SceneDefinition(SceneNames.GamePlay)
         arrow.AddComponent<ArrowLookAt>();
 
         var container = runtime.CreateObject("LevelManager");
-        foreach (var prepared1 in assets.Levels)
-        {
-            var levelObject = LevelBuilder.Build(runtime, prepared1, container.Transform);
-            levelObject.SetActive(false);
-        }
+        // Every level is built switched off; the set-up switches on the one to play.
+        foreach (var levelData in assets.Levels) LevelBuilder.Build(runtime, levelData, container.Transform, active: false);
 
-        var parkingTemplate = LevelBuilder.CreateParkingTemplate(runtime);
+        var parkingTemplate = ParkingTargetFactory.CreateTemplate(runtime, assets.Parking);
         var cars = new GameObject[assets.Cars.Count];
         for (var i = 0; i < cars.Length; i++) cars[i] = PlayerCarTemplate.Create(runtime, assets.Cars[i]);
 

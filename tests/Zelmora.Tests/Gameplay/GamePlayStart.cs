@@ -4,6 +4,7 @@ using Xunit;
 using Zelmora.Engine.Testing;
 using Zelmora.Game;
 using Zelmora.Game.Gameplay;
+using Zelmora.Game.Services;
 using Zelmora.Game.State;
 
 /// <summary>Starts the real "GamePlay" scene at a level, as the menu would leave the saved keys.</summary>
@@ -22,7 +23,11 @@ internal static class GamePlayStart
         };
         if (extra != null)
             foreach (var (k, v) in extra) prefs[k] = v;
-        return GameHarness.Start(new ZelmoraGame(options ?? GameLaunchOptions.Default), SceneNames.GamePlay, prefs);
+        var game = GameHarness.Start(new ZelmoraGame(options ?? GameLaunchOptions.Default), SceneNames.GamePlay, prefs);
+        // The ad manager lives from the start-up scene on; a run that opens straight into play needs its own.
+        ServiceObjects.Add(game.Runtime);
+        game.Step();
+        return game;
     }
 
     public static GameManager Manager(this GameHarness game) => game.Find<GameManager>();
