@@ -4,6 +4,7 @@ using Zelmora.Engine.Core;
 using Zelmora.Engine.Hosting;
 using Zelmora.Engine.Scenes;
 using Zelmora.Game.Frontend;
+using Zelmora.Game.Gameplay.Levels;
 using Zelmora.Game.TestDrive;
 
 /// <summary>The game as hosts see it: its scenes in build order and what each run needs installed.</summary>
@@ -21,7 +22,8 @@ public sealed class ZelmoraGame : IGameDefinition
     public SceneRegistry CreateScenes() => new SceneRegistry()
         .Add(new StartupScene())
         .Add(new MenuScene())
-        .Add(new TestDriveScene());
+        .Add(new TestDriveScene())
+        .Add(new LevelPreviewScene());
 
     public void Install(GameRuntime runtime)
     {
