@@ -35,6 +35,9 @@ public sealed class GameObject
     public bool IsDestroyed { get; internal set; }
     internal bool DestroyPending { get; set; }
 
+    /// <summary>Made during a scene build or template copy that has not finished: its hooks wait for the end of it.</summary>
+    internal bool UnderConstruction { get; set; }
+
     /// <summary>The object is kept when a scene is replaced.</summary>
     public bool SurvivesSceneLoads { get; internal set; }
 

@@ -210,7 +210,6 @@ public sealed class GameRuntime : IDisposable
     {
         Clock.PhysicsAccumulator += Clock.DeltaTime;
         var steps = 0;
-        var baseTime = Clock.Time - Clock.DeltaTime;
         while (Clock.PhysicsAccumulator >= GameClock.FixedStep - 1e-7)
         {
             if (steps == Clock.MaxPhysicsStepsPerFrame)
@@ -219,7 +218,8 @@ public sealed class GameRuntime : IDisposable
                 Clock.PhysicsAccumulator = 0;
                 break;
             }
-            Clock.FixedTime = baseTime + (steps + 1) * GameClock.FixedStep;
+            // The accumulator is the game time not yet simulated, so this step starts that long before now.
+            Clock.FixedTime = Clock.Time - Clock.PhysicsAccumulator;
             Lifecycle.RunPhysicsStep();
             foreach (var s in _fixedStepSystems)
             {

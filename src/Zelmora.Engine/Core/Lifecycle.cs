@@ -2,8 +2,9 @@ namespace Zelmora.Engine.Core;
 
 /// <summary>
 /// Runs the component hooks at the right moments. While a scene or a template copy is under construction
-/// hooks are held back, and the whole new tree is brought to life at once when construction ends, so
-/// every component sees its fully wired neighbours in <see cref="Component.OnCreated"/>.
+/// the hooks of the objects it makes are held back, and the whole new tree is brought to life at once when
+/// construction ends, so every component sees its fully wired neighbours in <see cref="Component.OnCreated"/>.
+/// Objects that already lived (kept across loads) keep receiving their hooks at once.
 /// </summary>
 internal sealed class Lifecycle
 {
@@ -29,8 +30,6 @@ internal sealed class Lifecycle
         _onError = (c, e) => _runtime.ReportError(c, e);
     }
 
-    public bool UnderConstruction => _construction > 0;
-
     public void BeginConstruction() => _construction++;
 
     /// <summary>Ends construction and brings every object created meanwhile to life, in creation order.</summary>
@@ -39,6 +38,7 @@ internal sealed class Lifecycle
         if (--_construction > 0) return;
         var batch = _constructed.ToArray();
         _constructed.Clear();
+        foreach (var obj in batch) obj.UnderConstruction = false;
         foreach (var obj in batch)
         {
             if (obj.IsDestroyed || !obj.ActiveInHierarchy) continue;
@@ -50,13 +50,15 @@ internal sealed class Lifecycle
     {
         if (obj.IsTemplate) return;
         obj.ActiveInHierarchy = ComputeActive(obj);
-        if (_construction > 0) _constructed.Add(obj);
+        if (_construction == 0) return;
+        obj.UnderConstruction = true;
+        _constructed.Add(obj);
     }
 
     public void ComponentAdded(Component c)
     {
         var obj = c.GameObject;
-        if (obj.IsTemplate || _construction > 0 || !obj.ActiveInHierarchy) return;
+        if (obj.IsTemplate || obj.UnderConstruction || !obj.ActiveInHierarchy) return;
         Create(c);
         if (c.IsActiveAndEnabled) Enable(c);
     }
@@ -73,7 +75,7 @@ internal sealed class Lifecycle
         var was = obj.ActiveInHierarchy;
         var now = ComputeActive(obj);
         obj.ActiveInHierarchy = now;
-        if (was != now && _construction == 0)
+        if (was != now && !obj.UnderConstruction)
         {
             if (now) BringToLife(obj);
             else
@@ -88,7 +90,7 @@ internal sealed class Lifecycle
 
     public void RefreshComponent(Component c)
     {
-        if (c.Destroyed || c.GameObject.IsTemplate || _construction > 0) return;
+        if (c.Destroyed || c.GameObject.IsTemplate || c.GameObject.UnderConstruction) return;
         if (c.IsActiveAndEnabled && c.Created && !c.EnabledCalled) Enable(c);
         else if (!c.IsActiveAndEnabled && c.EnabledCalled) Disable(c);
     }

@@ -22,6 +22,17 @@ public sealed class SceneManager
     /// <summary>The scene now loaded; a run starts in an empty, unnamed scene.</summary>
     public SceneInfo ActiveScene { get; private set; } = new("", -1);
 
+    /// <summary>True while a load by name is still preparing on a worker thread.</summary>
+    public bool IsPreparingInBackground
+    {
+        get
+        {
+            foreach (var load in _loads)
+                if (!load.PreparedReady) return true;
+            return false;
+        }
+    }
+
     /// <summary>Raised on the main thread right after a scene has replaced the previous one.</summary>
     public event Action<SceneInfo>? SceneLoaded;
 

@@ -100,8 +100,17 @@ public sealed class SequenceScheduler
         for (var i = 0; i < count; i++)
         {
             var run = _running[i];
-            if (run.Stopped || !IsReady(run)) continue;
-            Advance(run);
+            if (run.Stopped) continue;
+            bool ready;
+            try { ready = IsReady(run); }
+            catch (Exception e)
+            {
+                // A broken wait condition ends its own sequence, not the frame.
+                run.Stopped = true;
+                _runtime.ReportError(run.Owner, e);
+                continue;
+            }
+            if (ready) Advance(run);
         }
         _running.RemoveAll(static r => r.Stopped);
 

@@ -34,7 +34,7 @@ public sealed class GameClock
     /// <summary>Real seconds since the start of the run.</summary>
     public double UnscaledTime { get; private set; }
 
-    /// <summary>Game seconds at the start of the current physics step (or frame, outside physics).</summary>
+    /// <summary>Game seconds at the start of the current physics step (outside the steps: of the latest one).</summary>
     public double FixedTime { get; internal set; }
 
     public long FrameCount { get; private set; }

@@ -9,7 +9,7 @@ using Zelmora.Engine.Rendering;
 /// </summary>
 public sealed class UiButton : Component
 {
-    [NotCopied] private UiGraphic? _target;
+    private UiGraphic? _target;
 
     public bool Interactable { get; set; } = true;
 

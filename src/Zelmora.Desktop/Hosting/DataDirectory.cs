@@ -1,0 +1,43 @@
+namespace Zelmora.Desktop.Hosting;
+
+/// <summary>Where a player's saves and analytics live, and whether the game can write there.</summary>
+public static class DataDirectory
+{
+    /// <summary>
+    /// <paramref name="profile"/> when given, else $XDG_DATA_HOME/zelmora (only an absolute path counts, as the
+    /// XDG rules say), else ~/.local/share/zelmora. The result is absolute.
+    /// </summary>
+    public static string Resolve(string? profile, Func<string, string?> environment, string homeDirectory)
+    {
+        if (!string.IsNullOrEmpty(profile)) return Path.GetFullPath(profile);
+        var xdg = environment("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "zelmora");
+        return Path.Combine(homeDirectory, ".local", "share", "zelmora");
+    }
+
+    /// <summary>The directory for this process's environment.</summary>
+    public static string Resolve(string? profile) =>
+        Resolve(profile, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    /// <summary>Creates the directory and proves a file can be written in it; the reason when not.</summary>
+    public static bool TryMakeWritable(string directory, out string? problem)
+    {
+        problem = null;
+        var probe = Path.Combine(directory, $".write-check-{Environment.ProcessId}");
+        try
+        {
+            Directory.CreateDirectory(directory);
+            using (var fs = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+                fs.WriteByte(0);
+                fs.Flush(flushToDisk: true);
+            }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            problem = e.Message;
+            return false;
+        }
+    }
+}

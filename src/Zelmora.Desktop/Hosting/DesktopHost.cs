@@ -1,0 +1,85 @@
+namespace Zelmora.Desktop.Hosting;
+
+using Raylib_cs;
+using Zelmora.Desktop.CommandLine;
+using Zelmora.Engine.Core;
+using Zelmora.Engine.Diagnostics;
+using Zelmora.Game;
+
+/// <summary>
+/// The windowed run: a resizable 1280×720 window with vsync, F11 for full screen, the game stepped by real frame
+/// time, drawn each frame, and the last frame saved as a PNG when asked.
+/// </summary>
+public sealed class DesktopHost
+{
+    public const int WindowWidth = 1280;
+    public const int WindowHeight = 720;
+
+    // A stall (window dragged, machine asleep) must not replay as a burst of game time.
+    private const float MaxFrameSeconds = 0.25f;
+
+    private readonly ZelmoraGame _game;
+    private readonly EngineLog _log;
+    private readonly string _dataDirectory;
+    private readonly LaunchArguments _arguments;
+
+    public DesktopHost(ZelmoraGame game, EngineLog log, string dataDirectory, LaunchArguments arguments)
+    {
+        _game = game;
+        _log = log;
+        _dataDirectory = dataDirectory;
+        _arguments = arguments;
+    }
+
+    /// <summary>Runs until the window closes, the game quits or the run time is over; returns the exit status.</summary>
+    public int Run()
+    {
+        // Raylib's start-up chatter would drown the engine log; its warnings and errors still show.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(WindowWidth, WindowHeight, "Zelmora");
+        if (!Raylib.IsWindowReady())
+        {
+            _log.Write("fatal: the window could not be opened");
+            return 1;
+        }
+        try
+        {
+            // Escape is the game's back key, not a way out of the program.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(640, 360);
+            return Loop();
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private int Loop()
+    {
+        using var runtime = GameSession.Create(_game, _log, _dataDirectory, audio: null, hasWindow: true,
+            Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        GameSession.LoadFirstScene(runtime, _arguments.SceneName);
+        var endTime = _arguments.RunForSeconds;
+        while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) runtime.Screen.FullScreen = !runtime.Screen.FullScreen;
+            SyncScreen(runtime);
+            runtime.Frame(MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds));
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            Raylib.EndDrawing();
+            if (endTime is { } end && runtime.Clock.UnscaledTime >= end - 1e-9) break;
+        }
+        return 0;
+    }
+
+    private static void SyncScreen(GameRuntime runtime)
+    {
+        var screen = runtime.Screen;
+        if (screen.FullScreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+        screen.Width = Raylib.GetScreenWidth();
+        screen.Height = Raylib.GetScreenHeight();
+    }
+}

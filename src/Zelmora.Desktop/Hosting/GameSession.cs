@@ -1,0 +1,36 @@
+namespace Zelmora.Desktop.Hosting;
+
+using Zelmora.Engine.Audio;
+using Zelmora.Engine.Core;
+using Zelmora.Engine.Diagnostics;
+using Zelmora.Engine.Preferences;
+using Zelmora.Game;
+
+/// <summary>Builds the runtime of one run, the same way for the window and for headless runs.</summary>
+public static class GameSession
+{
+    public static GameRuntime Create(ZelmoraGame game, EngineLog log, string dataDirectory, IAudioBackend? audio, bool hasWindow,
+        int screenWidth = 1280, int screenHeight = 720)
+    {
+        var runtime = new GameRuntime(new RuntimeOptions
+        {
+            Log = log,
+            Preferences = new PreferenceStore(new FilePreferenceStorage(dataDirectory, log)),
+            Scenes = game.CreateScenes(),
+            AudioBackend = audio,
+            DataDirectory = dataDirectory,
+            HasWindow = hasWindow,
+            ScreenWidth = screenWidth,
+            ScreenHeight = screenHeight,
+        });
+        game.Install(runtime);
+        return runtime;
+    }
+
+    /// <summary>Loads the first scene of the run: the named one, or build index 0.</summary>
+    public static void LoadFirstScene(GameRuntime runtime, string? sceneName)
+    {
+        if (sceneName == null) runtime.Scenes.LoadScene(0);
+        else runtime.Scenes.LoadScene(sceneName);
+    }
+}

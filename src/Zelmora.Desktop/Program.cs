@@ -1,0 +1,57 @@
+using Zelmora.Desktop.CommandLine;
+using Zelmora.Desktop.Hosting;
+using Zelmora.Engine.Diagnostics;
+using Zelmora.Game;
+
+const string ExeName = "Zelmora.Desktop";
+
+var parsed = CommandLineParser.Parse(args, out var error);
+if (parsed == null)
+{
+    Console.Error.WriteLine($"{ExeName}: {error} (see --help)");
+    return 2;
+}
+if (parsed.ShowHelp)
+{
+    Console.Out.WriteLine(CommandLineParser.Usage);
+    return 0;
+}
+
+var dataDirectory = DataDirectory.Resolve(parsed.ProfileDirectory);
+if (!DataDirectory.TryMakeWritable(dataDirectory, out var problem))
+{
+    Console.Error.WriteLine($"{ExeName}: cannot write to the data directory {dataDirectory}: {problem} (pick another with --profile DIR)");
+    return 2;
+}
+
+var game = new ZelmoraGame(parsed.Game);
+if (parsed.SceneName != null)
+{
+    var scenes = game.CreateScenes();
+    if (scenes.IndexOf(parsed.SceneName) < 0)
+    {
+        Console.Error.WriteLine($"{ExeName}: unknown scene '{parsed.SceneName}' (scenes: {string.Join(", ", scenes.All.Select(s => s.Name))})");
+        return 2;
+    }
+}
+
+var log = EngineLog.ToStandardOutput();
+AppDomain.CurrentDomain.UnhandledException += (_, e) => log.Write($"fatal: unhandled exception: {e.ExceptionObject}");
+
+try
+{
+    if (parsed.Headless)
+    {
+        using var runtime = GameSession.Create(game, log, dataDirectory, audio: null, hasWindow: false);
+        GameSession.LoadFirstScene(runtime, parsed.SceneName);
+        new HeadlessRun(runtime).Run(parsed.RunForSeconds);
+        return 0;
+    }
+    return new DesktopHost(game, log, dataDirectory, parsed).Run();
+}
+catch (Exception e)
+{
+    // Preferences are written at every change, so nothing the player earned is lost here.
+    log.Write($"fatal: {e}");
+    return 1;
+}

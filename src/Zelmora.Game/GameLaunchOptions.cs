@@ -1,0 +1,25 @@
+namespace Zelmora.Game;
+
+/// <summary>
+/// Choices made on the command line that the game's services read: how the simulated ad network behaves and
+/// whether this run records or replays its input.
+/// </summary>
+public sealed record GameLaunchOptions
+{
+    public static readonly GameLaunchOptions Default = new();
+
+    /// <summary>Every ad load fails as if the device had no network.</summary>
+    public bool AdsOffline { get; init; }
+
+    /// <summary>Share of ad loads that succeed, 0..1.</summary>
+    public double AdsFillRate { get; init; } = 0.9;
+
+    /// <summary>How long an ad load takes before it succeeds or fails, in milliseconds.</summary>
+    public int AdsLatencyMs { get; init; } = 400;
+
+    /// <summary>Where this run writes its input log; null for none.</summary>
+    public string? RecordFile { get; init; }
+
+    /// <summary>An input log to play back instead of reading the devices; null for none.</summary>
+    public string? ReplayFile { get; init; }
+}

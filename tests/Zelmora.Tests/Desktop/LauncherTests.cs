@@ -1,0 +1,81 @@
+namespace Zelmora.Tests.Desktop;
+
+using Xunit;
+using System.Diagnostics;
+using Zelmora.Desktop.Hosting;
+
+/// <summary>The executable itself, started as a player or a script would start it.</summary>
+public class LauncherTests
+{
+    private static (int ExitCode, string Out, string Err) Launch(params string[] args)
+    {
+        var dll = typeof(DesktopHost).Assembly.Location;
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        info.ArgumentList.Add(dll);
+        foreach (var a in args) info.ArgumentList.Add(a);
+        using var process = Process.Start(info)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        process.WaitForExit();
+        return (process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--run-for", "soon")]
+    [InlineData("--scene", "Nowhere")]
+    public void BadCommandLine_PrintsOneLineAndExitsWithTwo(params string[] args)
+    {
+        var (code, stdout, stderr) = Launch(args);
+
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public void UnwritableDataDirectory_IsRefusedWithOneLine()
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            var (code, _, stderr) = Launch("--headless", "--run-for", "1", "--profile", Path.Combine(file, "profile"));
+
+            Assert.Equal(2, code);
+            var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains("cannot write to the data directory", line);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public void Headless_RunsTheStartupSceneIntoTheMenuAndExits()
+    {
+        var profile = Directory.CreateTempSubdirectory("zelmora-headless-");
+        try
+        {
+            var (code, stdout, stderr) = Launch("--headless", "--run-for", "5", "--profile", profile.FullName);
+
+            Assert.True(code == 0, stderr);
+            var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            Assert.Contains("scene loaded: Menu", lines);
+            Assert.DoesNotContain(lines, l => l.StartsWith("error", StringComparison.Ordinal) || l.StartsWith("fatal", StringComparison.Ordinal));
+        }
+        finally
+        {
+            profile.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Help_PrintsUsageAndExitsWithZero()
+    {
+        var (code, stdout, _) = Launch("--help");
+
+        Assert.Equal(0, code);
+        Assert.Contains("--run-for S", stdout);
+    }
+}

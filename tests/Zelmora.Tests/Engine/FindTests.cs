@@ -1,0 +1,85 @@
+namespace Zelmora.Tests.Engine;
+
+using Xunit;
+using Zelmora.Engine.Core;
+
+public sealed class FindTests
+{
+    private interface IMarked;
+
+    private sealed class Marked : Component, IMarked;
+
+    [Fact]
+    public void FindByType_SeesOnlyObjectsActiveInTheHierarchy()
+    {
+        GameObject? parent = null, loose = null;
+        using var game = TestWorld.Start(rt =>
+        {
+            parent = rt.CreateObject("Parent");
+            rt.CreateObject("Child", parent).AddComponent<Marked>();
+            loose = rt.CreateObject("Loose");
+            loose.AddComponent<Marked>();
+        });
+        var rt = game.Runtime;
+        Assert.Equal(2, rt.FindObjectsOfType<Marked>().Length);
+        Assert.Equal(2, rt.FindObjectsOfType<IMarked>().Length);
+        Assert.Equal(2, rt.FindObjectsOfType<Component>().Length);
+
+        parent!.SetActive(false);
+        Assert.Equal("Loose", Assert.Single(rt.FindObjectsOfType<Marked>()).GameObject.Name);
+        loose!.SetActive(false);
+        Assert.Null(rt.FindObjectOfType<Marked>());
+        Assert.Null(rt.FindObjectOfType<IMarked>());
+
+        parent.SetActive(true);
+        Assert.Equal("Child", ((Component)rt.FindObjectOfType<IMarked>()!).GameObject.Name);
+    }
+
+    [Fact]
+    public void FindByTag_SeesOnlyActiveObjects_AndComparesExactly()
+    {
+        GameObject? car = null;
+        using var game = TestWorld.Start(rt =>
+        {
+            car = rt.CreateObject("Car");
+            car.Tag = "Player";
+            rt.CreateObject("Other").Tag = "player";
+        });
+        var rt = game.Runtime;
+
+        Assert.Same(car, rt.FindWithTag("Player"));
+        Assert.Null(rt.FindWithTag("PLAYER"));
+        Assert.Null(rt.FindWithTag("Player "));
+        Assert.Equal("Other", Assert.Single(rt.FindGameObjectsWithTag("player")).Name);
+        Assert.True(car!.CompareTag("Player"));
+        Assert.False(car.CompareTag("player"));
+
+        car.SetActive(false);
+        Assert.Null(rt.FindWithTag("Player"));
+        Assert.Empty(rt.FindGameObjectsWithTag("Player"));
+
+        car.SetActive(true);
+        car.Tag = "Police";
+        Assert.Null(rt.FindWithTag("Player"));
+        Assert.Same(car, rt.FindWithTag("Police"));
+    }
+
+    [Fact]
+    public void Destroyed_ObjectsAreNotFound_AfterTheFrame()
+    {
+        GameObject? car = null;
+        using var game = TestWorld.Start(rt =>
+        {
+            car = rt.CreateObject("Car");
+            car.Tag = "Traffic";
+            car.AddComponent<Marked>();
+        });
+
+        game.Runtime.Destroy(car!);
+        game.Step();
+
+        Assert.Null(game.Runtime.FindWithTag("Traffic"));
+        Assert.Null(game.Runtime.FindObjectOfType<Marked>());
+        Assert.Null(game.Runtime.FindObjectByName("Car"));
+    }
+}
