@@ -18,7 +18,7 @@ public static class MenuArt
         c.Disc(new(68, 72), 12, Ink);
     }));
 
-    private static readonly Lazy<Sprite> StarIcon = new(() => Icons.Draw("star", c => c.Polygon(Star(new(48, 50), 40, 17), Ink)));
+    private static readonly Lazy<Sprite> StarIcon = new(() => Icons.Draw("star", c => c.Polygon(StarPoints(new(48, 50), 40, 17), Ink)));
 
     private static readonly Lazy<Sprite> GridIcon = new(() => Icons.Draw("grid", c =>
     {
@@ -192,7 +192,7 @@ public static class MenuArt
         foreach (var s in new[] { Share, Star, Grid, Power, Gear, Coin, Video, Back, Forward, Close, Car, Siren, Keys, Bay, Icons.Lock, Icons.Play, Icons.Home }) _ = s;
     }
 
-    private static Vector2[] Star(Vector2 center, float outer, float inner)
+    private static Vector2[] StarPoints(Vector2 center, float outer, float inner)
     {
         var points = new Vector2[10];
         for (var i = 0; i < 10; i++)

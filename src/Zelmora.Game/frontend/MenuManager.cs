@@ -346,4 +346,10 @@ public sealed class MenuManager : Component
     }
 
     private static void LogEvent(string name) => adsManager.Instance?.LogEvent(name);
+
+    private void Analytics(string name) => Log.Write("TODO analytics " + name);
+
+    private void OpenLink(string url) => Log.Write("TODO link " + url);
+
+    private void Share(string title, string link) => Log.Write("TODO share " + title + link);
 }
