@@ -2,6 +2,8 @@ namespace Zelmora.Desktop.Hosting;
 
 using Raylib_cs;
 using Zelmora.Desktop.CommandLine;
+using Zelmora.Desktop.Input;
+using Zelmora.Desktop.Rendering;
 using Zelmora.Engine.Core;
 using Zelmora.Engine.Diagnostics;
 using Zelmora.Game;
@@ -60,18 +62,37 @@ public sealed class DesktopHost
     {
         using var runtime = GameSession.Create(_game, _log, _dataDirectory, audio: null, hasWindow: true,
             Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        using var renderer = new FrameRenderer(runtime, _log);
+        var input = new DesktopInput(runtime.Input);
         GameSession.LoadFirstScene(runtime, _arguments.SceneName);
-        var endTime = _arguments.RunForSeconds;
-        while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
+        var end = _arguments.RunForSeconds ?? double.PositiveInfinity;
+        while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && runtime.Clock.UnscaledTime < end - 1e-9)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) runtime.Screen.FullScreen = !runtime.Screen.FullScreen;
+            if (Raylib.IsKeyPressed(KeyboardKey.F3)) runtime.Ui.Debug.Visible = !runtime.Ui.Debug.Visible;
             SyncScreen(runtime);
+            input.Poll();
             runtime.Frame(MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds));
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.Black);
+            renderer.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Raylib.EndDrawing();
-            if (endTime is { } end && runtime.Clock.UnscaledTime >= end - 1e-9) break;
         }
+        return _arguments.ScreenshotFile is { } file ? SaveScreenshot(renderer, file) : 0;
+    }
+
+    /// <summary>Draws the final state once more and saves it before it reaches the screen.</summary>
+    private int SaveScreenshot(FrameRenderer renderer, string file)
+    {
+        Raylib.BeginDrawing();
+        renderer.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var colours = Screenshot.Save(file, out var width, out var height);
+        Raylib.EndDrawing();
+        if (colours is not { } count)
+        {
+            _log.Write($"error: the screenshot could not be saved to {file}");
+            return 1;
+        }
+        _log.Write($"screenshot saved: {file} ({width}x{height}, {count} colours)");
         return 0;
     }
 

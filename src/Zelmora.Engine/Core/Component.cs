@@ -1,6 +1,7 @@
 namespace Zelmora.Engine.Core;
 
 using Zelmora.Engine.Diagnostics;
+using Zelmora.Engine.Physics;
 using Zelmora.Engine.Sequences;
 using Zelmora.Engine.Timing;
 
@@ -9,7 +10,7 @@ using Zelmora.Engine.Timing;
 /// order of life: <see cref="OnCreated"/> (the first time the object is active in the hierarchy),
 /// <see cref="OnEnabled"/>, <see cref="OnStart"/> (once, before the first frame in which the component is enabled
 /// and active), <see cref="OnPhysicsStep"/> per physics step, <see cref="OnUpdate"/> and <see cref="OnLateUpdate"/>
-/// per frame, physics callbacks, <see cref="OnDisabled"/>, <see cref="OnDestroyed"/>. All hooks run on the main thread.
+/// per frame, physics callbacks (<see cref="OnTriggerEnter"/>, <see cref="OnTriggerExit"/>, <see cref="OnCollisionEnter"/>), <see cref="OnDisabled"/>, <see cref="OnDestroyed"/>. All hooks run on the main thread.
 /// </summary>
 public abstract class Component
 {
@@ -59,6 +60,25 @@ public abstract class Component
     protected virtual void OnDisabled() { }
     protected virtual void OnDestroyed() { }
 
+    /// <summary>
+    /// Called after the physics step in which <paramref name="other"/> began to overlap a trigger volume that this
+    /// object takes part in (as the trigger or as the other side, on the collider's object and on its body's object).
+    /// May change anything; physics changes take effect from the next step.
+    /// </summary>
+    protected virtual void OnTriggerEnter(Collider other) { }
+
+    /// <summary>
+    /// Called after the physics step in which the overlap with <paramref name="other"/> ended, also when either side
+    /// was switched off or destroyed meanwhile. Same moment and rules as <see cref="OnTriggerEnter"/>.
+    /// </summary>
+    protected virtual void OnTriggerExit(Collider other) { }
+
+    /// <summary>
+    /// Called after the physics step in which this object's body first touched another solid body; resting contact
+    /// does not repeat it. May change anything; physics changes take effect from the next step.
+    /// </summary>
+    protected virtual void OnCollisionEnter(Collision collision) { }
+
     // The engine calls the hooks through these, so subclasses in other assemblies override them as plain protected members.
     internal void CallCreated() => OnCreated();
     internal void CallEnabled() => OnEnabled();
@@ -68,6 +88,9 @@ public abstract class Component
     internal void CallPhysicsStep() => OnPhysicsStep();
     internal void CallDisabled() => OnDisabled();
     internal void CallDestroyed() => OnDestroyed();
+    internal void CallTriggerEnter(Collider other) => OnTriggerEnter(other);
+    internal void CallTriggerExit(Collider other) => OnTriggerExit(other);
+    internal void CallCollisionEnter(Collision collision) => OnCollisionEnter(collision);
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);

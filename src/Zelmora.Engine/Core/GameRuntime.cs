@@ -4,6 +4,7 @@ using System.Numerics;
 using Zelmora.Engine.Audio;
 using Zelmora.Engine.Diagnostics;
 using Zelmora.Engine.Input;
+using Zelmora.Engine.Physics;
 using Zelmora.Engine.Preferences;
 using Zelmora.Engine.Rendering;
 using Zelmora.Engine.Scenes;
@@ -40,6 +41,8 @@ public sealed class GameRuntime : IDisposable
         DataDirectory = options.DataDirectory;
         HasWindow = options.HasWindow;
         Scenes = new SceneManager(this, options.Scenes ?? new SceneRegistry());
+        Physics = new PhysicsWorld(this);
+        AddFixedStepSystem(Physics);
     }
 
     public EngineLog Log { get; }
@@ -54,6 +57,9 @@ public sealed class GameRuntime : IDisposable
     public AudioSystem Audio { get; }
     public RenderSettings RenderSettings { get; }
     public Random Random { get; }
+
+    /// <summary>The physics world of this run; stepped once per fixed step after the components' physics hooks.</summary>
+    public PhysicsWorld Physics { get; }
 
     /// <summary>Where saves and logs of this player live; null when the run keeps nothing on disk.</summary>
     public string? DataDirectory { get; }

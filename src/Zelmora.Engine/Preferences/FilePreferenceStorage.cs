@@ -11,6 +11,8 @@ using Zelmora.Engine.Diagnostics;
 /// </summary>
 public sealed class FilePreferenceStorage : IPreferenceStorage
 {
+    private static readonly byte[] Utf8ByteOrderMark = [0xEF, 0xBB, 0xBF];
+
     private readonly string _path;
     private readonly EngineLog _log;
     private bool _saveFailureLogged;
@@ -59,7 +61,10 @@ public sealed class FilePreferenceStorage : IPreferenceStorage
     internal static Dictionary<string, int> Parse(byte[] bytes)
     {
         var result = new Dictionary<string, int>(StringComparer.Ordinal);
-        using var doc = JsonDocument.Parse(bytes);
+        // Text editors on some systems save UTF-8 with a byte order mark; the file is still the player's good save.
+        var json = bytes.AsMemory();
+        if (json.Span.StartsWith(Utf8ByteOrderMark)) json = json[Utf8ByteOrderMark.Length..];
+        using var doc = JsonDocument.Parse(json);
         if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("the file is not a JSON object");
         foreach (var p in doc.RootElement.EnumerateObject())
         {

@@ -69,6 +69,19 @@ public sealed class SceneManager
         return load;
     }
 
+    /// <summary>
+    /// Blocks until every preparation running off the main thread has finished, or <paramref name="limit"/> has
+    /// passed; returns false in that case. Headless tests use it so game time does not race ahead of the worker.
+    /// </summary>
+    internal bool WaitForPreparations(TimeSpan limit)
+    {
+        foreach (var load in _loads)
+        {
+            if (load.Task is { IsCompleted: false } task && !((IAsyncResult)task).AsyncWaitHandle.WaitOne(limit)) return false;
+        }
+        return true;
+    }
+
     private int IndexOrThrow(string name)
     {
         var index = Registry.IndexOf(name);

@@ -32,6 +32,16 @@ public sealed class GameHarness : IDisposable
     public bool FailOnErrors { get; set; } = true;
 
     /// <summary>
+    /// When true (the default) each step first lets a scene preparation running off the main thread finish, because
+    /// headless frames run far faster than real time and would otherwise race through game time while it works.
+    /// Turn it off to watch a load's progress frame by frame.
+    /// </summary>
+    public bool WaitForSceneLoads { get; set; } = true;
+
+    // Only a hung preparation ever reaches this; a healthy one takes well under a second.
+    private static readonly TimeSpan PreparationLimit = TimeSpan.FromSeconds(60);
+
+    /// <summary>
     /// Starts <paramref name="game"/> in <paramref name="scene"/> (its first scene when null) with the given saved
     /// preferences, in memory, or on disk under <paramref name="dataDirectory"/> when given.
     /// </summary>
@@ -67,6 +77,8 @@ public sealed class GameHarness : IDisposable
     {
         for (var i = 0; i < frames; i++)
         {
+            if (WaitForSceneLoads && !Runtime.Scenes.WaitForPreparations(PreparationLimit))
+                throw new HarnessException($"a scene preparation was still running after {PreparationLimit.TotalSeconds} s of real time");
             Host.Frame();
             CheckErrors();
         }

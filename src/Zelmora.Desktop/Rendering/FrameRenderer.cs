@@ -1,0 +1,79 @@
+namespace Zelmora.Desktop.Rendering;
+
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Zelmora.Engine.Core;
+using Zelmora.Engine.Diagnostics;
+using Zelmora.Engine.Ui;
+
+/// <summary>
+/// Draws one frame of the window: the 3D world, the UI on top, then the developer overlay (toggled with F3) with the
+/// frame rate and draw cost.
+/// </summary>
+internal sealed class FrameRenderer : IDisposable
+{
+    private readonly GameRuntime _runtime;
+    private readonly GpuResources _gpu = new();
+    private readonly FontLibrary _fonts;
+    private readonly SceneRenderer _scene;
+    private readonly UiRenderer _ui;
+    private readonly Stopwatch _drawTimer = new();
+    private string _stats = "";
+    private double _drawMillisecondsSum;
+    private int _statFrames;
+
+    public FrameRenderer(GameRuntime runtime, EngineLog log)
+    {
+        _runtime = runtime;
+        _fonts = new FontLibrary(log);
+        _scene = new SceneRenderer(runtime, _gpu);
+        _ui = new UiRenderer(runtime, _gpu, _fonts);
+    }
+
+    public FontLibrary Fonts => _fonts;
+
+    public void Draw(int width, int height)
+    {
+        _drawTimer.Restart();
+        _gpu.BeginFrame();
+        _scene.Draw(width, height);
+        _ui.Draw();
+        var debug = _runtime.Ui.Debug;
+        if (debug.Visible) DrawOverlay(debug);
+        _drawMillisecondsSum += _drawTimer.Elapsed.TotalMilliseconds;
+        _statFrames++;
+    }
+
+    private void DrawOverlay(DebugOverlay debug)
+    {
+        // The figures are refreshed twice a second, so the overlay itself does not allocate every frame.
+        if (_statFrames >= 30 || _stats.Length == 0)
+        {
+            _stats = $"{Raylib.GetFPS()} fps  draw {_drawMillisecondsSum / Math.Max(1, _statFrames):0.00} ms cpu  " +
+                $"{_scene.DrawCalls} meshes drawn, {_scene.Culled} culled  {_gpu.MeshCount} meshes and {_gpu.TextureCount} textures on the gpu";
+            _drawMillisecondsSum = 0;
+            _statFrames = 0;
+        }
+        var size = MathF.Round(18f * MathF.Max(1f, _runtime.Ui.Scale));
+        var font = _fonts.Get(size);
+        var lines = debug.Lines;
+        var height = (lines.Count + 1) * size * 1.25f + 12f;
+        _ui.Painter.Quad(new RectF(Vector2.Zero, new Vector2(Raylib.GetScreenWidth(), height)), new Color(0, 0, 0, 170), new Color(0, 0, 0, 170));
+        var y = 6f;
+        Raylib.DrawTextEx(font, _stats, new Vector2(8f, y), size, 0f, new Color(255, 230, 120, 255));
+        foreach (var line in lines)
+        {
+            y += size * 1.25f;
+            Raylib.DrawTextEx(font, line, new Vector2(8f, MathF.Round(y)), size, 0f, Color.White);
+        }
+    }
+
+    public void Dispose()
+    {
+        _ui.Dispose();
+        _scene.Dispose();
+        _fonts.Dispose();
+        _gpu.Dispose();
+    }
+}

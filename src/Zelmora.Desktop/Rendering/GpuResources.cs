@@ -1,0 +1,147 @@
+namespace Zelmora.Desktop.Rendering;
+
+using Raylib_cs;
+using EngineMesh = Zelmora.Engine.Rendering.Mesh;
+using EngineTexture = Zelmora.Engine.Rendering.Texture;
+
+/// <summary>
+/// Uploads each generated mesh and texture once, on first draw, and frees those that have not been drawn for a while
+/// (scenes make new ones on every load). Something freed and later drawn again is simply uploaded again.
+/// </summary>
+internal sealed unsafe class GpuResources : IDisposable
+{
+    private const long EvictAfterFrames = 600;
+
+    private readonly List<(EngineMesh Owner, GpuMesh Gpu)> _meshes = new();
+    private readonly List<(EngineTexture Owner, GpuTexture Gpu)> _textures = new();
+    private long _frame;
+
+    public int MeshCount => _meshes.Count;
+    public int TextureCount => _textures.Count;
+
+    /// <summary>Call once per drawn frame; every few seconds it frees what went unused.</summary>
+    public void BeginFrame()
+    {
+        _frame++;
+        if (_frame % EvictAfterFrames != 0) return;
+        for (var i = _meshes.Count - 1; i >= 0; i--)
+        {
+            var (owner, gpu) = _meshes[i];
+            if (_frame - gpu.LastUsedFrame < EvictAfterFrames) continue;
+            Raylib.UnloadMesh(gpu.Mesh);
+            owner.BackendHandle = null;
+            _meshes.RemoveAt(i);
+        }
+        for (var i = _textures.Count - 1; i >= 0; i--)
+        {
+            var (owner, gpu) = _textures[i];
+            if (_frame - gpu.LastUsedFrame < EvictAfterFrames) continue;
+            Raylib.UnloadTexture(gpu.Texture);
+            owner.BackendHandle = null;
+            _textures.RemoveAt(i);
+        }
+    }
+
+    public Mesh Get(EngineMesh mesh)
+    {
+        if (mesh.BackendHandle is not GpuMesh gpu)
+        {
+            gpu = new GpuMesh { Mesh = Upload(mesh) };
+            mesh.BackendHandle = gpu;
+            _meshes.Add((mesh, gpu));
+        }
+        gpu.LastUsedFrame = _frame;
+        return gpu.Mesh;
+    }
+
+    public Texture2D Get(EngineTexture texture)
+    {
+        if (texture.BackendHandle is not GpuTexture gpu)
+        {
+            gpu = new GpuTexture { Texture = Upload(texture) };
+            texture.BackendHandle = gpu;
+            _textures.Add((texture, gpu));
+        }
+        gpu.LastUsedFrame = _frame;
+        return gpu.Texture;
+    }
+
+    private static Mesh Upload(EngineMesh source)
+    {
+        var n = source.Positions.Length;
+        // Raylib frees these arrays itself when the mesh is unloaded, so they come from its allocator.
+        var mesh = new Mesh
+        {
+            VertexCount = n,
+            TriangleCount = source.Indices.Length / 3,
+            Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float))),
+            Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float))),
+            TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float))),
+            Colors = (byte*)Raylib.MemAlloc((uint)(n * 4)),
+            Indices = (ushort*)Raylib.MemAlloc((uint)(source.Indices.Length * sizeof(ushort))),
+        };
+        for (var i = 0; i < n; i++)
+        {
+            var p = source.Positions[i];
+            var nm = source.Normals[i];
+            var uv = source.Uvs[i];
+            var c = source.Colors[i];
+            mesh.Vertices[i * 3] = p.X;
+            mesh.Vertices[i * 3 + 1] = p.Y;
+            mesh.Vertices[i * 3 + 2] = p.Z;
+            mesh.Normals[i * 3] = nm.X;
+            mesh.Normals[i * 3 + 1] = nm.Y;
+            mesh.Normals[i * 3 + 2] = nm.Z;
+            mesh.TexCoords[i * 2] = uv.X;
+            mesh.TexCoords[i * 2 + 1] = uv.Y;
+            mesh.Colors[i * 4] = c.RByte;
+            mesh.Colors[i * 4 + 1] = c.GByte;
+            mesh.Colors[i * 4 + 2] = c.BByte;
+            mesh.Colors[i * 4 + 3] = c.AByte;
+        }
+        for (var i = 0; i < source.Indices.Length; i++) mesh.Indices[i] = source.Indices[i];
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    private static Texture2D Upload(EngineTexture source)
+    {
+        Texture2D texture;
+        fixed (byte* pixels = source.Pixels)
+        {
+            var image = new Image
+            {
+                Data = pixels,
+                Width = source.Width,
+                Height = source.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        if (source.Smooth)
+        {
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        }
+        else Raylib.SetTextureFilter(texture, TextureFilter.Point);
+        Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        foreach (var (owner, gpu) in _meshes)
+        {
+            Raylib.UnloadMesh(gpu.Mesh);
+            owner.BackendHandle = null;
+        }
+        foreach (var (owner, gpu) in _textures)
+        {
+            Raylib.UnloadTexture(gpu.Texture);
+            owner.BackendHandle = null;
+        }
+        _meshes.Clear();
+        _textures.Clear();
+    }
+}
