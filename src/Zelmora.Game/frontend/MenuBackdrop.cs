@@ -41,7 +41,7 @@ public sealed class MenuBackdrop
     public static MenuBackdrop Build(CarCatalog catalog)
     {
         var ground = new MeshBuilder();
-        ground.Plane(Vector3.Zero, new Vector2(240, 240), Color.FromHex("#5a5f69ff"), 0.125f);
+        ground.Plane(Vector3.Zero, new Vector2(240, 240), Color.FromHex("#7b818cff"), 0.125f);
         // Two rows of bays facing the podium, and a lane line between them.
         for (var i = -6; i <= 6; i++)
         {
@@ -60,7 +60,7 @@ public sealed class MenuBackdrop
         for (var i = 0; i < 22; i++)
         {
             var angle = i / 22f * MathF.Tau;
-            var distance = 46f + (float)rng.NextDouble() * 12f;
+            var distance = 60f + (float)rng.NextDouble() * 14f;
             var center = new Vector3(MathF.Sin(angle) * distance, 0, MathF.Cos(angle) * distance);
             var size = new Vector3(10f + (float)rng.NextDouble() * 8f, 10f + (float)rng.NextDouble() * 26f, 10f + (float)rng.NextDouble() * 8f);
             var heading = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle);
@@ -99,15 +99,21 @@ public sealed class MenuBackdrop
         var podium = new MeshBuilder();
         podium.Cylinder(new Vector3(0, 0.15f, 0), 4.1f, 0.3f, Vector3.UnitY, Color.FromHex("#1b2333ff"), 48);
         podium.Cylinder(new Vector3(0, 0.02f, 0), 4.8f, 0.04f, Vector3.UnitY, Color.FromHex("#2a3447ff"), 48);
-        glow.Cylinder(new Vector3(0, 0.31f, 0), 3.85f, 0.03f, Vector3.UnitY, Color.FromHex("#ff8a1fff"), 48);
+        // A lit rim around the podium's top, made of short segments so the middle stays dark.
+        for (var i = 0; i < 64; i++)
+        {
+            var a = (i + 0.5f) / 64f * MathF.Tau;
+            glow.Box(new Vector3(MathF.Sin(a) * 3.9f, 0.3f, MathF.Cos(a) * 3.9f), new Vector3(0.36f, 0.03f, 0.1f), Color.FromHex("#b8480aff"),
+                Quaternion.CreateFromAxisAngle(Vector3.UnitY, a + MathF.PI / 2));
+        }
 
         var platform = new MeshBuilder();
-        platform.Cylinder(new Vector3(0, PlatformTop - 0.05f, 0), 3.6f, 0.1f, Vector3.UnitY, Color.FromHex("#c7ccd4ff"), 48);
+        platform.Cylinder(new Vector3(0, PlatformTop - 0.05f, 0), 3.6f, 0.1f, Vector3.UnitY, Color.FromHex("#4a525eff"), 48);
         for (var i = 0; i < 12; i++)
         {
             var a = i / 12f * MathF.Tau;
             platform.Box(new Vector3(MathF.Sin(a) * 3.2f, PlatformTop + 0.003f, MathF.Cos(a) * 3.2f), new Vector3(0.08f, 0.006f, 0.6f),
-                Color.FromHex("#8a929eff"), Quaternion.CreateFromAxisAngle(Vector3.UnitY, a));
+                Color.FromHex("#9aa3b0ff"), Quaternion.CreateFromAxisAngle(Vector3.UnitY, a));
         }
 
         var asphalt = new PixelCanvas(128, 128).Fill(Color.FromHex("#8a8f99ff")).Noise(0.12f, 7).ToTexture("asphalt");

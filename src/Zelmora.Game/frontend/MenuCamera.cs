@@ -4,30 +4,33 @@ using System.Numerics;
 using Zelmora.Engine.Core;
 
 /// <summary>
-/// The menu's view of the lot: a slow orbit around the showroom platform, gliding to a close view of the car while the
-/// showroom's display is on.
+/// The menu's view of the lot: a slow look to and fro along a row of parked cars, gliding to a close view of the
+/// turning platform while the showroom's display is on.
 /// </summary>
 public sealed class MenuCamera : Component
 {
     public GameObject? StoreElements;
-    public Vector3 OrbitCenter = new(0f, 1.2f, 0f);
-    public float OrbitRadius = 15f;
-    public float OrbitHeight = 5.5f;
-    public float OrbitDegreesPerSecond = 4f;
-    public Vector3 ShowroomPosition = new(-2.2f, 2.1f, 7.4f);
-    public Vector3 ShowroomTarget = new(-1.3f, 0.9f, 0f);
+    public Vector3 LookoutPosition = new(1.5f, 2.6f, -1.5f);
+
+    /// <summary>Half the swing of the look along the row, in degrees either side of straight ahead (−Z).</summary>
+    public float Sway = 32f;
+
+    /// <summary>Seconds for one swing to and fro.</summary>
+    public float SwayPeriod = 40f;
+    public Vector3 ShowroomPosition = new(-2.9f, 2.9f, 10.2f);
+    public Vector3 ShowroomTarget = new(-1.7f, 0.7f, 0f);
 
     /// <summary>How quickly the camera settles on a new view, per second.</summary>
     public float Glide = 3f;
 
-    private float _angle = 200f;
+    private float _time;
     private Vector3 _position;
     private Vector3 _target;
     private bool _placed;
 
     protected override void OnLateUpdate()
     {
-        _angle += OrbitDegreesPerSecond * Clock.DeltaTime;
+        _time += Clock.DeltaTime;
         Vector3 wantPosition, wantTarget;
         if (StoreElements is { ActiveSelf: true })
         {
@@ -36,9 +39,9 @@ public sealed class MenuCamera : Component
         }
         else
         {
-            var a = _angle * MathF.PI / 180f;
-            wantPosition = OrbitCenter + new Vector3(MathF.Sin(a) * OrbitRadius, OrbitHeight, MathF.Cos(a) * OrbitRadius);
-            wantTarget = OrbitCenter;
+            var heading = (Sway * MathF.Sin(_time / SwayPeriod * MathF.Tau) - 12f) * MathF.PI / 180f;
+            wantPosition = LookoutPosition;
+            wantTarget = LookoutPosition + new Vector3(MathF.Sin(heading), -0.14f, -MathF.Cos(heading)) * 10f;
         }
         if (!_placed)
         {

@@ -67,7 +67,7 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
         rs.FogColor = Color.FromHex("#6b5a72ff");
         rs.FogStart = 45f;
         rs.FogEnd = 140f;
-        rs.Ambient = new Color(0.36f, 0.38f, 0.5f);
+        rs.Ambient = new Color(0.5f, 0.5f, 0.62f);
 
         var b = _data.Backdrop;
         var world = _runtime.CreateObject("MenuWorld");
@@ -76,20 +76,20 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
         Renderer(world, "Scenery", b.Scenery, new Material("menu scenery"));
         Renderer(world, "Glow", b.Glow, new Material("menu glow") { Emission = 1f }).CastShadows = false;
         Renderer(world, "ParkedCars", b.ParkedCars, new Material("menu parked cars"));
-        Renderer(world, "Podium", b.Podium, new Material("menu podium"));
+        Renderer(world, "Podium", b.Podium, new Material("menu podium")).CastShadows = false;
 
         var sun = _runtime.CreateObject("Sun", world);
         sun.Transform.Position = new Vector3(-30, 40, 25);
         sun.Transform.LookAt(Vector3.Zero);
         var light = sun.AddComponent<DirectionalLight>();
         light.Color = Color.FromHex("#ffd2a8ff");
-        light.Intensity = 0.95f;
+        light.Intensity = 1.1f;
 
         // The showroom's display: only on while the showroom is open.
         var display = _runtime.CreateObject("StoreElements", world);
         var platform = _runtime.CreateObject("Platform", display);
         platform.AddComponent<Turntable>();
-        Renderer(platform, "PlatformDisc", b.Platform, new Material("menu platform"));
+        Renderer(platform, "PlatformDisc", b.Platform, new Material("menu platform")).CastShadows = false;
         var engine = display.AddComponent<AudioSource>();
         engine.Clip = MenuSounds.ShowroomEngine;
         engine.Loop = true;
@@ -145,13 +145,13 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
         shade.RectTransform.OffsetMax = new Vector2(520, 0);
         shade.RaycastTarget = false;
 
-        var logo = UiBuilder.Text(panel, "Logo", "ZELMORA", 96f, Theme.Text, TextAlignment.Left).At(0, 0, 60 + 230, 100, 460, 110);
+        var logo = UiBuilder.Text(panel, "Logo", "ZELMORA", 96f, Theme.Text, TextAlignment.Left).Put(0, 0, 60 + 230, 100, 460, 110);
         logo.Shadow = true;
-        UiBuilder.Text(panel, "Tagline", "CAR PARKING  ·  CITY CHASE", Theme.SmallSize, Theme.Accent, TextAlignment.Left).At(0, 0, 60 + 230, 162, 460, 30);
+        UiBuilder.Text(panel, "Tagline", "CAR PARKING  ·  CITY CHASE", Theme.SmallSize, Theme.Accent, TextAlignment.Left).Put(0, 0, 60 + 230, 162, 460, 30);
 
-        Wire(LabelledButton(panel, "PlayButton", "PLAY", Icons.Play, primary: true, 44f).At(0, 0, 60 + 200, 270, 400, 96), _menu.OnclickPlay);
-        Wire(LabelledButton(panel, "StoreButton", "SHOWROOM", MenuArt.Car, primary: false).At(0, 0, 60 + 200, 382, 400, 70), _menu.OnclickStore);
-        Wire(LabelledButton(panel, "SettingsButton", "SETTINGS", MenuArt.Gear, primary: false).At(0, 0, 60 + 200, 468, 400, 70), _menu.OnClickSetting);
+        Wire(LabelledButton(panel, "PlayButton", "PLAY", Icons.Play, primary: true, 44f).Put(0, 0, 60 + 200, 270, 400, 96), _menu.OnclickPlay);
+        Wire(LabelledButton(panel, "StoreButton", "SHOWROOM", MenuArt.Car, primary: false).Put(0, 0, 60 + 200, 382, 400, 70), _menu.OnclickStore);
+        Wire(LabelledButton(panel, "SettingsButton", "SETTINGS", MenuArt.Gear, primary: false).Put(0, 0, 60 + 200, 468, 400, 70), _menu.OnClickSetting);
 
         (string Name, string Caption, Sprite Icon, Color Color, Action Click)[] row =
         [
@@ -163,19 +163,19 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
         for (var i = 0; i < row.Length; i++)
         {
             var x = 60 + 36 + i * 102;
-            var button = Theme.IconButton(panel, row[i].Name, row[i].Icon, row[i].Color).At(0, 0, x, 580, 72, 72);
+            var button = Theme.IconButton(panel, row[i].Name, row[i].Icon, row[i].Color).Put(0, 0, x, 580, 72, 72);
             ((UiPanel)button.TargetGraphic!).CornerRadius = 36f;
             Wire(button, row[i].Click);
-            UiBuilder.Text(panel, row[i].Name + "Caption", row[i].Caption, 17f, Theme.Muted).At(0, 0, x, 634, 110, 24);
+            UiBuilder.Text(panel, row[i].Name + "Caption", row[i].Caption, 17f, Theme.Muted).Put(0, 0, x, 634, 110, 24);
         }
 
-        var cash = LabelledButton(panel, "WatchVideoButton", "FREE CASH", MenuArt.Video, primary: true, 26f).At(1, 0, -40 - 150, 56, 300, 64);
+        var cash = LabelledButton(panel, "WatchVideoButton", "FREE CASH", MenuArt.Video, primary: true, 26f).Put(1, 0, -40 - 150, 56, 300, 64);
         ((UiPanel)cash.TargetGraphic!).Color = Theme.Gold;
         cash.GameObject.FindChild("Label")!.GetComponent<UiText>()!.Color = Theme.Night;
         cash.GameObject.FindChild("Icon")!.GetComponent<UiImage>()!.Color = Theme.Night;
         Wire(cash, _menu.ShowWatchVidoPanel);
 
-        UiBuilder.Text(panel, "MoreGamesTitle", "MORE FROM ZELMORA GAMES", 18f, Theme.Muted, TextAlignment.Left).At(1, 0, -40 - 140, 138, 280, 24);
+        UiBuilder.Text(panel, "MoreGamesTitle", "MORE FROM ZELMORA GAMES", 18f, Theme.Muted, TextAlignment.Left).Put(1, 0, -40 - 140, 138, 280, 24);
         (Sprite Icon, Color Color)[] looks =
         [
             (MenuArt.Car, Color.FromHex("#e67e22ff")), (MenuArt.Car, Theme.Gold), (MenuArt.Grid, Theme.Teal), (MenuArt.Bay, Color.FromHex("#3d7be0ff")),
@@ -185,11 +185,11 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
         for (var i = 0; i < promos.Count; i++)
         {
             var game = i;
-            var tile = Theme.SecondaryButton(panel, "CrossPromo" + i, promos[i].Title, 21f).At(1, 0, -40 - 140, 178 + i * 62, 280, 54);
+            var tile = Theme.SecondaryButton(panel, "CrossPromo" + i, promos[i].Title, 21f).Put(1, 0, -40 - 140, 178 + i * 62, 280, 54);
             var label = tile.GameObject.FindChild("Label")!.GetComponent<UiText>()!;
             label.Alignment = TextAlignment.Left;
             label.RectTransform.OffsetMin = new Vector2(66, 0);
-            var badge = UiBuilder.Panel(tile.GameObject, "Badge", looks[i % looks.Length].Color, 10f).At(0, 0.5f, 30, 0, 42, 42);
+            var badge = UiBuilder.Panel(tile.GameObject, "Badge", looks[i % looks.Length].Color, 10f).Put(0, 0.5f, 30, 0, 42, 42);
             badge.RaycastTarget = false;
             var icon = UiBuilder.Image(badge.GameObject, "Icon", looks[i % looks.Length].Icon, Theme.Night);
             icon.RectTransform.Stretch(6f);
@@ -207,9 +207,9 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
         DialogTitle(card, "BEFORE YOU PARK");
         UiBuilder.Text(card, "Body",
             "Zelmora shows ads and keeps anonymous play statistics on this computer to improve the game. Please read our privacy policy and accept it to start.",
-            24f, Theme.Muted).At(0.5f, 0.5f, 0, -10, 600, 150);
-        Wire(LabelledButton(card, "ViewPolicyButton", "READ POLICY", null, primary: false).At(0.5f, 1, -150, -70, 270, 70), _menu.viewPrivacyPolicy);
-        Wire(LabelledButton(card, "AcceptButton", "ACCEPT", null, primary: true).At(0.5f, 1, 150, -70, 270, 70), _menu.acceptPrivacyPolicy);
+            24f, Theme.Muted).Put(0.5f, 0.5f, 0, -10, 600, 150);
+        Wire(LabelledButton(card, "ViewPolicyButton", "READ POLICY", null, primary: false).Put(0.5f, 1, -150, -70, 270, 70), _menu.viewPrivacyPolicy);
+        Wire(LabelledButton(card, "AcceptButton", "ACCEPT", null, primary: true).Put(0.5f, 1, 150, -70, 270, 70), _menu.acceptPrivacyPolicy);
         return panel;
     }
 
@@ -217,21 +217,21 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
     {
         var (panel, card) = Dialog("SettingPanel", 560, 420);
         DialogTitle(card, "SETTINGS");
-        var close = Theme.IconButton(card, "CloseSettingsButton", MenuArt.Close, Theme.PanelLight).At(1, 0, -44, 44, 56, 56);
+        var close = Theme.IconButton(card, "CloseSettingsButton", MenuArt.Close, Theme.PanelLight).Put(1, 0, -44, 44, 56, 56);
         Wire(close, _menu.CloseSettingPanel);
 
         var sprites = MenuArt.MusicSoundOnOff;
         _menu.MusicSoundOnOff = [sprites[0], sprites[1], sprites[2], sprites[3]];
         _menu.Musicbtn = SwitchRow(card, "Music", "MusicButton", -40, sprites[0], _menu.OnClickMusic);
         _menu.Soundbtn = SwitchRow(card, "Sound effects", "SoundButton", 50, sprites[2], _menu.OnClickSound);
-        Wire(LabelledButton(card, "SettingsDoneButton", "DONE", null, primary: true).At(0.5f, 1, 0, -64, 260, 70), _menu.CloseSettingPanel);
+        Wire(LabelledButton(card, "SettingsDoneButton", "DONE", null, primary: true).Put(0.5f, 1, 0, -64, 260, 70), _menu.CloseSettingPanel);
         return panel;
     }
 
     private UiImage SwitchRow(GameObject card, string caption, string name, float y, Sprite sprite, Action click)
     {
-        UiBuilder.Text(card, name + "Caption", caption, Theme.BodySize, Theme.Text, TextAlignment.Left).At(0.5f, 0.5f, -90, y, 260, 60);
-        var image = UiBuilder.Image(card, name, sprite, Color.White).At(0.5f, 0.5f, 140, y, 160, 64);
+        UiBuilder.Text(card, name + "Caption", caption, Theme.BodySize, Theme.Text, TextAlignment.Left).Put(0.5f, 0.5f, -90, y, 260, 60);
+        var image = UiBuilder.Image(card, name, sprite, Color.White).Put(0.5f, 0.5f, 140, y, 160, 64);
         var button = image.GameObject.AddComponent<UiButton>();
         button.TargetGraphic = image;
         Wire(button, click);
@@ -242,11 +242,11 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
     {
         var (panel, card) = Dialog("QuitPanel", 560, 330);
         DialogTitle(card, "LEAVE ZELMORA?");
-        UiBuilder.Text(card, "Body", "Your cars and unlocked levels are saved.", 24f, Theme.Muted).At(0.5f, 0.5f, 0, -14, 480, 60);
-        var yes = LabelledButton(card, "YesButton", "YES", null, primary: false).At(0.5f, 1, -130, -66, 220, 70);
+        UiBuilder.Text(card, "Body", "Your cars and unlocked levels are saved.", 24f, Theme.Muted).Put(0.5f, 0.5f, 0, -14, 480, 60);
+        var yes = LabelledButton(card, "YesButton", "YES", null, primary: false).Put(0.5f, 1, -130, -66, 220, 70);
         ((UiPanel)yes.TargetGraphic!).Color = Theme.Danger;
         Wire(yes, _menu.OnClickYES);
-        Wire(LabelledButton(card, "NoButton", "NO", null, primary: true).At(0.5f, 1, 130, -66, 220, 70), _menu.OnClickNO);
+        Wire(LabelledButton(card, "NoButton", "NO", null, primary: true).Put(0.5f, 1, 130, -66, 220, 70), _menu.OnClickNO);
         return panel;
     }
 
@@ -255,8 +255,8 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
     private GameObject BuildModePanel()
     {
         var panel = Panel("ModeSelectionPanel");
-        UiBuilder.Panel(panel, "Shade", Theme.Night.WithAlpha(0.6f)).RaycastTarget = false;
-        UiBuilder.Text(panel, "Title", "CHOOSE A MODE", Theme.HeadingSize, Theme.Text).At(0.5f, 0, 0, 86, 800, 60).Shadow = true;
+        UiBuilder.Panel(panel, "Shade", Theme.Night.WithAlpha(0.72f)).RaycastTarget = false;
+        UiBuilder.Text(panel, "Title", "CHOOSE A MODE", Theme.HeadingSize, Theme.Text).Put(0.5f, 0, 0, 86, 800, 60).Shadow = true;
 
         var free = ModeCard(panel, "FreeModeButton", "FREE MODE", "Ten car parks, no rush.\nFind the bay and park it clean.", MenuArt.Bay, Theme.Teal, -220);
         var chase = ModeCard(panel, "ChaseModeButton", "CHASE MODE", "Ten city streets, traffic,\nand the police on your tail.", MenuArt.Siren, Theme.Danger, 220);
@@ -265,42 +265,42 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
         Wire(chase, () => _levels.onClickMode(1));
 
         // A frame a little taller than a card, with a tab on top: centred 20 units above a card it encloses it.
-        var marker = UiBuilder.Image(panel, "ModeSelector", null, Color.Clear).At(0.5f, 0.5f, 0, 0, 404, 384);
+        var marker = UiBuilder.Image(panel, "ModeSelector", null, Color.Clear).Put(0.5f, 0.5f, 0, 0, 404, 384);
         marker.RaycastTarget = false;
         var frame = UiBuilder.Panel(marker.GameObject, "Frame", Color.Clear, 26f);
         frame.BorderColor = Theme.Accent;
         frame.BorderWidth = 5f;
         frame.RaycastTarget = false;
-        var pill = UiBuilder.Panel(marker.GameObject, "Pill", Theme.Accent, 13f).At(0.5f, 0, 0, 22, 150, 28);
+        var pill = UiBuilder.Panel(marker.GameObject, "Pill", Theme.Accent, 13f).Put(0.5f, 0, 0, 22, 150, 28);
         pill.RaycastTarget = false;
         UiBuilder.Text(pill.GameObject, "Label", "SELECTED", 17f, Theme.Text);
         _levels.ModeSelector = marker;
 
-        Wire(Theme.IconButton(panel, "ModeHomeButton", Icons.Home, Theme.PanelLight).At(0, 1, 76, -76, 72, 72), _menu.ShowMenu);
-        Wire(LabelledButton(panel, "SelectLevelButton", "SELECT LEVEL", Icons.Next, primary: true, 32f).At(0.5f, 1, 0, -80, 380, 84), _menu.ShowLevelSelection);
+        Wire(Theme.IconButton(panel, "ModeHomeButton", Icons.Home, Theme.PanelLight).Put(0, 1, 76, -76, 72, 72), _menu.ShowMenu);
+        Wire(LabelledButton(panel, "SelectLevelButton", "SELECT LEVEL", Icons.Next, primary: true, 32f).Put(0.5f, 1, 0, -80, 380, 84), _menu.ShowLevelSelection);
         return panel;
     }
 
     private UiButton ModeCard(GameObject parent, string name, string title, string text, Sprite icon, Color tint, float x)
     {
-        var card = Theme.SecondaryButton(parent, name, title, 36f).At(0.5f, 0.5f, x, 10, 380, 320);
+        var card = Theme.SecondaryButton(parent, name, title, 36f).Put(0.5f, 0.5f, x, 10, 380, 320);
         var label = card.GameObject.FindChild("Label")!.GetComponent<UiText>()!;
         label.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 50), new Vector2(360, 50));
-        var badge = UiBuilder.Panel(card.GameObject, "Badge", tint, 60f).At(0.5f, 0.5f, 0, -72, 120, 120);
+        var badge = UiBuilder.Panel(card.GameObject, "Badge", tint, 60f).Put(0.5f, 0.5f, 0, -72, 120, 120);
         badge.RaycastTarget = false;
         var image = UiBuilder.Image(badge.GameObject, "Icon", icon, Theme.Text);
         image.RectTransform.Stretch(18f);
         image.RaycastTarget = false;
-        UiBuilder.Text(card.GameObject, "Description", text, 20f, Theme.Muted).At(0.5f, 0.5f, 0, 112, 340, 64);
+        UiBuilder.Text(card.GameObject, "Description", text, 20f, Theme.Muted).Put(0.5f, 0.5f, 0, 112, 340, 64);
         return card;
     }
 
     private GameObject BuildLevelPanel()
     {
         var panel = Panel("LevelSelectionPanel");
-        UiBuilder.Panel(panel, "Shade", Theme.Night.WithAlpha(0.6f)).RaycastTarget = false;
-        UiBuilder.Text(panel, "Title", "SELECT LEVEL", Theme.HeadingSize, Theme.Text).At(0.5f, 0, 0, 80, 800, 60).Shadow = true;
-        var mode = UiBuilder.Text(panel, "ModeName", "FREE MODE", Theme.SmallSize, Theme.Accent).At(0.5f, 0, 0, 126, 800, 30);
+        UiBuilder.Panel(panel, "Shade", Theme.Night.WithAlpha(0.72f)).RaycastTarget = false;
+        UiBuilder.Text(panel, "Title", "SELECT LEVEL", Theme.HeadingSize, Theme.Text).Put(0.5f, 0, 0, 80, 800, 60).Shadow = true;
+        var mode = UiBuilder.Text(panel, "ModeName", "FREE MODE", Theme.SmallSize, Theme.Accent).Put(0.5f, 0, 0, 126, 800, 30);
         panel.AddComponent<ModeCaption>().Caption = mode;
 
         var buttons = new UiButton[10];
@@ -310,9 +310,9 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
             var x = (i % 5 - 2) * 176f;
             var y = i < 5 ? -78f : 86f;
             var button = Theme.SecondaryButton(panel, "Level" + level, level.ToString(System.Globalization.CultureInfo.InvariantCulture), 54f)
-                .At(0.5f, 0.5f, x, y, 150, 136);
-            UiBuilder.Text(button.GameObject, "Caption", "LEVEL", 16f, Theme.Muted).At(0.5f, 0, 0, 22, 140, 22);
-            var lockIcon = UiBuilder.Image(button.GameObject, "Lock", Icons.Lock, Theme.Muted).At(0.5f, 1, 0, -30, 34, 34);
+                .Put(0.5f, 0.5f, x, y, 150, 136);
+            UiBuilder.Text(button.GameObject, "Caption", "LEVEL", 16f, Theme.Muted).Put(0.5f, 0, 0, 22, 140, 22);
+            var lockIcon = UiBuilder.Image(button.GameObject, "Lock", Icons.Lock, Theme.Muted).Put(0.5f, 1, 0, -20, 26, 26);
             lockIcon.RaycastTarget = false;
             var look = button.GameObject.AddComponent<LevelButtonLook>();
             look.Button = button;
@@ -325,7 +325,7 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
         }
         _levels.Levelbuttons = buttons;
 
-        var selector = UiBuilder.Image(panel, "LevelSelector", null, Color.Clear).At(0.5f, 0.5f, 0, 0, 170, 156);
+        var selector = UiBuilder.Image(panel, "LevelSelector", null, Color.Clear).Put(0.5f, 0.5f, 0, 0, 170, 156);
         selector.RaycastTarget = false;
         var frame = UiBuilder.Panel(selector.GameObject, "Frame", Color.Clear, 20f);
         frame.BorderColor = Theme.Accent;
@@ -333,8 +333,8 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
         frame.RaycastTarget = false;
         _levels.SelectorImage = selector;
 
-        Wire(LabelledButton(panel, "LevelBackButton", "BACK", MenuArt.Back, primary: false).At(0, 1, 60 + 120, -80, 240, 76), _levels.onClickBack);
-        var next = LabelledButton(panel, "LevelNextButton", "PLAY", Icons.Play, primary: true, 36f).At(1, 1, -60 - 160, -80, 320, 84);
+        Wire(LabelledButton(panel, "LevelBackButton", "BACK", MenuArt.Back, primary: false).Put(0, 1, 60 + 120, -80, 240, 76), _levels.onClickBack);
+        var next = LabelledButton(panel, "LevelNextButton", "PLAY", Icons.Play, primary: true, 36f).Put(1, 1, -60 - 160, -80, 320, 84);
         Wire(next, _levels.OnClickNext);
         _levels.nextButton = next.GameObject;
         return panel;
@@ -350,34 +350,34 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
         bar.RectTransform.AnchorMax = new Vector2(1, 0);
         bar.RectTransform.OffsetMin = Vector2.Zero;
         bar.RectTransform.OffsetMax = new Vector2(0, 96);
-        Wire(Theme.IconButton(bar.GameObject, "StoreBackButton", MenuArt.Back, Theme.PanelLight).At(0, 0.5f, 76, 0, 68, 68), _store.BackToMenu);
-        UiBuilder.Text(bar.GameObject, "Title", "SHOWROOM", Theme.HeadingSize, Theme.Text).At(0.5f, 0.5f, 0, 0, 600, 60);
+        Wire(Theme.IconButton(bar.GameObject, "StoreBackButton", MenuArt.Back, Theme.PanelLight).Put(0, 0.5f, 76, 0, 68, 68), _store.BackToMenu);
+        UiBuilder.Text(bar.GameObject, "Title", "SHOWROOM", Theme.HeadingSize, Theme.Text).Put(0.5f, 0.5f, 0, 0, 600, 60);
 
-        var wallet = UiBuilder.Panel(bar.GameObject, "Wallet", Theme.PanelLight, 28f).At(1, 0.5f, -40 - 160, 0, 320, 58);
+        var wallet = UiBuilder.Panel(bar.GameObject, "Wallet", Theme.PanelLight, 28f).Put(1, 0.5f, -40 - 160, 0, 320, 58);
         wallet.BorderColor = Theme.Frame;
         wallet.BorderWidth = 2f;
-        UiBuilder.Image(wallet.GameObject, "Coin", MenuArt.Coin, Color.White).At(0, 0.5f, 32, 0, 40, 40).RaycastTarget = false;
-        _store.TotalCash = UiBuilder.Text(wallet.GameObject, "TotalCash", "", 30f, Theme.Gold, TextAlignment.Left).At(0, 0.5f, 62 + 90, 0, 180, 50);
-        var plus = UiBuilder.Button(wallet.GameObject, "AddCashButton", Theme.Gold, "+", 38f, Theme.Night, 24f).At(1, 0.5f, -30, 0, 48, 48);
+        UiBuilder.Image(wallet.GameObject, "Coin", MenuArt.Coin, Color.White).Put(0, 0.5f, 32, 0, 40, 40).RaycastTarget = false;
+        _store.TotalCash = UiBuilder.Text(wallet.GameObject, "TotalCash", "", 30f, Theme.Gold, TextAlignment.Left).Put(0, 0.5f, 62 + 90, 0, 180, 50);
+        var plus = UiBuilder.Button(wallet.GameObject, "AddCashButton", Theme.Gold, "+", 38f, Theme.Night, 24f).Put(1, 0.5f, -30, 0, 48, 48);
         Wire(plus, _menu.ShowWatchVidoPanel);
 
-        var info = Theme.Card(panel, "CarInfo").At(0, 0.5f, 40 + 200, 20, 400, 400);
-        _store._NameText = UiBuilder.Text(info.GameObject, "CarName", "", 40f, Theme.Text, TextAlignment.Left).At(0, 0, 28 + 172, 50, 344, 56);
-        UiBuilder.Image(info.GameObject, "PriceCoin", MenuArt.Coin, Color.White).At(0, 0, 28 + 17, 112, 34, 34).RaycastTarget = false;
-        _store._PriceText = UiBuilder.Text(info.GameObject, "CarPrice", "", 32f, Theme.Gold, TextAlignment.Left).At(0, 0, 72 + 110, 112, 220, 44);
-        _store.LockImage = UiBuilder.Image(info.GameObject, "LockImage", Icons.Lock, Theme.Muted).At(1, 0, -48, 112, 40, 40);
+        var info = Theme.Card(panel, "CarInfo").Put(0, 0.5f, 40 + 200, 20, 400, 400);
+        _store._NameText = UiBuilder.Text(info.GameObject, "CarName", "", 40f, Theme.Text, TextAlignment.Left).Put(0, 0, 28 + 172, 50, 344, 56);
+        UiBuilder.Image(info.GameObject, "PriceCoin", MenuArt.Coin, Color.White).Put(0, 0, 28 + 17, 112, 34, 34).RaycastTarget = false;
+        _store._PriceText = UiBuilder.Text(info.GameObject, "CarPrice", "", 32f, Theme.Gold, TextAlignment.Left).Put(0, 0, 72 + 110, 112, 220, 44);
+        _store.LockImage = UiBuilder.Image(info.GameObject, "LockImage", Icons.Lock, Theme.Muted).Put(1, 0, -48, 112, 40, 40);
         _store.LockImage.RaycastTarget = false;
         _store._Accelerate = RatingRow(info.GameObject, "Acceleration", "ACCELERATION", 180, Theme.Accent);
         _store.Speed = RatingRow(info.GameObject, "Speed", "TOP SPEED", 254, Theme.Teal);
         _store.Handling = RatingRow(info.GameObject, "Handling", "HANDLING", 328, Theme.Gold);
 
-        Wire(Theme.IconButton(panel, "PreviousCarButton", MenuArt.Back, Theme.PanelLight.WithAlpha(0.9f)).At(0.4f, 0.5f, 0, 10, 76, 76), _store.Previous);
-        Wire(Theme.IconButton(panel, "NextCarButton", MenuArt.Forward, Theme.PanelLight.WithAlpha(0.9f)).At(0.92f, 0.5f, 0, 10, 76, 76), _store.Next);
+        Wire(Theme.IconButton(panel, "PreviousCarButton", MenuArt.Back, Theme.PanelLight.WithAlpha(0.9f)).Put(0.4f, 0.5f, 0, 10, 76, 76), _store.Previous);
+        Wire(Theme.IconButton(panel, "NextCarButton", MenuArt.Forward, Theme.PanelLight.WithAlpha(0.9f)).Put(0.92f, 0.5f, 0, 10, 76, 76), _store.Next);
 
-        var buy = UiBuilder.Image(panel, "BuyButton", MenuArt.NextImage, Color.White).At(0.66f, 1, 0, -70, 300, 84);
+        var buy = UiBuilder.Image(panel, "BuyButton", MenuArt.NextImage, Color.White).Put(0.66f, 1, 0, -70, 300, 84);
         var buyButton = buy.GameObject.AddComponent<UiButton>();
         buyButton.TargetGraphic = buy;
-        var caption = UiBuilder.Text(buy.GameObject, "Caption", "", 34f, Theme.Text).At(0.5f, 0.5f, 34, -4, 200, 60);
+        var caption = UiBuilder.Text(buy.GameObject, "Caption", "", 34f, Theme.Text).Put(0.5f, 0.5f, 34, -4, 200, 60);
         var labeller = buy.GameObject.AddComponent<SpriteCaption>();
         labeller.Picture = buy;
         labeller.Caption = caption;
@@ -389,7 +389,7 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
         _store.BuyImage = MenuArt.BuyImage;
         _store.NextImage = MenuArt.NextImage;
 
-        var message = Theme.Card(panel, "MessagePanel").At(0.66f, 0, 0, 170, 440, 96);
+        var message = Theme.Card(panel, "MessagePanel").Put(0.66f, 0, 0, 170, 440, 96);
         message.BorderColor = Theme.Accent;
         UiBuilder.Text(message.GameObject, "Message", "", 34f, Theme.Text);
         message.GameObject.SetActive(false);
@@ -399,9 +399,9 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
 
     private static UiImage RatingRow(GameObject card, string name, string caption, float y, Color color)
     {
-        UiBuilder.Text(card, name + "Caption", caption, 18f, Theme.Muted, TextAlignment.Left).At(0, 0, 28 + 172, y, 344, 24);
+        UiBuilder.Text(card, name + "Caption", caption, 18f, Theme.Muted, TextAlignment.Left).Put(0, 0, 28 + 172, y, 344, 24);
         var bar = Theme.Bar(card, name, color);
-        bar.Transform.Parent!.GameObject.At(0, 0, 28 + 172, y + 30, 344, 20);
+        bar.Transform.Parent!.GameObject.Put(0, 0, 28 + 172, y + 30, 344, 20);
         return bar;
     }
 
@@ -412,10 +412,10 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
         var panel = Panel("LoadingPanel");
         var back = UiBuilder.Panel(panel, "Background", Theme.Night);
         back.GradientBottom = Color.FromHex("#1d2f4dff");
-        UiBuilder.Text(panel, "Logo", "ZELMORA", 110f, Theme.Text).At(0.5f, 0.4f, 0, 0, 900, 140).Shadow = true;
-        UiBuilder.Text(panel, "Loading", "LOADING", Theme.SmallSize, Theme.Muted).At(0.5f, 0.78f, 0, 40, 640, 30);
+        UiBuilder.Text(panel, "Logo", "ZELMORA", 110f, Theme.Text).Put(0.5f, 0.4f, 0, 0, 900, 140).Shadow = true;
+        UiBuilder.Text(panel, "Loading", "LOADING", Theme.SmallSize, Theme.Muted).Put(0.5f, 0.78f, 0, 40, 640, 30);
         var bar = Theme.Bar(panel, "UpperLoadingBar", Theme.Accent);
-        bar.Transform.Parent!.GameObject.At(0.5f, 0.78f, 0, 0, 640, 26);
+        bar.Transform.Parent!.GameObject.Put(0.5f, 0.78f, 0, 0, 640, 26);
         bar.FillAmount = 0f;
         _menu.UpperLoadingBar = bar;
 
@@ -423,13 +423,14 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
         var popups = new GameObject[Tips.Length];
         for (var i = 0; i < Tips.Length; i++)
         {
-            var (popup, card) = Dialog("Popup" + i, 640, 380, parent: panel);
-            var badge = UiBuilder.Panel(card, "Badge", Theme.Accent, 44f).At(0.5f, 0, 0, 64, 88, 88);
+            var (popup, card) = Dialog("Popup" + i, 620, 350, parent: panel);
+            card.Put(0.5f, 0.5f, 0, -40, 620, 350);
+            var badge = UiBuilder.Panel(card, "Badge", Theme.Accent, 44f).Put(0.5f, 0, 0, 64, 88, 88);
             badge.RaycastTarget = false;
             UiBuilder.Image(badge.GameObject, "Icon", pictures[i], Theme.Text).RectTransform.Stretch(14f);
-            UiBuilder.Text(card, "Heading", "DRIVING TIP", 26f, Theme.Accent).At(0.5f, 0, 0, 134, 560, 36);
-            UiBuilder.Text(card, "Tip", Tips[i], 23f, Theme.Text).At(0.5f, 0.5f, 0, 38, 560, 120);
-            var close = LabelledButton(card, "ClosePopupButton", "GOT IT", null, primary: true).At(0.5f, 1, 0, -52, 240, 64);
+            UiBuilder.Text(card, "Heading", "DRIVING TIP", 26f, Theme.Accent).Put(0.5f, 0, 0, 130, 560, 36);
+            UiBuilder.Text(card, "Tip", Tips[i], 23f, Theme.Text).Put(0.5f, 0.5f, 0, 28, 560, 110);
+            var close = LabelledButton(card, "ClosePopupButton", "GOT IT", null, primary: true).Put(0.5f, 1, 0, -52, 240, 64);
             var shown = popup;
             Wire(close, () => shown.SetActive(false));
             popups[i] = popup;
@@ -440,17 +441,18 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
 
     private GameObject BuildWatchVideo()
     {
-        var card = Theme.Card(_canvas, "WatchVideoPanel").At(0.5f, 0.5f, 0, 0, 620, 360);
-        // Child 0 carries the status text the menu writes.
-        UiBuilder.Text(card.GameObject, "WatchVideoText", "", 28f, Theme.Text).At(0.5f, 0.5f, 0, 0, 560, 90);
-        var blocker = UiBuilder.Panel(card.GameObject, "ClickBlocker", Color.Clear);
-        blocker.RectTransform.OffsetMin = new Vector2(-4000, -4000);
-        blocker.RectTransform.OffsetMax = new Vector2(4000, 4000);
-        UiBuilder.Image(card.GameObject, "Coin", MenuArt.Coin, Color.White).At(0.5f, 0, -118, 62, 52, 52).RaycastTarget = false;
-        UiBuilder.Text(card.GameObject, "Title", "+1000 CASH", Theme.HeadingSize, Theme.Gold, TextAlignment.Left).At(0.5f, 0, 50, 62, 260, 60);
-        Wire(LabelledButton(card.GameObject, "WatchButton", "WATCH", MenuArt.Video, primary: true).At(0.5f, 1, 130, -62, 240, 72), _menu.OnClickWatchVideo);
-        Wire(LabelledButton(card.GameObject, "NoThanksButton", "NO THANKS", null, primary: false).At(0.5f, 1, -130, -62, 240, 72), _menu.WatchVidoPanelCancel);
+        // The dim lies beside the card, not in it: the card's child 0 must be its status text.
+        var dim = Theme.Backdrop(_canvas, "WatchVideoDim").GameObject;
+        dim.SetActive(false);
+        var card = Theme.Card(_canvas, "WatchVideoPanel").Put(0.5f, 0.5f, 0, 0, 620, 360);
+        UiBuilder.Text(card.GameObject, "WatchVideoText", "", 28f, Theme.Text).Put(0.5f, 0.5f, 0, 0, 560, 90);
+        UiBuilder.Image(card.GameObject, "Coin", MenuArt.Coin, Color.White).Put(0.5f, 0, -118, 62, 52, 52).RaycastTarget = false;
+        UiBuilder.Text(card.GameObject, "Title", "+1000 CASH", Theme.HeadingSize, Theme.Gold, TextAlignment.Left).Put(0.5f, 0, 50, 62, 260, 60);
+        Wire(LabelledButton(card.GameObject, "WatchButton", "WATCH", MenuArt.Video, primary: true).Put(0.5f, 1, 130, -62, 240, 72), _menu.OnClickWatchVideo);
+        Wire(LabelledButton(card.GameObject, "NoThanksButton", "NO THANKS", null, primary: false).Put(0.5f, 1, -130, -62, 240, 72), _menu.WatchVidoPanelCancel);
+        card.Color = Theme.PanelLight;
         card.GameObject.SetActive(false);
+        card.GameObject.AddComponent<ShownTogether>().Other = dim;
         return card.GameObject;
     }
 
@@ -483,12 +485,12 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
     {
         var root = Theme.Backdrop(parent ?? _canvas, name).GameObject;
         root.SetActive(false);
-        var card = Theme.Card(root, "Card").At(0.5f, 0.5f, 0, 0, width, height);
+        var card = Theme.Card(root, "Card").Put(0.5f, 0.5f, 0, 0, width, height);
         return (root, card.GameObject);
     }
 
     private static void DialogTitle(GameObject card, string title) =>
-        UiBuilder.Text(card, "Title", title, 38f, Theme.Text).At(0.5f, 0, 0, 56, 600, 56);
+        UiBuilder.Text(card, "Title", title, 38f, Theme.Text).Put(0.5f, 0, 0, 56, 600, 56);
 
     private static UiButton LabelledButton(GameObject parent, string name, string label, Sprite? icon, bool primary, float fontSize = Theme.BodySize)
     {
@@ -497,7 +499,7 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
         var text = button.GameObject.FindChild("Label")!.GetComponent<UiText>()!;
         text.RectTransform.OffsetMin = new Vector2(56, 0);
         text.Alignment = TextAlignment.Left;
-        var image = UiBuilder.Image(button.GameObject, "Icon", icon, Theme.Text).At(0, 0.5f, 34, 0, 34, 34);
+        var image = UiBuilder.Image(button.GameObject, "Icon", icon, Theme.Text).Put(0, 0.5f, 34, 0, 34, 34);
         image.RaycastTarget = false;
         return button;
     }
