@@ -1,6 +1,7 @@
 namespace Zelmora.Desktop.Hosting;
 
 using Raylib_cs;
+using Zelmora.Desktop.Audio;
 using Zelmora.Desktop.CommandLine;
 using Zelmora.Desktop.Input;
 using Zelmora.Desktop.Rendering;
@@ -60,7 +61,7 @@ public sealed class DesktopHost
 
     private int Loop()
     {
-        using var runtime = GameSession.Create(_game, _log, _dataDirectory, audio: null, hasWindow: true,
+        using var runtime = GameSession.Create(_game, _log, _dataDirectory, RaylibAudioBackend.Open(_log), hasWindow: true,
             Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         using var renderer = new FrameRenderer(runtime, _log);
         var input = new DesktopInput(runtime.Input);

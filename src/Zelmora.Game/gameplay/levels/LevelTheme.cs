@@ -1,0 +1,13 @@
+namespace Zelmora.Game.Gameplay.Levels;
+
+using Zelmora.Engine.Rendering;
+
+/// <summary>A level's look: ground surface and tint, wall tint, paint, sky and the land outside the walls.</summary>
+public sealed record LevelTheme(
+    GroundStyle Ground,
+    Color GroundColor,
+    Color WallColor,
+    Color LineColor,
+    Color SkyTop,
+    Color SkyHorizon,
+    Color Outside);

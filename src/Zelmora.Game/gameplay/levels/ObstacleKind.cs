@@ -1,0 +1,13 @@
+namespace Zelmora.Game.Gameplay.Levels;
+
+/// <summary>The props a level can hold. All are solid; cones and barrels are small, buildings fill city blocks.</summary>
+public enum ObstacleKind
+{
+    Cone,
+    Barrel,
+    Pillar,
+    ParkedCar,
+    Kerb,
+    Building,
+    Tree,
+}

@@ -1,0 +1,12 @@
+namespace Zelmora.Game.Gameplay.Levels;
+
+/// <summary>How a wall looks; every style is solid.</summary>
+public enum WallStyle
+{
+    Concrete,
+    Brick,
+    Barrier,
+    Hedge,
+    Fence,
+    Snowbank,
+}

@@ -1,0 +1,85 @@
+namespace Zelmora.Game.TestDrive;
+
+using Zelmora.Engine.Core;
+using Zelmora.Engine.Input;
+using Zelmora.Engine.Timing;
+using Zelmora.Engine.Ui;
+using Zelmora.Vehicles;
+
+/// <summary>
+/// Drives the test car along a short scripted route when the scene opens, so the lot shows the car moving; the
+/// first touch of any driving control hands the car to the player.
+/// </summary>
+public sealed class TestDriveDemo : Component
+{
+    public const string DemoHint = "Demo drive: press any driving key to take over";
+    public const string PlayerHint = "W/S or pedals: drive, brake  -  A/D or arrows: steer  -  Space: handbrake  -  R: gear  -  E: engine";
+
+    // Start time (s), throttle, brake, steer, direction: held until the next row's time.
+    private static readonly (float At, float Throttle, float Brake, float Steer, int Direction)[] Route =
+    [
+        (0f, 0f, 0f, 0f, 1),
+        (1.4f, 0.55f, 0f, 0f, 1),
+        (3.6f, 0.45f, 0f, 1f, 1),
+        (6.2f, 0.5f, 0f, 0f, 1),
+        (7.6f, 0f, 0.8f, -0.6f, 1),
+        (8.8f, 0f, 0.4f, -1f, -1),
+        (11f, 0f, 0f, 0f, -1),
+        (12f, 0f, 0f, 0f, 1),
+    ];
+
+    public VehicleController? Car { get; set; }
+    public DrivingControls? Controls { get; set; }
+    public UiText? Hint { get; set; }
+
+    [NotCopied] private float _elapsed;
+
+    /// <summary>The demo still has the car.</summary>
+    public bool IsDriving { get; private set; }
+
+    protected override void OnStart()
+    {
+        if (Car == null) return;
+        IsDriving = true;
+        Car.IsAiControlled = true;
+        Car.StartEngine();
+        if (Hint != null) Hint.Text = DemoHint;
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        var car = Car;
+        if (!IsDriving || car == null) return;
+        _elapsed += GameClock.FixedStep;
+        if (PlayerTouchedControls() || _elapsed >= Route[^1].At)
+        {
+            HandOver(car);
+            return;
+        }
+        var row = Route[0];
+        foreach (var r in Route)
+            if (r.At <= _elapsed) row = r;
+        car.Throttle = row.Throttle;
+        car.Brake = row.Brake;
+        car.Steer = row.Steer;
+        car.Direction = row.Direction;
+    }
+
+    private void HandOver(VehicleController car)
+    {
+        IsDriving = false;
+        car.Throttle = car.Brake = car.Steer = 0f;
+        car.Direction = 1;
+        car.IsAiControlled = false;
+        if (Hint != null) Hint.Text = PlayerHint;
+    }
+
+    private bool PlayerTouchedControls()
+    {
+        var input = Runtime.Input;
+        if (input.ActionValue(InputAction.Throttle) > 0f || input.ActionValue(InputAction.Brake) > 0f || input.Steer != 0f
+            || input.IsActionDown(InputAction.Handbrake) || input.ActionWentDown(InputAction.GearToggle))
+            return true;
+        return Controls is { } c && (c.Throttle > 0f || c.Brake > 0f || c.Steer != 0f);
+    }
+}

@@ -1,0 +1,186 @@
+namespace Zelmora.Tests.Vehicles;
+
+using System.Numerics;
+using Xunit;
+using Zelmora.Engine.Input;
+using Zelmora.Vehicles;
+
+/// <summary>What the game's own code relies on from a car's controller: pedals, direction, AI flag, engine, switch.</summary>
+public sealed class ControllerContractTests
+{
+    private static (Zelmora.Engine.Testing.GameHarness, VehicleController) RunningAiCar()
+    {
+        var (h, car) = TestTrack.Start(aiControlled: true);
+        h.RunUntil(() => car.IsEngineRunning, 3, "an AI car starts its own engine");
+        return (h, car);
+    }
+
+    [Theory]
+    // direction, throttle, brake, expected sign of forward motion
+    [InlineData(1, 1f, 0f, 1)]
+    [InlineData(1, 0f, 1f, 0)]
+    [InlineData(-1, 0f, 1f, -1)]
+    [InlineData(-1, 1f, 0f, 0)]
+    public void Pedals_DriveByDirection_AndReverseSwapsThem(int direction, float throttle, float brake, int expected)
+    {
+        var (h, car) = RunningAiCar();
+        using var _ = h;
+        car.Direction = direction;
+        car.Throttle = throttle;
+        car.Brake = brake;
+        h.StepSeconds(2);
+        var v = TestTrack.ForwardSpeed(car);
+        if (expected == 0) Assert.InRange(v, -0.05f, 0.05f);
+        else Assert.True(v * expected > 1f, $"forward speed {v} m/s, expected sign {expected}");
+        Assert.True(car.CurrentSpeed >= 0f);
+    }
+
+    [Fact]
+    public void InReverse_TheThrottleBrakesTheCarBackingUp()
+    {
+        var (h, car) = RunningAiCar();
+        using var _ = h;
+        car.Direction = -1;
+        car.Brake = 1f;
+        h.StepSeconds(2.5);
+        var backing = car.CurrentSpeed;
+        Assert.True(backing > 8f, $"backing up at only {backing} km/h");
+        car.Brake = 0f;
+        car.Throttle = 1f;
+        h.RunUntil(() => car.CurrentSpeed < 0.2f, 3, "the throttle stops a reversing car");
+        h.StepSeconds(1);
+        Assert.InRange(TestTrack.ForwardSpeed(car), -0.05f, 0.05f);
+    }
+
+    [Fact]
+    public void AboveTheMaximumSpeed_FullThrottleAddsNothing()
+    {
+        // Two identical cars rolling at 60 km/h with the throttle floored: one limited to 30, one to 0. Above 30 both
+        // may only coast, so they must slow down exactly alike.
+        float Coast(float max)
+        {
+            var (h, car) = RunningAiCar();
+            using var _ = h;
+            car.MaxSpeed = max;
+            TestTrack.LaunchAt(h, car, 60f);
+            car.Throttle = 1f;
+            h.StepSeconds(1);
+            return car.CurrentSpeed;
+        }
+        var limitedTo30 = Coast(30f);
+        var limitedTo0 = Coast(0f);
+        Assert.True(limitedTo30 > 30f, "still above the limit after a second");
+        Assert.Equal(limitedTo0, limitedTo30, 3);
+    }
+
+    [Fact]
+    public void AiControlled_IgnoresPlayerInput_AndKeepsTheCallersInputs()
+    {
+        var (h, car) = RunningAiCar();
+        using var _ = h;
+        car.Steer = -0.4f;
+        car.Throttle = 0f;
+        h.HoldKey(Key.W);
+        h.HoldKey(Key.D);
+        h.StepSeconds(1.5);
+        Assert.Equal(-0.4f, car.Steer);
+        Assert.Equal(0f, car.Throttle);
+        Assert.True(car.CurrentSpeed < 0.5f, $"player keys moved an AI car to {car.CurrentSpeed} km/h");
+    }
+
+    [Fact]
+    public void PlayerCar_DrivesFromTheKeyboard()
+    {
+        var (h, car) = TestTrack.Start();
+        using var _ = h;
+        car.StartEngine();
+        h.RunUntil(() => car.IsEngineRunning, 3, "engine runs");
+        h.HoldKey(Key.W);
+        h.HoldKey(Key.D);
+        h.StepSeconds(1.5);
+        Assert.Equal(1f, car.Throttle);
+        Assert.Equal(1f, car.Steer);
+        Assert.True(TestTrack.ForwardSpeed(car) > 2f);
+    }
+
+    [Fact]
+    public void Engine_GivesNoTorqueWhileOff_OrBeforeItsStartDelay()
+    {
+        var (h, car) = TestTrack.Start();
+        using var _ = h;
+        h.HoldKey(Key.W);
+        h.StepSeconds(1.5);
+        Assert.Equal(EngineState.Off, car.EngineState);
+        Assert.True(car.CurrentSpeed < 0.05f, "drove with the engine off");
+
+        car.StartEngine();
+        var delay = car.Settings.EngineStartDelay;
+        h.StepSeconds(delay - 0.1);
+        Assert.Equal(EngineState.Starting, car.EngineState);
+        Assert.True(car.CurrentSpeed < 0.05f, "drove before the start-up delay was over");
+
+        h.StepSeconds(0.2);
+        Assert.True(car.IsEngineRunning);
+        h.StepSeconds(1);
+        Assert.True(TestTrack.ForwardSpeed(car) > 1f, "does not drive once running");
+
+        car.StopEngine();
+        h.StepSeconds(2);
+        Assert.True(car.CurrentSpeed < 0.05f, "kept driving after the engine stopped");
+    }
+
+    [Fact]
+    public void SwitchedOff_LeavesTheCarAlone()
+    {
+        var (h, car) = RunningAiCar();
+        using var _ = h;
+        car.Throttle = 1f;
+        h.StepSeconds(2);
+        car.Enabled = false;
+        var impulses = car.Body!.Velocity;
+        h.Step();
+        // No spring holds it up: the body sinks onto its box under gravity alone, no engine pushes it on.
+        Assert.True(car.Body.Velocity.Y < impulses.Y, "springs still carry a switched-off car");
+        h.StepSeconds(2);
+        var speedOff = car.CurrentSpeed;
+        car.Enabled = true;
+        h.StepSeconds(2);
+        Assert.True(car.CurrentSpeed > speedOff + 5f, "switched back on, it does not drive");
+    }
+
+    [Fact]
+    public void GearChange_IsVisibleAndGivesNoTorqueMeanwhile()
+    {
+        var (h, car) = RunningAiCar();
+        using var _ = h;
+        car.Throttle = 1f;
+        h.RunUntil(() => car.IsChangingGear, 10, "shifts up");
+        Assert.Equal(1, car.CurrentGear);
+        var speed = car.CurrentSpeed;
+        h.Step(5);
+        Assert.True(car.IsChangingGear);
+        Assert.True(car.CurrentSpeed <= speed, "accelerated during the shift");
+        h.RunUntil(() => !car.IsChangingGear, 1, "the shift ends");
+        Assert.Equal(2, car.CurrentGear);
+
+        car.Throttle = 0f;
+        car.Brake = 1f;
+        h.RunUntil(() => car.CurrentSpeed < 0.1f, 10, "stops");
+        car.Brake = 0f;
+        car.Direction = -1;
+        h.RunUntil(() => car.IsChangingGear, 1, "selects reverse");
+        h.RunUntil(() => !car.IsChangingGear, 1, "reverse engages");
+        Assert.Equal(-1, car.CurrentGear);
+    }
+
+    [Fact]
+    public void FrontLeftWheel_SitsAtTheFrontLeftOfTheCar()
+    {
+        var (h, car) = TestTrack.Start();
+        using var _ = h;
+        var local = car.FrontLeftWheel!.Transform.LocalPosition;
+        Assert.True(local.X < 0f && local.Z < 0f, $"front-left wheel at {local}");
+        var world = car.FrontLeftWheel.Transform.Position;
+        Assert.Equal(car.Transform.TransformPoint(local), world);
+    }
+}
