@@ -8,6 +8,7 @@ using Zelmora.Engine.Scenes;
 using Zelmora.Engine.Ui;
 using Zelmora.Game.Services;
 using Zelmora.Game.State;
+using Zelmora.Platform;
 
 /// <summary>
 /// Runs the "Menu" scene: switches its panels, plays the short transitions into the showroom, the mode selection and
@@ -15,7 +16,7 @@ using Zelmora.Game.State;
 /// finally loads "GamePlay" behind the loading panel. Sits on one object with <see cref="LevelSelection"/> and
 /// <see cref="StoreManager"/>.
 /// </summary>
-public sealed class MenuManager : Component
+public sealed class MenuManager : Component, IVideoRewardReceiver
 {
     /// <summary>Counter of the transition bar, in steps of 0.01; single precision on purpose, the popup timing depends on it.</summary>
     public float fillAmount;
@@ -245,6 +246,9 @@ public sealed class MenuManager : Component
         if (isTrue && MessagePanel is { ActiveSelf: true } message) message.SetActive(false);
     }
 
+    /// <summary>The menu pays videos watched anywhere but in "GamePlay".</summary>
+    public bool PaysInGamePlay => false;
+
     public void videoReward()
     {
         Runtime.FindObjectOfType<StoreManager>()?.RewardForWatchVideo();
@@ -347,9 +351,10 @@ public sealed class MenuManager : Component
 
     private static void LogEvent(string name) => adsManager.Instance?.LogEvent(name);
 
-    private void Analytics(string name) => Log.Write("TODO analytics " + name);
+    // The direct path to the analytics client: no guard, as these menu events have always been sent.
+    private void Analytics(string name) => DeviceServices.Of(Runtime).Analytics.LogEvent(name);
 
-    private void OpenLink(string url) => Log.Write("TODO link " + url);
+    private void OpenLink(string url) => DeviceServices.Of(Runtime).Links.Open(url);
 
-    private void Share(string title, string link) => Log.Write("TODO share " + title + link);
+    private void Share(string title, string link) => DeviceServices.Of(Runtime).Share.Share(title, link);
 }

@@ -67,6 +67,7 @@ public sealed class LevelSelectionTests
         t.Harness.Click("LevelNextButton");
         Assert.Equal(played, t.Harness.Pref(SavedKeys.CurrentLevel));
         Assert.True(t.Menu.LoadingPanel!.ActiveSelf);
+        Assert.Equal(["playtn_clicked", "userin_levelselection", "interstitial_showed", "loading_gameplay"], t.Events);
     }
 
     [Fact]

@@ -27,8 +27,15 @@ public sealed class MenuManagerTests
         Assert.Same(m.MusicSoundOnOff[0], m.Musicbtn!.Sprite);
         Assert.Same(m.MusicSoundOnOff[2], m.Soundbtn!.Sprite);
 
+        Assert.DoesNotContain("interstitial_showed", t.Events);
+        Assert.False(t.Ads.isBannerVisible && t.Ads.myBannerView != null);
+
         t.Harness.Click("AcceptButton");
         Assert.Equal(1, t.Harness.Pref(SavedKeys.privacyPolicyAccepted));
+        Assert.Equal(["interstitial_showed"], t.Events);
+        Assert.True(t.Ads.isBannerVisible);
+        Assert.NotNull(t.Ads.myBannerView);
+        Assert.False(t.Ads.isRectBannerAdVisible);
         Assert.False(m.privacyPolicyPannel.ActiveSelf);
         Assert.True(m.MenuPanel!.ActiveSelf);
         Assert.Equal(1f, t.Harness.Runtime.Clock.TimeScale);
@@ -40,6 +47,7 @@ public sealed class MenuManagerTests
         using var t = MenuTest.Start(new Dictionary<string, int> { [SavedKeys.isLevelSelection] = 1 });
         var m = t.Menu;
         Assert.False(m.StorePanel!.ActiveSelf);
+        Assert.Equal(["storebtn_clicked"], t.Events);
         t.Harness.Step();
         Assert.True(m.StorePanel.ActiveSelf);
         Assert.True(m.StoreElements!.ActiveSelf);
@@ -55,11 +63,18 @@ public sealed class MenuManagerTests
         Assert.True(m.QuitPanel!.ActiveSelf);
         Assert.False(m.MenuPanel!.ActiveSelf);
         Assert.Equal(0f, t.Harness.Runtime.Clock.TimeScale);
+        Assert.True(t.Ads.isRectBannerAdVisible);
+        Assert.Equal(["interstitial_showed", "quitbtn_clicked"], t.Events);
+
+        // A second request while the prompt is up repeats nothing.
+        m.ShowQuit();
+        Assert.Equal(["interstitial_showed", "quitbtn_clicked"], t.Events);
 
         t.Harness.PressKey(Key.Escape);
         Assert.False(m.QuitPanel.ActiveSelf);
         Assert.True(m.MenuPanel.ActiveSelf);
         Assert.Equal(1f, t.Harness.Runtime.Clock.TimeScale);
+        Assert.False(t.Ads.isRectBannerAdVisible);
     }
 
     [Fact]
@@ -71,6 +86,7 @@ public sealed class MenuManagerTests
         t.Harness.Click("NoButton");
         Assert.True(t.Menu.MenuPanel!.ActiveSelf);
         Assert.Equal(1f, t.Harness.Runtime.Clock.TimeScale);
+        Assert.Equal("quitno_clicked", t.Events[^1]);
         t.Harness.Click("QuitButton");
         t.Harness.Click("YesButton");
         Assert.True(t.Harness.Runtime.QuitRequested);
@@ -200,6 +216,58 @@ public sealed class MenuManagerTests
         t.Harness.StepSeconds(2.95);
         Assert.Equal(0f, m.UpperLoadingBar!.FillAmount);
         Assert.True(m.IsInvoking(nameof(MenuManager.loadlevelMain)));
+        Assert.Equal(["interstitial_showed", "loading_gameplay"], t.Events);
+        Assert.False(t.Ads.isBannerVisible);
+    }
+
+    [Theory]
+    [InlineData("RateButton", "rateusbtn_clicked")]
+    [InlineData("MoreGamesButton", "moregamesbtn_clicked")]
+    [InlineData("CrossPromo0", "crosspromo_towtruck_clicked")]
+    [InlineData("CrossPromo6", "crosspromo_fuelstop_clicked")]
+    public void LinkButtons_OpenTheirPage_AndLogTheirClick(string button, string eventName)
+    {
+        using var t = MenuTest.Start(MenuTest.Returning());
+        t.Harness.Click(button);
+        var links = t.Menu.Links;
+        var expected = button switch
+        {
+            "RateButton" => links.StorePage,
+            "MoreGamesButton" => links.DeveloperPage,
+            _ => links.CrossPromotions[button[^1] - '0'].Link,
+        };
+        Assert.Equal([expected], t.OpenedLinks);
+        Assert.Equal([eventName], t.Events);
+    }
+
+    [Fact]
+    public void Share_SendsTheTitleAndStoreLink_AndLogsIt()
+    {
+        using var t = MenuTest.Start(MenuTest.Returning());
+        t.Harness.Click("ShareButton");
+        Assert.Equal(["sharebtn_clicked"], t.Events);
+        Assert.Empty(t.OpenedLinks);
+    }
+
+    [Fact]
+    public void PrivacyPrompt_ViewOpensThePolicyPage()
+    {
+        using var t = MenuTest.Start();
+        t.Harness.Click("ViewPolicyButton");
+        Assert.Equal([t.Menu.Links.PrivacyPolicyPage], t.OpenedLinks);
+        Assert.True(t.Menu.privacyPolicyPannel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Settings_ShowsTheRectangleBanner_UntilClosed()
+    {
+        using var t = MenuTest.Start(MenuTest.Returning());
+        t.Harness.Click("SettingsButton");
+        Assert.True(t.Ads.isRectBannerAdVisible);
+        Assert.Equal(["settingsbtn_clicked"], t.Events);
+        t.Harness.Click("SettingsDoneButton");
+        Assert.False(t.Ads.isRectBannerAdVisible);
+        Assert.True(t.Menu.MenuPanel!.ActiveSelf);
     }
 
     [Fact]
@@ -211,6 +279,7 @@ public sealed class MenuManagerTests
         Assert.Equal("Watch Video To Get More Cash!", WatchVideoText(m));
         t.Harness.Click("WatchButton");
         Assert.Equal("Loading .. ..", WatchVideoText(m));
+        Assert.Equal(["rewardedvideobtn_clicked"], t.Events);
 
         m.videoReward();
         Assert.Equal(1250, t.Harness.Pref(SavedKeys.TotalCash));

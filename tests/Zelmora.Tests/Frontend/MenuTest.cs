@@ -5,7 +5,11 @@ using Zelmora.Engine.Core;
 using Zelmora.Engine.Testing;
 using Zelmora.Game;
 using Zelmora.Game.Frontend;
+using Zelmora.Game.Services;
 using Zelmora.Game.State;
+using Zelmora.Platform;
+using Zelmora.Platform.Analytics;
+using Zelmora.Platform.Sharing;
 
 /// <summary>
 /// The menu's controllers keep static shared instances, as the game's design has it, so tests that run the "Menu"
@@ -35,13 +39,26 @@ internal sealed class MenuTest : IDisposable
         return prefs;
     }
 
-    /// <summary>Loads "Menu" and runs its first frame, so every controller has started.</summary>
+    /// <summary>
+    /// Runs the game from its first scene, as a player starts it, so the ad manager that scene creates serves the
+    /// menu; returns after the menu's first frame, when every controller has started.
+    /// </summary>
     public static MenuTest Start(IReadOnlyDictionary<string, int>? prefs = null)
     {
-        var harness = GameHarness.Start(new ZelmoraGame(), SceneNames.Menu, prefs);
+        var harness = GameHarness.Start(new ZelmoraGame(), prefs: prefs);
+        harness.RunUntil(() => harness.ActiveScene == SceneNames.Menu, 10, "the menu never loaded");
         harness.Step();
         return new MenuTest(harness);
     }
+
+    public adsManager Ads => adsManager.Instance ?? throw new InvalidOperationException("no ad manager");
+
+    /// <summary>Event names the analytics client received in this run, in order.</summary>
+    public IReadOnlyList<string> Events =>
+        ((LocalAnalyticsClient)DeviceServices.Of(Harness.Runtime).Analytics).RecentEvents.Select(e => e.Event).ToArray();
+
+    /// <summary>Links the menu asked to open, in order.</summary>
+    public IReadOnlyList<string> OpenedLinks => ((SafeLinkOpener)DeviceServices.Of(Harness.Runtime).Links).Opened;
 
     /// <summary>Runs frames until the named panel is the one shown; fails after a few seconds.</summary>
     public void WaitForPanel(Func<MenuManager, GameObject?> panel, string name) =>
