@@ -126,8 +126,11 @@ public sealed class InputState
     private float Value(InputAction action, bool[] keys, bool[] buttons, float[] axes)
     {
         var best = 0f;
-        foreach (var b in Map.Bindings(action))
+        // Read several times a frame: an index loop, as enumerating the read-only list would allocate.
+        var bindings = Map.Bindings(action);
+        for (var i = 0; i < bindings.Count; i++)
         {
+            var b = bindings[i];
             float v;
             if (b.Axis is { } axis)
             {
