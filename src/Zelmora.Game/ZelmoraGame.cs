@@ -6,6 +6,7 @@ using Zelmora.Engine.Input;
 using Zelmora.Engine.Scenes;
 using Zelmora.Game.Frontend;
 using Zelmora.Game.Gameplay;
+using Zelmora.Game.Gameplay.Levels;
 using Zelmora.Game.Services;
 using Zelmora.Game.TestDrive;
 using Zelmora.Platform;
@@ -29,7 +30,8 @@ public sealed class ZelmoraGame : IGameDefinition
         .Add(new GamePlayScene())
         .Add(new AdTestScene())
         .Add(new LoadNativeScene())
-        .Add(new TestDriveScene());
+        .Add(new TestDriveScene())
+        .Add(new LevelPreviewScene());
 
     public void Install(GameRuntime runtime)
     {
