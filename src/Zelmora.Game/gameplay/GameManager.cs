@@ -49,6 +49,9 @@ public sealed class GameManager : Component, IVideoRewardReceiver
 
     [NotCopied] private UiImage? _parkingImage;
 
+    /// <summary>The ad manager pays a watched video here only while "GamePlay" is the active scene.</summary>
+    public bool PaysInGamePlay => true;
+
     private static adsManager? Ads => adsManager.Instance;
 
     protected override void OnCreated() => instance = this;

@@ -42,13 +42,16 @@ public sealed class CarRulesTests
         car.finish = finish;
         car.isColid = true;
 
-        car.Transform.SetPositionAndRotation(finish.Transform.Position, Transform.FromHeading(finish.Transform.Heading + 5f));
-        car.GetComponent<Rigidbody>()!.Position = car.Transform.Position;
+        var body = car.GetComponent<Rigidbody>()!;
+        body.Rotation = Transform.FromHeading(finish.Transform.Heading + 5f);
+        body.Position = finish.Transform.Position;
         car.CheckAngle();
         Assert.True(game.Manager().ParkingButton!.ActiveSelf);
 
-        car.Transform.Position = finish.Transform.Position + new Vector3(0.8f, 0f, 0f);
+        // Still inside the bay's trigger, but not on its centre.
+        body.Position = finish.Transform.Position + new Vector3(1f, 0f, 0f);
         game.Step();
+        Assert.True(car.isColid);
         Assert.False(game.Manager().ParkingButton!.ActiveSelf);
     }
 
