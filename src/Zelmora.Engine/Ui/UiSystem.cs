@@ -43,8 +43,15 @@ public sealed class UiSystem
 
     internal void AddCanvas(UiCanvas canvas)
     {
-        _canvases.Add(canvas);
-        _canvases.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
+        // After every canvas of the same order, so the newest of equals is on top.
+        var i = _canvases.Count;
+        while (i > 0 && _canvases[i - 1].SortOrder > canvas.SortOrder) i--;
+        _canvases.Insert(i, canvas);
+    }
+
+    internal void Reorder(UiCanvas canvas)
+    {
+        if (_canvases.Remove(canvas)) AddCanvas(canvas);
     }
 
     internal void RemoveCanvas(UiCanvas canvas) => _canvases.Remove(canvas);

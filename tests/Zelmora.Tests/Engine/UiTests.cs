@@ -183,6 +183,22 @@ public sealed class UiTests : IDisposable
         Assert.False(_game.CanClick("Play"));
     }
 
+    [Fact]
+    public void Canvas_MadeDuringPlayBelowTheOthers_DoesNotCoverThem()
+    {
+        var under = UiBuilder.Canvas(_game.Runtime, "Backdrop", sortOrder: -1);
+        UiBuilder.Panel(under.GameObject, "Sky", Color.Black);
+        _game.Step();
+
+        Assert.Equal([under, _canvas], _game.Runtime.Ui.Canvases);
+        _game.Click("Play");
+        Assert.Equal(1, _clicks["Play"]);
+
+        under.SortOrder = 3;
+        Assert.Equal([_canvas, under], _game.Runtime.Ui.Canvases);
+        Assert.False(_game.CanClick("Play"));
+    }
+
     [Theory]
     [InlineData(-0.5f, 0f)]
     [InlineData(0f, 0f)]
