@@ -116,7 +116,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit, Rigidbody? ignoreBody = null)
     {
         hit = default;
-        if (!_stepping) Sync();
+        Sync();
         var length = direction.Length();
         if (!(length > 1e-12f) || !(maxDistance > 0f)) return false;
         var dir = direction / length;
@@ -213,7 +213,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     {
         var body = rb.Body!;
         var rotation = rb.Transform.Rotation;
-        var target = rb.Transform.Position + Vector3.Transform(rb.CenterOfMass, rotation);
+        var target = rb.Transform.Position + Vector3.Transform(rb.LocalCenterOfMass, rotation);
         var velocity = (target - ToNumerics(body.Position)) / dt;
         var delta = rotation * Quaternion.Conjugate(ToNumerics(body.Orientation));
         if (delta.W < 0f) delta = Quaternion.Negate(delta);
@@ -231,7 +231,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         var body = rb.Body!;
         var rotation = rb.Transform.Rotation;
         body.Orientation = ToJitter(rotation);
-        body.Position = ToJitter(rb.Transform.Position + Vector3.Transform(rb.CenterOfMass, rotation));
+        body.Position = ToJitter(rb.Transform.Position + Vector3.Transform(rb.LocalCenterOfMass, rotation));
     }
 
     private void MoveStaticCollider(Collider c, Matrix4x4 pose)
@@ -288,10 +288,28 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         {
             var first = e.First.Collider;
             var second = e.Second.Collider;
-            PhysicsMessages.CollisionEnter(first, new Collision(BodyObjectOf(second), second, e.Point, -e.Normal, e.FirstVelocity - e.SecondVelocity));
-            PhysicsMessages.CollisionEnter(second, new Collision(BodyObjectOf(first), first, e.Point, e.Normal, e.SecondVelocity - e.FirstVelocity));
+            var toFirst = new Collision(BodyObjectOf(second), second, e.Point, -e.Normal, e.FirstVelocity - e.SecondVelocity);
+            var toSecond = new Collision(BodyObjectOf(first), first, e.Point, e.Normal, e.SecondVelocity - e.FirstVelocity);
+            if (DeliversFirst(first, second))
+            {
+                PhysicsMessages.CollisionEnter(first, toFirst);
+                PhysicsMessages.CollisionEnter(second, toSecond);
+            }
+            else
+            {
+                PhysicsMessages.CollisionEnter(second, toSecond);
+                PhysicsMessages.CollisionEnter(first, toFirst);
+            }
         }
         _contactDelivery.Clear();
+    }
+
+    // The moving side hears of a contact first; between two moving sides, the older collider.
+    private static bool DeliversFirst(Collider a, Collider b)
+    {
+        var aMoves = a.Owner is { Kind: not BodyKind.Static };
+        var bMoves = b.Owner is { Kind: not BodyKind.Static };
+        return aMoves != bMoves ? aMoves : a.Id < b.Id;
     }
 
     private static GameObject BodyObjectOf(Collider c) => c.Owner?.GameObject ?? c.GameObject;
@@ -330,7 +348,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         body.MotionType = ToMotionType(rb.Kind);
         var rotation = rb.Transform.Rotation;
         body.Orientation = ToJitter(rotation);
-        body.Position = ToJitter(rb.Transform.Position + Vector3.Transform(rb.CenterOfMass, rotation));
+        body.Position = ToJitter(rb.Transform.Position + Vector3.Transform(rb.LocalCenterOfMass, rotation));
         rb.Body = body;
         rb.LastPose = rb.Transform.LocalToWorld;
         rb.AwakeLastStep = true;
@@ -407,7 +425,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     /// <summary>Applies queued registrations and shape changes; a no-op when nothing changed.</summary>
     internal void Sync()
     {
-        if (_syncQueue.Count == 0 && _rebuildQueue.Count == 0) return;
+        if (_stepping || _syncQueue.Count == 0 && _rebuildQueue.Count == 0) return;
         for (var i = 0; i < _syncQueue.Count; i++)
         {
             var c = _syncQueue[i];
@@ -492,7 +510,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         body.ClearShapes(MassInertiaUpdateMode.Preserve);
 
         var rotation = ToNumerics(body.Orientation);
-        var origin = ToNumerics(body.Position) - Vector3.Transform(rb.CenterOfMass, rotation);
+        var origin = ToNumerics(body.Position) - Vector3.Transform(rb.LocalCenterOfMass, rotation);
         Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(origin), out var worldToBody);
 
         // Pass 1: where each collider sits in the body frame, and the volume centre of the solid ones.
@@ -507,7 +525,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
             weighted += Vector3.Transform(c.LocalCenter, local) * volume;
             solidVolume += volume;
         }
-        var com = rb.CenterOfMassSet ? rb.CenterOfMass : solidVolume > 0f ? weighted / solidVolume : Vector3.Zero;
+        var com = rb.CenterOfMassSet ? rb.LocalCenterOfMass : solidVolume > 0f ? weighted / solidVolume : Vector3.Zero;
         rb.SetComputedCenterOfMass(com);
 
         // Pass 2: shapes about the centre of mass, and the inertia per unit mass of the solid ones.

@@ -56,7 +56,11 @@ public sealed class Rigidbody : Component
     /// <summary>Centre of mass in the object's local space. Unless set, the volume centre of the solid colliders.</summary>
     public Vector3 CenterOfMass
     {
-        get => _centerOfMass;
+        get
+        {
+            Synced();
+            return _centerOfMass;
+        }
         set
         {
             _centerOfMass = value;
@@ -66,6 +70,15 @@ public sealed class Rigidbody : Component
     }
 
     internal bool CenterOfMassSet => _centerOfMassSet;
+
+    /// <summary>The centre of mass as last built, without bringing shapes up to date (for the world itself).</summary>
+    internal Vector3 LocalCenterOfMass => _centerOfMass;
+
+    // Colliders added this frame get their shapes on the first step or query; members that depend on them catch up first.
+    private void Synced()
+    {
+        if (Body != null) Runtime.Physics.Sync();
+    }
 
     internal void SetComputedCenterOfMass(Vector3 value) => _centerOfMass = value;
 
@@ -116,9 +129,14 @@ public sealed class Rigidbody : Component
     /// <summary>World position of the object (not of the centre of mass). Setting it teleports the body.</summary>
     public Vector3 Position
     {
-        get => Body != null ? ToNumerics(Body.Position) - Vector3.Transform(_centerOfMass, Rotation) : Transform.Position;
+        get
+        {
+            Synced();
+            return Body != null ? ToNumerics(Body.Position) - Vector3.Transform(_centerOfMass, Rotation) : Transform.Position;
+        }
         set
         {
+            Synced();
             Transform.Position = value;
             if (Body != null) Body.Position = ToJitter(value + Vector3.Transform(_centerOfMass, Rotation));
         }
@@ -140,15 +158,27 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>The centre of mass in world space.</summary>
-    public Vector3 WorldCenterOfMass => Body != null ? ToNumerics(Body.Position) : Transform.TransformPoint(_centerOfMass);
+    public Vector3 WorldCenterOfMass
+    {
+        get
+        {
+            Synced();
+            return Body != null ? ToNumerics(Body.Position) : Transform.TransformPoint(_centerOfMass);
+        }
+    }
 
     /// <summary>True while the body rests and the solver skips it; static bodies always rest.</summary>
     public bool IsSleeping => Body == null || !Body.IsActive;
 
     /// <summary>World-space inverse inertia tensor (upper-left 3×3); zero for static and kinematic bodies.</summary>
-    public Matrix4x4 InverseInertiaWorld => Body != null && _kind == BodyKind.Dynamic
-        ? ToNumerics(Body.Data.InverseInertiaWorld)
-        : new Matrix4x4 { M44 = 1f };
+    public Matrix4x4 InverseInertiaWorld
+    {
+        get
+        {
+            Synced();
+            return Body != null && _kind == BodyKind.Dynamic ? ToNumerics(Body.Data.InverseInertiaWorld) : new Matrix4x4 { M44 = 1f };
+        }
+    }
 
     /// <summary>Inverse mass; zero for static and kinematic bodies.</summary>
     public float InverseMass => _kind == BodyKind.Dynamic ? 1f / _mass : 0f;
@@ -168,6 +198,7 @@ public sealed class Rigidbody : Component
     public void AddImpulseAtPosition(Vector3 impulse, Vector3 worldPoint)
     {
         if (Body == null || _kind != BodyKind.Dynamic) return;
+        Synced();
         var j = ToJitter(impulse);
         var p = ToJitter(worldPoint);
         Body.ApplyImpulse(j, p);
@@ -177,6 +208,7 @@ public sealed class Rigidbody : Component
     public void AddAngularImpulse(Vector3 angularImpulse)
     {
         if (Body == null || _kind != BodyKind.Dynamic) return;
+        Synced();
         var dw = JVector.Transform(ToJitter(angularImpulse), Body.Data.InverseInertiaWorld);
         Body.AngularVelocity += dw;
     }
@@ -185,6 +217,7 @@ public sealed class Rigidbody : Component
     public Vector3 GetPointVelocity(Vector3 worldPoint)
     {
         if (Body == null) return _pendingVelocity + Vector3.Cross(_pendingAngularVelocity, worldPoint - WorldCenterOfMass);
+        Synced();
         var r = worldPoint - ToNumerics(Body.Position);
         return ToNumerics(Body.Velocity) + Vector3.Cross(ToNumerics(Body.AngularVelocity), r);
     }
