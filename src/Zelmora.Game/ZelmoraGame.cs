@@ -5,6 +5,7 @@ using Zelmora.Engine.Hosting;
 using Zelmora.Engine.Input;
 using Zelmora.Engine.Scenes;
 using Zelmora.Game.Frontend;
+using Zelmora.Game.Gameplay.Levels;
 using Zelmora.Game.Services;
 using Zelmora.Game.TestDrive;
 using Zelmora.Platform;
@@ -27,7 +28,8 @@ public sealed class ZelmoraGame : IGameDefinition
         .Add(new MenuScene())
         .Add(new AdTestScene())
         .Add(new LoadNativeScene())
-        .Add(new TestDriveScene());
+        .Add(new TestDriveScene())
+        .Add(new LevelPreviewScene());
 
     public void Install(GameRuntime runtime)
     {

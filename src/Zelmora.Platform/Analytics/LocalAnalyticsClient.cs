@@ -130,28 +130,25 @@ public sealed class LocalAnalyticsClient : IAnalyticsClient, IDisposable
         {
             _file ??= Open(path);
             var line = Encode(record);
-            // One write per line, flushed at once: a kill can cut at most the line being written.
+            // One write per line: a kill can cut at most the line being written.
             _file.Write(line);
-            _file.Flush();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _fileFailed = true;
             _log.Warning($"analytics events are kept in memory only: {e.Message}");
-            _file?.Dispose();
-            _file = null;
+            CloseQuietly();
         }
     }
 
     private static FileStream Open(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
-        if (file.Length > 0 && !EndsWithNewline(path))
-        {
-            // A run killed mid-line left a torn line: start on a fresh line so only that line is lost.
-            file.WriteByte((byte)'\n');
-        }
+        // A run killed mid-line left a torn line: start on a fresh line so only that line is lost.
+        var torn = File.Exists(path) && !EndsWithNewline(path);
+        // Unbuffered: each line goes to the system in one write, and a failed write leaves nothing pending to flush.
+        var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
+        if (torn) file.WriteByte((byte)'\n');
         return file;
     }
 
@@ -180,12 +177,15 @@ public sealed class LocalAnalyticsClient : IAnalyticsClient, IDisposable
         return buffer.ToArray();
     }
 
+    private void CloseQuietly()
+    {
+        try { _file?.Dispose(); }
+        catch (IOException) { }
+        _file = null;
+    }
+
     public void Dispose()
     {
-        lock (_gate)
-        {
-            _file?.Dispose();
-            _file = null;
-        }
+        lock (_gate) CloseQuietly();
     }
 }
