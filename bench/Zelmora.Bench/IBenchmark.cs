@@ -5,8 +5,9 @@ internal interface IBenchmark
 {
     string Name { get; }
 
+    /// <summary>One line for the usage text: what it measures and its own options.</summary>
     string Description { get; }
 
-    /// <summary>Runs the measurement and prints its table; returns the process exit code.</summary>
-    int Run(BenchOptions options, TextWriter output);
+    /// <summary>Runs the measurement with the arguments after the mode name; returns the process exit code (2 for bad arguments).</summary>
+    int Run(string[] args, TextWriter output);
 }

@@ -8,10 +8,15 @@ internal sealed class PhysicsBenchmark : IBenchmark
 {
     public string Name => "physics";
 
-    public string Description => "physics step with N cars (4 wheel + 6 sensor rays each): facade vs raw Jitter2";
+    public string Description => BenchOptions.Usage + "  physics step with N cars (4 wheel + 6 sensor rays each): facade vs raw Jitter2";
 
-    public int Run(BenchOptions options, TextWriter output)
+    public int Run(string[] args, TextWriter output)
     {
+        if (!BenchOptions.TryParse(args, out var options, out var problem))
+        {
+            Console.Error.WriteLine(problem);
+            return 2;
+        }
         output.WriteLine($"physics step: {options.MeasuredSteps} steps in {StepTimer.Rounds} alternating rounds after {options.WarmupSteps} warm-up, dt 0.02 s, single-threaded");
         output.WriteLine("ms per step: best round / median round; ratio of medians");
         output.WriteLine($"{"cars",5} {"ours ms",17} {"raw ms",17} {"ratio",6} {"ours B/step",12} {"raw B/step",11}");

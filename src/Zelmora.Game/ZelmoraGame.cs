@@ -2,9 +2,14 @@ namespace Zelmora.Game;
 
 using Zelmora.Engine.Core;
 using Zelmora.Engine.Hosting;
+using Zelmora.Engine.Input;
 using Zelmora.Engine.Scenes;
 using Zelmora.Game.Frontend;
+using Zelmora.Game.Gameplay.Levels;
+using Zelmora.Game.Services;
 using Zelmora.Game.TestDrive;
+using Zelmora.Platform;
+using Zelmora.Platform.Ads;
 
 /// <summary>The game as hosts see it: its scenes in build order and what each run needs installed.</summary>
 public sealed class ZelmoraGame : IGameDefinition
@@ -21,9 +26,17 @@ public sealed class ZelmoraGame : IGameDefinition
     public SceneRegistry CreateScenes() => new SceneRegistry()
         .Add(new StartupScene())
         .Add(new MenuScene())
-        .Add(new TestDriveScene());
+        .Add(new AdTestScene())
+        .Add(new LoadNativeScene())
+        .Add(new TestDriveScene())
+        .Add(new LevelPreviewScene());
 
     public void Install(GameRuntime runtime)
     {
+        var ads = new AdNetworkSettings(Options.AdsLatencyMs, Options.AdsFillRate, Options.AdsOffline);
+        DeviceServices.Install(runtime, DeviceServices.CreateDesktop(runtime, ads, ServiceSettings.HouseAdLandingPage));
+        // Each line is flushed as it is written, so the recorder needs no closing at the end of the run.
+        if (Options.RecordFile is { } record) InputRecorder.ToFile(runtime, record);
+        if (Options.ReplayFile is { } replay) InputReplayer.FromFile(runtime, replay);
     }
 }

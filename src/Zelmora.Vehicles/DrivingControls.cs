@@ -72,7 +72,7 @@ public sealed class DrivingControls : Component
         image.GetComponent<UiRect>()!.Stretch(caption == null ? 18f : 14f);
         if (caption != null)
         {
-            var text = UiBuilder.Text(button.GameObject, "Caption", caption, 20f, new Color(0.05f, 0.07f, 0.1f));
+            var text = UiBuilder.Text(button.GameObject, "Caption", caption, 15f, new Color(0.05f, 0.07f, 0.1f));
             text.RaycastTarget = false;
             text.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 30f));
         }

@@ -5,8 +5,8 @@ using Zelmora.Engine.Core;
 using Zelmora.Engine.Physics;
 
 /// <summary>
-/// A chase view behind and above <see cref="Target"/>, eased toward its place each frame in game time (so it holds
-/// still while the game is paused). It looks over the car's roof and is pulled in front of any wall or floor between
+/// A chase view behind and above <see cref="Target"/>, eased toward its place behind the car each frame in game time
+/// (so it holds still while the game is paused). It looks over the car's roof and is pulled in front of any wall or floor between
 /// the car and itself, so it never sees through solid geometry.
 /// </summary>
 public sealed class FollowCamera : Component
@@ -36,6 +36,7 @@ public sealed class FollowCamera : Component
     public float Clearance { get; set; } = 0.3f;
 
     [NotCopied] private Vector3 _behind;
+    [NotCopied] private Vector3 _offset;
     [NotCopied] private VehicleController? _following;
 
     protected override void OnLateUpdate()
@@ -52,18 +53,20 @@ public sealed class FollowCamera : Component
         {
             _following = target;
             _behind = heading;
+            _offset = Transform.Position - carPosition;
         }
         var dt = Clock.DeltaTime;
         var turn = 1f - MathF.Exp(-TurnStiffness * dt);
         var swung = Vector3.Lerp(_behind, heading, turn);
         if (swung.LengthSquared() > 1e-6f) _behind = Vector3.Normalize(swung);
 
+        // The camera eases its place relative to the car, not in the world, so it keeps its distance at any speed.
         var look = carPosition + Vector3.UnitY * LookHeight;
-        var desired = carPosition - _behind * Distance + Vector3.UnitY * Height;
+        var desired = -_behind * Distance + Vector3.UnitY * Height;
         var t = Transform;
         var follow = 1f - MathF.Exp(-Stiffness * dt);
-        var position = Vector3.Lerp(t.Position, desired, follow);
-        position = Unblocked(look, position, target.Body);
+        _offset = Vector3.Lerp(_offset, desired, follow);
+        var position = Unblocked(look, carPosition + _offset, target.Body);
         t.Position = position;
         t.LookAt(look, Vector3.UnitY);
     }

@@ -10,8 +10,9 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     public void Update(IReadOnlyList<AudioSource> sources, float realDeltaSeconds)
     {
-        foreach (var s in sources)
+        for (var i = 0; i < sources.Count; i++)
         {
+            var s = sources[i];
             s.PendingOneShots.Clear();
             if (!s.IsPlaying || s.Clip == null) continue;
             var t = s.PlaybackTime + realDeltaSeconds * s.Pitch;

@@ -91,6 +91,15 @@ public sealed class GameRuntime : IDisposable
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>Raised at the start of every frame, before the input is latched: input replay writes the device state here.</summary>
+    public event Action? FrameStarting;
+
+    /// <summary>Raised at the start of every fixed physics step, before the components' physics hooks.</summary>
+    public event Action? PhysicsStepStarting;
+
+    /// <summary>Raised at the end of every fixed physics step, after the physics systems have stepped.</summary>
+    public event Action? PhysicsStepEnded;
+
     public GameObject CreateObject(string name, Transform? parent = null) =>
         CreateObjectInternal(name, parent, isTemplate: false, active: true);
 
@@ -197,6 +206,7 @@ public sealed class GameRuntime : IDisposable
     public void Frame(float realSeconds)
     {
         Clock.BeginFrame(realSeconds);
+        FrameStarting?.Invoke();
         Input.Latch();
         MainThread.Drain();
         Lifecycle.RunPendingStarts();
@@ -226,12 +236,14 @@ public sealed class GameRuntime : IDisposable
             }
             // The accumulator is the game time not yet simulated, so this step starts that long before now.
             Clock.FixedTime = Clock.Time - Clock.PhysicsAccumulator;
+            PhysicsStepStarting?.Invoke();
             Lifecycle.RunPhysicsStep();
             foreach (var s in _fixedStepSystems)
             {
                 try { s.Step(GameClock.FixedStep); }
                 catch (Exception e) { ReportError(null, e); }
             }
+            PhysicsStepEnded?.Invoke();
             Clock.PhysicsAccumulator -= GameClock.FixedStep;
             steps++;
         }

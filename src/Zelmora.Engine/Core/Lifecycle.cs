@@ -80,12 +80,15 @@ internal sealed class Lifecycle
             if (now) BringToLife(obj);
             else
             {
-                foreach (var c in obj.Components)
-                    if (c.EnabledCalled) Disable(c);
+                // A hook may add components or children meanwhile: index loops on purpose.
+                var components = obj.Components;
+                for (var i = 0; i < components.Count; i++)
+                    if (components[i].EnabledCalled) Disable(components[i]);
                 _runtime.Sequences.StopAllOf(obj);
             }
         }
-        foreach (var child in obj.Transform.Children) Walk(child.GameObject);
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++) Walk(children[i].GameObject);
     }
 
     public void RefreshComponent(Component c)

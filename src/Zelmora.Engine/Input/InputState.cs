@@ -36,6 +36,45 @@ public sealed class InputState
         _rawPointerDown = down;
     }
 
+    /// <summary>Copies the raw device state, pointer in window pixels, as the next latch will see it.</summary>
+    public void CaptureRaw(InputSnapshot into)
+    {
+        Array.Copy(_rawKeys, into.Keys, _rawKeys.Length);
+        Array.Copy(_rawButtons, into.Buttons, _rawButtons.Length);
+        Array.Copy(_rawAxes, into.Axes, _rawAxes.Length);
+        into.Pointer = _rawPointer;
+        into.PointerDown = _rawPointerDown;
+    }
+
+    /// <summary>Replaces the raw device state, pointer in window pixels: the next latch takes it as if a device had said it.</summary>
+    public void ApplyRaw(InputSnapshot from)
+    {
+        Array.Copy(from.Keys, _rawKeys, _rawKeys.Length);
+        Array.Copy(from.Buttons, _rawButtons, _rawButtons.Length);
+        for (var i = 0; i < _rawAxes.Length; i++) _rawAxes[i] = Math.Clamp(from.Axes[i], -1f, 1f);
+        _rawPointer = from.Pointer;
+        _rawPointerDown = from.PointerDown;
+    }
+
+    /// <summary>Copies the keys, buttons and axes as this frame reads them (the pointer is left alone).</summary>
+    public void CaptureLatched(InputSnapshot into)
+    {
+        Array.Copy(_keys, into.Keys, _keys.Length);
+        Array.Copy(_buttons, into.Buttons, _buttons.Length);
+        Array.Copy(_axes, into.Axes, _axes.Length);
+    }
+
+    /// <summary>
+    /// Replaces the keys, buttons and axes the rest of this frame reads (the pointer stays), so a physics step sees
+    /// exactly what it saw when it was recorded. The edges of this frame are kept against the previous frame.
+    /// </summary>
+    public void ApplyLatched(InputSnapshot from)
+    {
+        Array.Copy(from.Keys, _keys, _keys.Length);
+        Array.Copy(from.Buttons, _buttons, _buttons.Length);
+        for (var i = 0; i < _axes.Length; i++) _axes[i] = Math.Clamp(from.Axes[i], -1f, 1f);
+    }
+
     public void ReleaseAll()
     {
         Array.Clear(_rawKeys);
@@ -87,8 +126,11 @@ public sealed class InputState
     private float Value(InputAction action, bool[] keys, bool[] buttons, float[] axes)
     {
         var best = 0f;
-        foreach (var b in Map.Bindings(action))
+        // Read several times a frame: an index loop, as enumerating the read-only list would allocate.
+        var bindings = Map.Bindings(action);
+        for (var i = 0; i < bindings.Count; i++)
         {
+            var b = bindings[i];
             float v;
             if (b.Axis is { } axis)
             {

@@ -43,8 +43,15 @@ public sealed class UiSystem
 
     internal void AddCanvas(UiCanvas canvas)
     {
-        _canvases.Add(canvas);
-        _canvases.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
+        // After every canvas of the same order, so the newest of equals is on top.
+        var i = _canvases.Count;
+        while (i > 0 && _canvases[i - 1].SortOrder > canvas.SortOrder) i--;
+        _canvases.Insert(i, canvas);
+    }
+
+    internal void Reorder(UiCanvas canvas)
+    {
+        if (_canvases.Remove(canvas)) AddCanvas(canvas);
     }
 
     internal void RemoveCanvas(UiCanvas canvas) => _canvases.Remove(canvas);
@@ -84,7 +91,11 @@ public sealed class UiSystem
                 _dragging.IsDragging = false;
                 _dragging = null;
             }
-            else DragScrollbar(_dragging, pointer);
+            else
+            {
+                try { DragScrollbar(_dragging, pointer); }
+                catch (Exception e) { _runtime.ReportError(_dragging, e); }
+            }
         }
 
         if (_pressed != null)
@@ -96,7 +107,7 @@ public sealed class UiSystem
                 var button = _pressed;
                 _pressed.IsHeld = false;
                 _pressed = null;
-                if (over) button.Click();
+                if (over) Dispatch(button);
             }
         }
 
@@ -132,18 +143,21 @@ public sealed class UiSystem
         return top;
     }
 
+    // Runs every frame over the whole UI: index loops, because enumerating the read-only lists would allocate.
     private static void HitTestTree(GameObject obj, Vector2 p, ref UiGraphic? top)
     {
         if (!obj.ActiveInHierarchy) return;
-        foreach (var c in obj.Components)
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is UiGraphic { RaycastTarget: true, Enabled: true } g && g.RectTransform.Rect.Contains(p))
+            if (components[i] is UiGraphic { RaycastTarget: true, Enabled: true } g && g.RectTransform.Rect.Contains(p))
             {
                 top = g;
                 break;
             }
         }
-        foreach (var child in obj.Transform.Children) HitTestTree(child.GameObject, p, ref top);
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++) HitTestTree(children[i].GameObject, p, ref top);
     }
 
     /// <summary>A button the pointer could click now: switched on, interactable and not covered.</summary>
@@ -189,7 +203,14 @@ public sealed class UiSystem
             _candidates.Clear();
         }
 
-        if (Focused != null && input.ActionWentDown(InputAction.Confirm)) Focused.Click();
+        if (Focused != null && input.ActionWentDown(InputAction.Confirm)) Dispatch(Focused);
+    }
+
+    // A broken click handler is the game's fault, reported like any hook's error; the frame goes on.
+    private void Dispatch(UiButton button)
+    {
+        try { button.Click(); }
+        catch (Exception e) { _runtime.ReportError(button, e); }
     }
 
     private void CollectReachable(bool arrowsOnly)
@@ -211,7 +232,8 @@ public sealed class UiSystem
         if (!obj.ActiveInHierarchy) return;
         var b = obj.GetComponent<UiButton>();
         if (b != null && (!arrowsOnly || b.Navigable) && IsReachable(b)) _candidates.Add(b);
-        foreach (var child in obj.Transform.Children) CollectButtons(child.GameObject, arrowsOnly);
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++) CollectButtons(children[i].GameObject, arrowsOnly);
     }
 
     private UiButton? Nearest(UiButton from, Vector2 direction)

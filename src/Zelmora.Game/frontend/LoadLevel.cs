@@ -3,6 +3,7 @@ namespace Zelmora.Game.Frontend;
 using Zelmora.Engine.Core;
 using Zelmora.Engine.Scenes;
 using Zelmora.Engine.Ui;
+using Zelmora.Game.Services;
 using Zelmora.Game.State;
 
 /// <summary>
@@ -30,6 +31,9 @@ public sealed class LoadLevel : Component
 
     private void LoadLevelAsync()
     {
+        // Asked for and kept hidden: screens that want a banner ask for their own.
+        adsManager.Instance?.ShowBannerAd();
+        adsManager.Instance?.HideBannerAd();
         op = Runtime.Scenes.LoadSceneAsync(SceneNames.Menu);
     }
 }

@@ -5,6 +5,7 @@ using Zelmora.Engine.Core;
 using Zelmora.Engine.Rendering;
 using Zelmora.Engine.Scenes;
 using Zelmora.Engine.Ui;
+using Zelmora.Game.Services;
 using Zelmora.Game.State;
 using Zelmora.Game.Ui;
 
@@ -41,5 +42,7 @@ public sealed class StartupScene() : SceneDefinition(SceneNames.Startup)
         music.Volume = 0.6f;
         music.PlayOnEnable = true;
         controller.AddComponent<AudioController>().BackGroundMusic = music;
+
+        ServiceObjects.Add(runtime);
     }
 }

@@ -19,13 +19,13 @@ public sealed class TestDriveDemo : Component
     private static readonly (float At, float Throttle, float Brake, float Steer, int Direction)[] Route =
     [
         (0f, 0f, 0f, 0f, 1),
-        (1.4f, 0.55f, 0f, 0f, 1),
-        (3.6f, 0.45f, 0f, 1f, 1),
-        (6.2f, 0.5f, 0f, 0f, 1),
-        (7.6f, 0f, 0.8f, -0.6f, 1),
-        (8.8f, 0f, 0.4f, -1f, -1),
-        (11f, 0f, 0f, 0f, -1),
-        (12f, 0f, 0f, 0f, 1),
+        (1.4f, 0.5f, 0f, 0f, 1),
+        (4f, 0.35f, 0f, 0.35f, 1),
+        (6f, 0.3f, 0f, 0f, 1),
+        (7.5f, 0f, 0.8f, 0f, 1),
+        (8.7f, 0f, 0.45f, -0.8f, -1),
+        (11.5f, 0f, 0f, 0f, -1),
+        (12.5f, 0f, 0f, 0f, 1),
     ];
 
     public VehicleController? Car { get; set; }

@@ -33,7 +33,7 @@ public sealed class TestDriveScene() : SceneDefinition(SceneName)
         sun.AddComponent<DirectionalLight>().Intensity = 1.05f;
 
         BuildLot(runtime);
-        var car = BuildCar(runtime, new Vector3(0f, 0.05f, 14f));
+        var car = BuildCar(runtime, new Vector3(0f, 0.05f, 18f));
         runtime.CreateObject("VehicleManager").AddComponent<VehicleManager>();
 
         var cameraObject = runtime.CreateObject("MainCamera");

@@ -154,6 +154,27 @@ public sealed class LifecycleTests
         Assert.Equal(1, journal.Count(l => l == "t:start"));
     }
 
+    private sealed class AddsOnDisable : Component
+    {
+        protected override void OnDisabled() => GameObject.AddComponent<HookRecorder>();
+    }
+
+    [Fact]
+    public void Hook_ThatAddsAComponentWhileItsObjectIsSwitchedOff_IsSafe()
+    {
+        GameObject? obj = null;
+        using var game = TestWorld.Start(rt =>
+        {
+            obj = rt.CreateObject("Obj");
+            obj.AddComponent<AddsOnDisable>();
+        });
+
+        obj!.SetActive(false);
+        game.Step();
+
+        Assert.Equal(2, obj.Components.Count);
+    }
+
     [Fact]
     public void Error_InOneComponent_LeavesTheOthersRunning()
     {

@@ -125,6 +125,43 @@ public sealed class UiTests : IDisposable
     }
 
     [Fact]
+    public void ClickHandler_ThatThrows_IsReported_AndTheGameGoesOn()
+    {
+        _game.FailOnErrors = false;
+        _play.Clicked += () => throw new InvalidOperationException("handler broke");
+
+        _game.Click("Play");
+        _game.PressKey(Key.Tab);
+        _game.PressKey(Key.Enter);
+        _game.Click("Quit");
+
+        Assert.Equal(2, _game.Runtime.Errors.Count);
+        Assert.Equal(1, _clicks["Quit"]);
+    }
+
+    [Fact]
+    public void Scrollbar_DraggedByThePointer_FollowsIt_EvenPastABrokenListener()
+    {
+        var bar = UiBuilder.Scrollbar(_canvas.GameObject, "Slider", Color.White, Color.Black, vertical: false).At(0.5f, 0.2f, 0, 0, 400, 30);
+        bar.HandleSize = 0f;
+        bar.ValueChanged += _ => throw new InvalidOperationException("listener broke");
+        _game.FailOnErrors = false;
+        var r = bar.GetComponent<UiRect>()!.Rect;
+        var ui = _game.Runtime.Ui;
+
+        _game.Runtime.Input.SetPointer(ui.ToWindow(new Vector2(r.X + 10, r.Center.Y)), true);
+        _game.Step();
+        _game.Runtime.Input.SetPointer(ui.ToWindow(new Vector2(r.X + r.Width * 0.75f, r.Center.Y)), true);
+        _game.Step();
+        _game.Runtime.Input.SetPointer(ui.ToWindow(new Vector2(r.X + r.Width * 0.75f, r.Center.Y)), false);
+        _game.Step();
+
+        Assert.Equal(0.75f, bar.Value, 0.01f);
+        Assert.False(bar.IsDragging);
+        Assert.NotEmpty(_game.Runtime.Errors);
+    }
+
+    [Fact]
     public void FocusedButton_DisabledLater_IsNotConfirmed()
     {
         _game.PressKey(Key.Tab);
@@ -143,6 +180,22 @@ public sealed class UiTests : IDisposable
         PressAndRelease(WindowCentre(_play), WindowCentre(_play));
 
         Assert.Equal(0, _clicks["Play"]);
+        Assert.False(_game.CanClick("Play"));
+    }
+
+    [Fact]
+    public void Canvas_MadeDuringPlayBelowTheOthers_DoesNotCoverThem()
+    {
+        var under = UiBuilder.Canvas(_game.Runtime, "Backdrop", sortOrder: -1);
+        UiBuilder.Panel(under.GameObject, "Sky", Color.Black);
+        _game.Step();
+
+        Assert.Equal([under, _canvas], _game.Runtime.Ui.Canvases);
+        _game.Click("Play");
+        Assert.Equal(1, _clicks["Play"]);
+
+        under.SortOrder = 3;
+        Assert.Equal([_canvas, under], _game.Runtime.Ui.Canvases);
         Assert.False(_game.CanClick("Play"));
     }
 

@@ -55,6 +55,8 @@ internal sealed class TestTrack : IGameDefinition
     public static VehicleController AddCar(GameRuntime runtime, string name, Vector3 position, VehicleSettings settings, bool aiControlled = false)
     {
         var car = runtime.CreateObject(name);
+        // Switched on only once rigged and flagged, as a scene or a template copy brings a car to life.
+        car.SetActive(false);
         car.Transform.Position = position;
         var wheels = new List<Transform>();
         foreach (var (x, z) in new[] { (-0.78f, -1.3f), (0.78f, -1.3f), (-0.78f, 1.3f), (0.78f, 1.3f) })
@@ -65,6 +67,7 @@ internal sealed class TestTrack : IGameDefinition
         }
         var controller = VehicleRig.Rig(car, settings, new Vector3(0, 0.75f, 0), new Vector3(1.75f, 0.8f, 4.1f), wheels);
         controller.IsAiControlled = aiControlled;
+        car.SetActive(true);
         return controller;
     }
 

@@ -1,0 +1,113 @@
+namespace Zelmora.Engine.Input;
+
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using System.Text.Json;
+
+/// <summary>
+/// The file of a recorded drive: a header line, then one JSON object per change of the device state, keyed by the
+/// scene load it belongs to (1 for the first scene of the run) and the physics steps that scene had run before it:
+/// <c>{"scene":1,"step":42,"keys":["W"],"buttons":[],"axes":{"RightTrigger":0.5},"pointer":[640,360],"down":false}</c>.
+/// Pointer positions are canvas units, so a drive recorded in one window size replays in another.
+/// </summary>
+public static class InputRecordFormat
+{
+    public const string Header = "{\"format\":\"zelmora-input\",\"version\":1}";
+
+    public static string Format(int scene, int step, InputSnapshot s)
+    {
+        var b = new StringBuilder(128);
+        b.Append("{\"scene\":").Append(scene.ToString(CultureInfo.InvariantCulture));
+        b.Append(",\"step\":").Append(step.ToString(CultureInfo.InvariantCulture));
+        b.Append(",\"keys\":[");
+        var first = true;
+        for (var i = 0; i < s.Keys.Length; i++)
+        {
+            if (!s.Keys[i]) continue;
+            if (!first) b.Append(',');
+            b.Append('"').Append(((Key)i).ToString()).Append('"');
+            first = false;
+        }
+        b.Append("],\"buttons\":[");
+        first = true;
+        for (var i = 0; i < s.Buttons.Length; i++)
+        {
+            if (!s.Buttons[i]) continue;
+            if (!first) b.Append(',');
+            b.Append('"').Append(((GamepadButton)i).ToString()).Append('"');
+            first = false;
+        }
+        b.Append("],\"axes\":{");
+        first = true;
+        for (var i = 0; i < s.Axes.Length; i++)
+        {
+            if (s.Axes[i] == 0f) continue;
+            if (!first) b.Append(',');
+            b.Append('"').Append(((GamepadAxis)i).ToString()).Append("\":").Append(s.Axes[i].ToString("R", CultureInfo.InvariantCulture));
+            first = false;
+        }
+        b.Append("},\"pointer\":[").Append(s.Pointer.X.ToString("R", CultureInfo.InvariantCulture)).Append(',')
+            .Append(s.Pointer.Y.ToString("R", CultureInfo.InvariantCulture)).Append("],\"down\":")
+            .Append(s.PointerDown ? "true" : "false").Append('}');
+        return b.ToString();
+    }
+
+    /// <summary>Reads a whole recording; a malformed line fails with its line number and the problem.</summary>
+    public static List<InputRecord> Read(TextReader reader, string sourceName)
+    {
+        var records = new List<InputRecord>();
+        var lineNo = 0;
+        var sawHeader = false;
+        while (reader.ReadLine() is { } line)
+        {
+            lineNo++;
+            if (line.Length == 0) continue;
+            try
+            {
+                using var doc = JsonDocument.Parse(line);
+                var root = doc.RootElement;
+                if (!sawHeader)
+                {
+                    if (!root.TryGetProperty("format", out var f) || f.GetString() != "zelmora-input")
+                        throw new FormatException("the first line is not a zelmora-input header");
+                    sawHeader = true;
+                    continue;
+                }
+                records.Add(ParseRecord(root));
+            }
+            catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or KeyNotFoundException)
+            {
+                throw new FormatException($"{sourceName}, line {lineNo}: {e.Message}", e);
+            }
+        }
+        if (!sawHeader) throw new FormatException($"{sourceName}: empty recording");
+        return records;
+    }
+
+    private static InputRecord ParseRecord(JsonElement root)
+    {
+        var scene = root.GetProperty("scene").GetInt32();
+        var step = root.GetProperty("step").GetInt32();
+        if (scene < 1 || step < 0) throw new FormatException("scene must be 1 or more and step 0 or more");
+        var s = new InputSnapshot();
+        foreach (var k in root.GetProperty("keys").EnumerateArray())
+            s.Keys[(int)ParseName<Key>(k.GetString(), "key")] = true;
+        foreach (var b in root.GetProperty("buttons").EnumerateArray())
+            s.Buttons[(int)ParseName<GamepadButton>(b.GetString(), "button")] = true;
+        foreach (var a in root.GetProperty("axes").EnumerateObject())
+            s.Axes[(int)ParseName<GamepadAxis>(a.Name, "axis")] = Math.Clamp(a.Value.GetSingle(), -1f, 1f);
+        var p = root.GetProperty("pointer");
+        if (p.GetArrayLength() != 2) throw new FormatException("pointer must be [x, y]");
+        s.Pointer = new Vector2(p[0].GetSingle(), p[1].GetSingle());
+        s.PointerDown = root.GetProperty("down").GetBoolean();
+        return new InputRecord(scene, step, s);
+    }
+
+    private static T ParseName<T>(string? name, string what) where T : struct, Enum
+    {
+        if (name == null || !Enum.TryParse<T>(name, ignoreCase: false, out var value) || !Enum.IsDefined(value) || value.ToString() == "Count")
+            throw new FormatException($"unknown {what} \"{name}\"");
+        return value;
+    }
+}

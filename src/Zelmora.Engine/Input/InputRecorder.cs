@@ -1,0 +1,86 @@
+namespace Zelmora.Engine.Input;
+
+using Zelmora.Engine.Core;
+using Zelmora.Engine.Scenes;
+
+/// <summary>
+/// Records the player's device state as the game takes it in: each frame whose state differs from the last is
+/// written with the number of physics steps its scene has run so far, so a replay can give every physics step
+/// exactly the input it had. Each line is flushed at once: a run that is killed keeps what it drove.
+/// </summary>
+public sealed class InputRecorder : IDisposable
+{
+    private readonly GameRuntime _runtime;
+    private readonly TextWriter _writer;
+    private readonly InputSnapshot _raw = new();
+    private readonly InputSnapshot _last = new();
+    private bool _written;
+    private int _scene;
+    private int _steps;
+
+    public InputRecorder(GameRuntime runtime, TextWriter writer)
+    {
+        _runtime = runtime;
+        _writer = writer;
+        _writer.WriteLine(InputRecordFormat.Header);
+        _writer.Flush();
+        runtime.FrameStarting += OnFrameStarting;
+        runtime.PhysicsStepStarting += OnPhysicsStep;
+        runtime.Scenes.SceneLoaded += OnSceneLoaded;
+    }
+
+    public static InputRecorder ToFile(GameRuntime runtime, string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        return new InputRecorder(runtime, new StreamWriter(path, append: false));
+    }
+
+    /// <summary>Lines written after the header.</summary>
+    public int RecordCount { get; private set; }
+
+    private void OnSceneLoaded(SceneInfo scene)
+    {
+        _scene++;
+        _steps = 0;
+        // Every scene starts with a full line, so its replay does not depend on the scene before.
+        _written = false;
+    }
+
+    private void OnPhysicsStep() => _steps++;
+
+    private void OnFrameStarting()
+    {
+        if (_scene == 0) return;
+        _runtime.Input.CaptureRaw(_raw);
+        _raw.Pointer = _runtime.Ui.ToCanvas(_raw.Pointer);
+        if (_written && _raw.SameAs(_last)) return;
+        _last.CopyFrom(_raw);
+        _written = true;
+        try
+        {
+            _writer.WriteLine(InputRecordFormat.Format(_scene, _steps, _raw));
+            _writer.Flush();
+            RecordCount++;
+        }
+        catch (IOException e)
+        {
+            // A full disk ends the recording, not the game.
+            _runtime.Log.Warning($"input recording stopped: {e.Message}");
+            Detach();
+        }
+    }
+
+    private void Detach()
+    {
+        _runtime.FrameStarting -= OnFrameStarting;
+        _runtime.PhysicsStepStarting -= OnPhysicsStep;
+        _runtime.Scenes.SceneLoaded -= OnSceneLoaded;
+    }
+
+    public void Dispose()
+    {
+        Detach();
+        _writer.Dispose();
+    }
+}

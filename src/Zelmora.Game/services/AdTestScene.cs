@@ -1,0 +1,62 @@
+namespace Zelmora.Game.Services;
+
+using Zelmora.Engine.Core;
+using Zelmora.Engine.Rendering;
+using Zelmora.Engine.Scenes;
+using Zelmora.Engine.Ui;
+using Zelmora.Game.Ui;
+
+/// <summary>
+/// The ad test screen: one button per placement operation of <see cref="test"/>. It carries its own ad manager, so
+/// it also works when the run starts here; reached from the start-up scene, that copy removes itself.
+/// </summary>
+public sealed class AdTestScene() : SceneDefinition(Name)
+{
+    public new const string Name = "adtest";
+
+    private static readonly (string Operation, string Label, string Hint)[] Buttons =
+    [
+        (nameof(test.bannerShow), "Show banner", "a fresh banner at the top-right"),
+        (nameof(test.bannerhide), "Hide banner", "hides it, sends banner_hidecliked"),
+        (nameof(test.interstitialshow), "Interstitial", "shows one if loaded, sends int_shown"),
+        (nameof(test.rewardedVideo), "Rewarded video", "five seconds, then the reward"),
+        (nameof(test.ShowMediationTestSuite), "Test suite", "every placement and its state"),
+        (nameof(test.LoadNative), "Load native", "the next scene of the build"),
+    ];
+
+    public override void Build(GameRuntime runtime, object? prepared)
+    {
+        runtime.RenderSettings.SkyTop = Theme.Night;
+        runtime.RenderSettings.SkyHorizon = Theme.Night;
+        ServiceObjects.Add(runtime);
+
+        var canvas = UiBuilder.Canvas(runtime, "AdTestCanvas");
+        var root = canvas.GameObject;
+        UiBuilder.Panel(root, "Background", Theme.Night).GradientBottom = Color.FromHex("#1d2f4dff");
+        UiBuilder.Text(root, "Title", "Ad test", Theme.HeadingSize, Theme.Text).At(0.5f, 0f, 0, 90, 900, 60).Shadow = true;
+        UiBuilder.Text(root, "Subtitle", "Each button drives one placement of the ad manager.", Theme.SmallSize, Theme.Muted)
+            .At(0.5f, 0f, 0, 140, 900, 30);
+
+        var panel = root.Runtime.CreateObject("TestPanel", root).AddComponent<test>();
+        for (var i = 0; i < Buttons.Length; i++)
+        {
+            var (operation, label, hint) = Buttons[i];
+            var x = (i % 3 - 1) * 330f;
+            var y = 300f + i / 3 * 150f;
+            var button = i == 0 ? Theme.PrimaryButton(root, operation, label) : Theme.SecondaryButton(root, operation, label);
+            button.At(0.5f, 0f, x, y, 300, 70);
+            button.Clicked += Action(panel, operation);
+            UiBuilder.Text(root, operation + "Hint", hint, 18f, Theme.Muted).At(0.5f, 0f, x, y + 56, 320, 26);
+        }
+    }
+
+    private static Action Action(test panel, string operation) => operation switch
+    {
+        nameof(test.bannerShow) => panel.bannerShow,
+        nameof(test.bannerhide) => panel.bannerhide,
+        nameof(test.interstitialshow) => panel.interstitialshow,
+        nameof(test.rewardedVideo) => panel.rewardedVideo,
+        nameof(test.ShowMediationTestSuite) => panel.ShowMediationTestSuite,
+        _ => panel.LoadNative,
+    };
+}

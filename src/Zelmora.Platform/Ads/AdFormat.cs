@@ -1,0 +1,8 @@
+namespace Zelmora.Platform.Ads;
+
+public enum AdFormat
+{
+    Banner,
+    Interstitial,
+    RewardedVideo,
+}

@@ -1,0 +1,202 @@
+namespace Zelmora.Platform.Ads;
+
+using Zelmora.Engine.Core;
+using Zelmora.Engine.Rendering;
+using Zelmora.Engine.Ui;
+
+/// <summary>
+/// Builds the house ads as UI widgets on one canvas above every scene's UI, on an object that survives scene loads.
+/// Main thread only.
+/// </summary>
+internal sealed class HouseAdScreens
+{
+    /// <summary>Above any scene's canvas; the toast sits higher still.</summary>
+    public const int SortOrder = 900;
+
+    public const string InterstitialName = "HouseInterstitial";
+    public const string RewardedVideoName = "HouseRewardedVideo";
+    public const string TestSuiteName = "MediationTestSuite";
+
+    private readonly GameRuntime _runtime;
+    private GameObject? _root;
+    private GameObject? _interstitial;
+    private GameObject? _rewarded;
+    private GameObject? _testSuite;
+
+    public HouseAdScreens(GameRuntime runtime) => _runtime = runtime;
+
+    private GameObject Root
+    {
+        get
+        {
+            if (_root is { IsDestroyed: false }) return _root;
+            var canvas = UiBuilder.Canvas(_runtime, "HouseAds", SortOrder);
+            _runtime.KeepAcrossSceneLoads(canvas.GameObject);
+            return _root = canvas.GameObject;
+        }
+    }
+
+    public GameObject CreateBanner(HouseBannerView banner, HouseAdCreative creative, Action clicked)
+    {
+        var big = banner.Size.Height >= 100;
+        var anchor = BannerPosition.Anchor(banner.Position);
+        var button = UiBuilder.Button(Root, big ? "HouseRectBanner" : "HouseBanner", HouseAdPalette.Card, null, 14f, HouseAdPalette.Text, 8f);
+        button.At(anchor.X, anchor.Y, 0, 0, banner.Size.Width, banner.Size.Height);
+        var panel = (UiPanel)button.TargetGraphic!;
+        panel.GradientBottom = HouseAdPalette.Night;
+        panel.BorderColor = creative.Accent;
+        panel.BorderWidth = 1.5f;
+        button.Clicked += clicked;
+        var root = button.GameObject;
+        if (big) FillRectangle(root, banner.Size, creative);
+        else FillBanner(root, banner.Size, creative);
+        Badge(root, 6, 6);
+        return root;
+    }
+
+    private static void FillBanner(GameObject root, AdSize size, HouseAdCreative creative)
+    {
+        Art(root, creative, 0f, 0.5f, 6, 0, 60, 30);
+        Label(root, "Headline", creative.Headline, 14f, HouseAdPalette.Text, TextAlignment.Left).At(0f, 0.5f, 72, 0, size.Width - 136, size.Height - 4);
+        Chip(root, creative, 12f).At(1f, 0.5f, -6, 0, 58, 24);
+    }
+
+    private static void FillRectangle(GameObject root, AdSize size, HouseAdCreative creative)
+    {
+        Art(root, creative, 0.5f, 0f, 0, 8, size.Width - 16, (size.Width - 16) / 2f);
+        Label(root, "Headline", creative.Headline, 17f, HouseAdPalette.Text).At(0.5f, 0f, 0, 126, size.Width - 16, 24);
+        Label(root, "Line", creative.Line, 12f, HouseAdPalette.Muted).At(0.5f, 0f, 0, 148, size.Width - 16, 18);
+        Chip(root, creative, 14f).At(0.5f, 1f, 0, -8, size.Width - 16, 26);
+    }
+
+    public void ShowInterstitial(HouseAdCreative creative, Action learnMore, Action close)
+    {
+        if (_interstitial is { IsDestroyed: false }) _runtime.Destroy(_interstitial);
+        var screen = FullScreen(InterstitialName);
+        _interstitial = screen;
+        var card = Card(screen, creative).At(0.5f, 0.5f, 0, 10, 760, 540);
+        Art(card, creative, 0.5f, 0f, 0, 24, 560, 280);
+        Label(card, "Headline", creative.Headline, 46f, HouseAdPalette.Text).At(0.5f, 0f, 0, 320, 700, 56);
+        Label(card, "Line", creative.Line, 24f, HouseAdPalette.Muted).At(0.5f, 0f, 0, 376, 700, 34);
+        var cta = UiBuilder.Button(card, "InterstitialLearnMore", creative.Accent, creative.CallToAction, 26f, HouseAdPalette.Text, 14f);
+        cta.At(0.5f, 1f, 0, -28, 320, 60);
+        cta.Clicked += learnMore;
+        var closeButton = CloseButton(screen, "InterstitialClose", "Close");
+        closeButton.Clicked += () =>
+        {
+            _runtime.Destroy(screen);
+            close();
+        };
+    }
+
+    public void ShowRewardedVideo(HouseAdCreative creative, float seconds, Action rewarded, Action learnMore, Action close)
+    {
+        if (_rewarded is { IsDestroyed: false }) _runtime.Destroy(_rewarded);
+        var screen = FullScreen(RewardedVideoName);
+        _rewarded = screen;
+        var backdrop = screen.GetComponent<UiPanel>()!;
+        backdrop.Color = HouseAdPalette.Night;
+        backdrop.GradientBottom = Color.Lerp(HouseAdPalette.Night, creative.Accent, 0.35f);
+
+        Art(screen, creative, 0.5f, 0.5f, 0, -90, 640, 320);
+        var headline = Label(screen, "Headline", creative.Headline, 50f, HouseAdPalette.Text);
+        headline.At(0.5f, 0.5f, 0, 112, 900, 60);
+        headline.Shadow = true;
+        Label(screen, "Line", creative.Line, 26f, HouseAdPalette.Muted).At(0.5f, 0.5f, 0, 164, 900, 36);
+        var countdown = Label(screen, "Countdown", "", 28f, HouseAdPalette.Text);
+        countdown.At(0.5f, 1f, 0, -74, 600, 36);
+        var track = UiBuilder.Panel(screen, "ProgressTrack", HouseAdPalette.Track, 6f);
+        track.At(0.5f, 1f, 0, -36, 720, 14);
+        var bar = UiBuilder.Image(track.GameObject, "Progress", null, creative.Accent);
+        bar.FillMethod = ImageFillMethod.Horizontal;
+        bar.FillAmount = 0f;
+        bar.CornerRadius = 5f;
+        bar.RaycastTarget = false;
+        bar.RectTransform.Stretch(2f);
+
+        var cta = UiBuilder.Button(screen, "RewardedVideoLearnMore", HouseAdPalette.Card, creative.CallToAction, 22f, HouseAdPalette.Text, 12f);
+        cta.At(0f, 0f, 24, 24, 200, 50);
+        cta.Clicked += learnMore;
+        var closeButton = CloseButton(screen, "RewardedVideoClose", "Skip");
+
+        var player = screen.AddComponent<RewardedVideoPlayer>();
+        player.Setup(seconds, countdown, bar, closeButton.GetComponentInChildren<UiText>()!, rewarded);
+        closeButton.Clicked += () =>
+        {
+            _runtime.Destroy(screen);
+            close();
+        };
+    }
+
+    public void ShowTestSuite(string appId, HouseAdNetwork network)
+    {
+        // Asked for again while open, the suite stays as it is: one overlay, refreshed every frame.
+        if (_testSuite is { IsDestroyed: false }) return;
+        var screen = FullScreen(TestSuiteName);
+        _testSuite = screen;
+        var card = Card(screen, null).At(0.5f, 0.5f, 0, 0, 980, 560);
+        Label(card, "Title", "Mediation test suite", 36f, HouseAdPalette.Text, TextAlignment.Left).At(0f, 0f, 30, 24, 700, 44);
+        Label(card, "App", "application " + appId, 20f, HouseAdPalette.Muted, TextAlignment.Left).At(0f, 0f, 30, 70, 900, 28);
+        var rows = new UiText[MediationTestSuitePanel.RowCount];
+        for (var i = 0; i < rows.Length; i++)
+            rows[i] = Label(card, "Row" + i, "", 20f, HouseAdPalette.Text, TextAlignment.Left).At(0f, 0f, 30, 120 + i * 34, 920, 30);
+        screen.AddComponent<MediationTestSuitePanel>().Setup(network, rows);
+        var closeButton = CloseButton(screen, "TestSuiteClose", "Close");
+        closeButton.Clicked += () => _runtime.Destroy(screen);
+    }
+
+    private GameObject FullScreen(string name)
+    {
+        // The backdrop is a raycast target, so nothing of the game beneath can be clicked while the ad is up.
+        var backdrop = UiBuilder.Panel(Root, name, HouseAdPalette.Scrim);
+        return backdrop.GameObject;
+    }
+
+    private static GameObject Card(GameObject parent, HouseAdCreative? creative)
+    {
+        var card = UiBuilder.Panel(parent, "Card", HouseAdPalette.Card, 22f);
+        card.BorderColor = creative?.Accent ?? HouseAdPalette.Frame;
+        card.BorderWidth = 2f;
+        card.GradientBottom = HouseAdPalette.Night;
+        Badge(card.GameObject, 14, 14);
+        return card.GameObject;
+    }
+
+    private static UiButton CloseButton(GameObject screen, string name, string label)
+    {
+        var button = UiBuilder.Button(screen, name, HouseAdPalette.Card, label, 22f, HouseAdPalette.Text, 12f);
+        var panel = (UiPanel)button.TargetGraphic!;
+        panel.BorderColor = HouseAdPalette.Frame;
+        panel.BorderWidth = 2f;
+        button.At(1f, 0f, -24, 24, 130, 50);
+        return button;
+    }
+
+    private static void Art(GameObject parent, HouseAdCreative creative, float ax, float ay, float x, float y, float w, float h)
+    {
+        var art = UiBuilder.Image(parent, "Art", creative.Art, Color.White);
+        art.PreserveAspect = true;
+        art.RaycastTarget = false;
+        art.At(ax, ay, x, y, w, h);
+    }
+
+    private static UiText Label(GameObject parent, string name, string text, float size, Color color, TextAlignment alignment = TextAlignment.Center) =>
+        UiBuilder.Text(parent, name, text, size, color, alignment);
+
+    private static GameObject Chip(GameObject parent, HouseAdCreative creative, float fontSize)
+    {
+        var chip = UiBuilder.Panel(parent, "CallToAction", creative.Accent, 6f);
+        chip.RaycastTarget = false;
+        UiBuilder.Text(chip.GameObject, "Label", creative.CallToAction, fontSize, HouseAdPalette.Text);
+        return chip.GameObject;
+    }
+
+    // Every house ad says it is one.
+    private static void Badge(GameObject parent, float x, float y)
+    {
+        var badge = UiBuilder.Panel(parent, "AdBadge", HouseAdPalette.Orange, 3f);
+        badge.RaycastTarget = false;
+        badge.At(0f, 0f, x, y, 20, 12);
+        UiBuilder.Text(badge.GameObject, "Label", "AD", 9f, HouseAdPalette.Night);
+    }
+}

@@ -1,0 +1,67 @@
+namespace Zelmora.Platform.Ads;
+
+/// <summary>
+/// What every house-ad placement shares: its unit id, its state and its loads. A load completes on whatever thread
+/// the scheduler uses; the placement's events are then raised on the network's callback thread.
+/// </summary>
+public abstract class HousePlacement
+{
+    private int _state = (int)AdState.Created;
+    private int _loadGeneration;
+    private string _failure = "";
+
+    private protected HousePlacement(HouseAdNetwork network, AdFormat format, string adUnitId)
+    {
+        Network = network;
+        Format = format;
+        AdUnitId = adUnitId;
+    }
+
+    internal HouseAdNetwork Network { get; }
+    public AdFormat Format { get; }
+    public string AdUnitId { get; protected set; }
+
+    public AdState State => (AdState)Volatile.Read(ref _state);
+
+    /// <summary>The message of the last failed load.</summary>
+    public string FailureMessage => Volatile.Read(ref _failure);
+
+    /// <summary>The creative the last filled load brought.</summary>
+    public HouseAdCreative? Creative { get; private set; }
+
+    public bool IsLoaded() => State == AdState.Loaded;
+
+    protected void SetState(AdState state) => Volatile.Write(ref _state, (int)state);
+
+    /// <summary>Starts a load; a newer load supersedes one still under way, whose result is then dropped.</summary>
+    protected void StartLoad()
+    {
+        if (State == AdState.Destroyed) return;
+        var generation = Interlocked.Increment(ref _loadGeneration);
+        SetState(AdState.Loading);
+        Network.Loads.Schedule(new AdLoad(Format, AdUnitId, (filled, message) => Completed(generation, filled, message)));
+    }
+
+    private void Completed(int generation, bool filled, string message)
+    {
+        if (generation != Volatile.Read(ref _loadGeneration) || State == AdState.Destroyed) return;
+        if (filled)
+        {
+            Creative = Network.NextCreative(Format);
+            SetState(AdState.Loaded);
+        }
+        else
+        {
+            Volatile.Write(ref _failure, message);
+            SetState(AdState.Failed);
+        }
+        OnLoadCompleted(filled);
+        Network.Callbacks.Raise(filled ? RaiseLoaded : () => RaiseFailed(new AdFailedEventArgs(message)));
+    }
+
+    /// <summary>Called on the completing thread, before the event is raised.</summary>
+    private protected virtual void OnLoadCompleted(bool filled) { }
+
+    private protected abstract void RaiseLoaded();
+    private protected abstract void RaiseFailed(AdFailedEventArgs args);
+}

@@ -1,0 +1,115 @@
+namespace Zelmora.Tests.Services;
+
+using System.Numerics;
+using Xunit;
+using Zelmora.Engine.Ui;
+using Zelmora.Game.Services;
+using Zelmora.Platform.Ads;
+
+/// <summary>The house ads as the player meets them: where banners sit, what covers the game, and the test screen's buttons.</summary>
+public sealed class HouseAdScreenTests : IDisposable
+{
+    private readonly ServicesRun _run = ServicesRun.Start();
+
+    public void Dispose() => _run.Dispose();
+
+    private RectF BannerRect(int position)
+    {
+        _run.Ads.RequestBannerAd(position);
+        _run.Loads.Fill(AdFormat.Banner);
+        _run.Settle();
+        var banner = _run.Network.BannerOnScreen(position) ?? throw new InvalidOperationException("no banner on screen");
+        var widget = _run.Runtime.Objects.Last(o => o.Name == "HouseBanner" && o.ActiveInHierarchy);
+        Assert.Equal(position, banner.Position);
+        return widget.GetComponent<UiRect>()!.Rect;
+    }
+
+    [Theory]
+    [InlineData(BannerPosition.Top, 0.5f, 0f)]
+    [InlineData(BannerPosition.Bottom, 0.5f, 1f)]
+    [InlineData(BannerPosition.TopLeft, 0f, 0f)]
+    [InlineData(BannerPosition.TopRight, 1f, 0f)]
+    [InlineData(BannerPosition.BottomLeft, 0f, 1f)]
+    [InlineData(BannerPosition.BottomRight, 1f, 1f)]
+    [InlineData(BannerPosition.Center, 0.5f, 0.5f)]
+    public void Banner_SitsAtItsPositionCode_At290By40(int position, float ax, float ay)
+    {
+        var rect = BannerRect(position);
+        var canvas = _run.Runtime.Ui.CanvasSize;
+
+        Assert.Equal(new Vector2(290, 40), rect.Size);
+        var anchorPoint = rect.Position + rect.Size * new Vector2(ax, ay);
+        Assert.Equal(canvas * new Vector2(ax, ay), anchorPoint);
+    }
+
+    [Fact]
+    public void Interstitial_CoversTheGame_UntilClosed()
+    {
+        _run.Loads.Fill(AdFormat.Interstitial, ServiceSettings.InterstitialAdID);
+        _run.Settle();
+        Assert.True(_run.Harness.CanClick("bannerShow"));
+
+        _run.Harness.Click("interstitialshow");
+        Assert.False(_run.Harness.CanClick("bannerShow"));
+        Assert.True(_run.Harness.CanClick("InterstitialLearnMore"));
+
+        _run.Harness.Click("InterstitialClose");
+        Assert.True(_run.Harness.CanClick("bannerShow"));
+    }
+
+    [Fact]
+    public void TappedAds_OpenTheStorePage_AndRaiseOpeningLeavingAndClosed()
+    {
+        _run.Ads.ShowBannerAd();
+        _run.Loads.Fill(AdFormat.Banner);
+        _run.Settle();
+        _run.Harness.Click("HouseBanner");
+        _run.Settle();
+
+        Assert.Equal([ServiceSettings.HouseAdLandingPage], _run.Links.Opened);
+        var lines = _run.Harness.Log.Lines;
+        Assert.Contains("HandleAdOpened event received", lines);
+        Assert.Contains("HandleAdLeavingApplication event received", lines);
+        Assert.Contains("HandleAdClosed event received", lines);
+    }
+
+    [Fact]
+    public void MediationTestSuite_OpensOnceForTheBuiltInAppId_ListingEachPlacementWithItsUnitAndState()
+    {
+        _run.Loads.Fill(AdFormat.Interstitial, ServiceSettings.InterstitialAdID);
+        _run.Loads.Fail(AdFormat.RewardedVideo, message: "No fill");
+        _run.Settle();
+
+        _run.Harness.Click("ShowMediationTestSuite");
+
+        Assert.Equal(ServiceSettings.BuiltInAdsAppID, _run.Network.TestSuiteAppId);
+        Assert.Single(_run.Runtime.Objects, o => o.Name == "MediationTestSuite" && !o.IsDestroyed);
+        var rows = _run.Harness.ActiveObject("MediationTestSuite")!.GetComponentsInChildren<UiText>()
+            .Select(t => t.Text).Where(t => t.Length > 0).ToArray();
+        Assert.Contains(rows, r => r.Contains(ServiceSettings.InterstitialAdID, StringComparison.Ordinal) && r.EndsWith("loaded", StringComparison.Ordinal));
+        Assert.Contains(rows, r => r.Contains(ServiceSettings.InterstitialAdID2, StringComparison.Ordinal) && r.EndsWith("loading", StringComparison.Ordinal));
+        Assert.Contains(rows, r => r.Contains(ServiceSettings.RewardedVideoAdID, StringComparison.Ordinal) && r.EndsWith("failed: No fill", StringComparison.Ordinal));
+
+        _run.Harness.Click("TestSuiteClose");
+        Assert.Null(_run.Harness.ActiveObject("MediationTestSuite"));
+    }
+
+    [Fact]
+    public void HideBannerButton_WithNoBanner_StillSendsItsEvent()
+    {
+        _run.Harness.Click("bannerhide");
+
+        Assert.Equal(["banner_hidecliked"], _run.Events);
+        Assert.False(_run.Ads.isBannerVisible);
+    }
+
+    [Fact]
+    public void LoadNative_OpensTheNextSceneAtOnce_WhichLeadsToTheMenu()
+    {
+        _run.Harness.Click("LoadNative");
+        Assert.Equal(LoadNativeScene.Name, _run.Harness.ActiveScene);
+
+        _run.Harness.Click("changeScene");
+        Assert.Equal("Menu", _run.Harness.ActiveScene);
+    }
+}
