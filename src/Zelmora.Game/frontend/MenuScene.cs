@@ -1,37 +1,32 @@
 namespace Zelmora.Game.Frontend;
 
-using Zelmora.Engine.Audio;
 using Zelmora.Engine.Core;
 using Zelmora.Engine.Scenes;
-using Zelmora.Engine.Ui;
+using Zelmora.Game.Gameplay.Cars;
 using Zelmora.Game.State;
-using Zelmora.Game.Ui;
 
-/// <summary>The "Menu" scene.</summary>
+/// <summary>
+/// The "Menu" scene: the main menu over a lit car park at dusk, mode and level selection, and the showroom with the
+/// cars on a turning platform. The car models, the backdrop and the sounds are made off the main thread.
+/// </summary>
 public sealed class MenuScene() : SceneDefinition(SceneNames.Menu)
 {
     public override object? Prepare(SceneLoadProgress progress)
     {
         var music = GameMusic.Menu;
-        progress.Report(0.5f);
-        _ = Icons.Play;
+        progress.Report(0.2f);
+        _ = MenuSounds.Click;
+        _ = MenuSounds.Confirm;
+        _ = MenuSounds.ShowroomEngine;
+        MenuArt.Warm();
+        progress.Report(0.4f);
+        var catalog = CarCatalog.LoadShipped();
+        var cars = CarModelFactory.BuildAll(catalog);
+        progress.Report(0.7f);
+        var backdrop = MenuBackdrop.Build(catalog);
         progress.Report(1f);
-        return music;
+        return new MenuSceneData(music, cars, backdrop);
     }
 
-    public override void Build(GameRuntime runtime, object? prepared)
-    {
-        var canvas = UiBuilder.Canvas(runtime, "MenuCanvas");
-        var background = UiBuilder.Panel(canvas.GameObject, "Background", Theme.Night);
-        background.GradientBottom = Theme.PanelLight;
-        UiBuilder.Text(canvas.GameObject, "Title", "ZELMORA", Theme.TitleSize, Theme.Text).At(0.5f, 0.3f, 0, 0, 900, 100);
-
-        var controller = runtime.CreateObject("MenuAudio");
-        var music = controller.AddComponent<AudioSource>();
-        music.Clip = (AudioClip)prepared!;
-        music.Loop = true;
-        music.Volume = 0.6f;
-        music.PlayOnEnable = true;
-        controller.AddComponent<AudioController>().BackGroundMusic = music;
-    }
+    public override void Build(GameRuntime runtime, object? prepared) => new MenuSceneBuilder(runtime, (MenuSceneData)prepared!).Build();
 }

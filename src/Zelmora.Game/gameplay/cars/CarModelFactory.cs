@@ -3,6 +3,7 @@ namespace Zelmora.Game.Gameplay.Cars;
 using System.Numerics;
 using Zelmora.Engine.Core;
 using Zelmora.Engine.Rendering;
+using Zelmora.Vehicles;
 
 /// <summary>
 /// Makes the cars' 3D models in code, one body style per catalogue car.
@@ -81,6 +82,19 @@ public static class CarModelFactory
     {
         var root = runtime.CreateTemplate(name);
         Populate(model, root, (n, p) => runtime.CreateTemplatePart(n, p));
+        return root;
+    }
+
+    /// <summary>
+    /// A drivable car template: the model with the body collider, rigid body, wheel colliders and vehicle controller,
+    /// set up from the car's catalogue numbers. The caller adds its own rules and tag. Main thread.
+    /// </summary>
+    public static GameObject CreateDrivableTemplate(GameRuntime runtime, CarModel model, string name)
+    {
+        var root = CreateTemplate(runtime, model, name);
+        var wheels = new Transform[WheelNames.Count];
+        for (var i = 0; i < wheels.Length; i++) wheels[i] = root.FindChild(WheelNames[i])!.Transform;
+        VehicleRig.Rig(root, model.Car.Physics.ToVehicleSettings(model.Layout), model.Layout.BodyCenter, model.Layout.BodySize, wheels);
         return root;
     }
 

@@ -10,4 +10,13 @@ public sealed record LevelTheme(
     Color LineColor,
     Color SkyTop,
     Color SkyHorizon,
-    Color Outside);
+    Color Outside)
+{
+    /// <summary>Gives the scene this level's sky; the fog takes the horizon colour so the far land fades into it.</summary>
+    public void ApplyTo(RenderSettings settings)
+    {
+        settings.SkyTop = SkyTop;
+        settings.SkyHorizon = SkyHorizon;
+        settings.FogColor = SkyHorizon;
+    }
+}

@@ -1,0 +1,89 @@
+namespace Zelmora.Game.Frontend;
+
+using System.Numerics;
+using Zelmora.Engine.Core;
+using Zelmora.Engine.Ui;
+using Zelmora.Game.State;
+
+/// <summary>
+/// The mode panel (free or chase, with a marker over the chosen one) and the level panel (ten buttons, only the open
+/// levels enabled, a marker on the chosen level). The choice goes to "CurrentMode" and "CurrentLevel"; on these panels
+/// both modes count levels 1 to 10, and chase mode adds 10 only when play starts.
+/// </summary>
+public sealed class LevelSelection : Component
+{
+    /// <summary>The scene's one level selection: the first live one wins.</summary>
+    public static LevelSelection? _instance;
+
+    /// <summary>Element i is level i + 1 of the chosen mode; at least ten.</summary>
+    public UiButton[] Levelbuttons = [];
+
+    /// <summary>Element 0 free mode, element 1 chase mode.</summary>
+    public UiButton[] Modes = [];
+
+    internal UiImage? SelectorImage;
+    internal UiImage? ModeSelector;
+
+    // The level panel's Next control; nothing here reads it, the scene wires its click.
+    internal GameObject? nextButton;
+
+    protected override void OnCreated()
+    {
+        if (_instance == null || !_instance.IsAlive) _instance = this;
+        var prefs = Runtime.Prefs;
+        if (!prefs.HasKey(SavedKeys.CurrentLevel)) prefs.SetInt(SavedKeys.CurrentLevel, 1);
+        if (!prefs.HasKey(SavedKeys.UnlockLevelFreeMode)) prefs.SetInt(SavedKeys.UnlockLevelFreeMode, 1);
+        if (!prefs.HasKey(SavedKeys.UnlockLevelChaseMode)) prefs.SetInt(SavedKeys.UnlockLevelChaseMode, 1);
+        if (!prefs.HasKey(SavedKeys.CurrentMode)) prefs.SetInt(SavedKeys.CurrentMode, 0);
+    }
+
+    protected override void OnStart()
+    {
+        var prefs = Runtime.Prefs;
+        prefs.SetInt(SavedKeys.CurrentLevel, 1);
+        if (prefs.GetInt(SavedKeys.CurrentMode) != 1) prefs.SetInt(SavedKeys.CurrentMode, 0);
+        ModeSelect(prefs.GetInt(SavedKeys.CurrentMode));
+    }
+
+    public void onClickMode(int mode)
+    {
+        Runtime.Prefs.SetInt(SavedKeys.CurrentMode, mode);
+        ModeSelect(mode);
+    }
+
+    public void ModeSelect(int Mode)
+    {
+        // 20 units above the button: canvas y grows downward.
+        var target = UiMarker.WorldPosition(Modes[Mode].GameObject.GetComponent<UiRect>()!) + new Vector2(0, -20);
+        if (ModeSelector != null) UiMarker.PlaceAt(ModeSelector.RectTransform, target);
+        SetlevelButton(Mode);
+    }
+
+    public void SetlevelButton(int mode)
+    {
+        var n = Runtime.Prefs.GetInt(mode == 1 ? SavedKeys.UnlockLevelChaseMode : SavedKeys.UnlockLevelFreeMode);
+        onClickLevel(n);
+        for (var i = 0; i < 10; i++) Levelbuttons[i].Interactable = i < n;
+    }
+
+    public void onClickLevel(int Level_No)
+    {
+        Runtime.Prefs.SetInt(SavedKeys.CurrentLevel, Level_No);
+        Selector(Level_No - 1);
+    }
+
+    public void Selector(int levelNo)
+    {
+        var target = UiMarker.WorldPosition(Levelbuttons[levelNo].GameObject.GetComponent<UiRect>()!);
+        if (SelectorImage != null) UiMarker.PlaceAt(SelectorImage.RectTransform, target);
+    }
+
+    public void OnClickNext()
+    {
+        GetComponent<MenuManager>()!.LoadGamePlay();
+        var prefs = Runtime.Prefs;
+        if (prefs.GetInt(SavedKeys.CurrentMode) == 1) prefs.SetInt(SavedKeys.CurrentLevel, prefs.GetInt(SavedKeys.CurrentLevel) + 10);
+    }
+
+    public void onClickBack() => GetComponent<MenuManager>()!.ShowModeSelection();
+}

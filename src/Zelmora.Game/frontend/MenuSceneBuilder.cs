@@ -1,0 +1,512 @@
+namespace Zelmora.Game.Frontend;
+
+using System.Numerics;
+using Zelmora.Engine.Audio;
+using Zelmora.Engine.Core;
+using Zelmora.Engine.Rendering;
+using Zelmora.Engine.Ui;
+using Zelmora.Game.Gameplay.Cars;
+using Zelmora.Game.Ui;
+
+/// <summary>
+/// Assembles the "Menu" scene: the world (car park, podium, turning platform with the showroom cars, camera, sun),
+/// the canvas with every panel, and the one controller object carrying <see cref="MenuManager"/>,
+/// <see cref="LevelSelection"/> and <see cref="StoreManager"/>, with the controls wired to their operations.
+/// Panels start switched off; the menu's start-up decides what shows.
+/// </summary>
+public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
+{
+    public const string ControllerName = "MenuController";
+
+    private static readonly string[] Tips =
+    [
+        "Drive with W or Up, brake and reverse with S or Down, steer with A and D or the arrow keys. On a gamepad: triggers to drive, left stick to steer.",
+        "Tight corner? Pull the handbrake with Space (X on a gamepad). R or Y switches between drive and reverse.",
+        "Stop inside the bay, lined up with its arrow, and hold still until the bar fills. C or the right shoulder changes the camera.",
+        "The third bump into a wall, a car or a pedestrian ends the run, unless you watch a video to drive on. P or Start pauses.",
+    ];
+
+    private readonly GameRuntime _runtime = runtime;
+    private readonly MenuSceneData _data = data;
+    private MenuManager _menu = null!;
+    private LevelSelection _levels = null!;
+    private StoreManager _store = null!;
+    private GameObject _canvas = null!;
+
+    public void Build()
+    {
+        var controller = _runtime.CreateObject(ControllerName);
+        _menu = controller.AddComponent<MenuManager>();
+        _levels = controller.AddComponent<LevelSelection>();
+        _store = controller.AddComponent<StoreManager>();
+
+        var display = BuildWorld();
+        _menu.StoreElements = display;
+
+        _canvas = UiBuilder.Canvas(_runtime, "MenuCanvas").GameObject;
+        _menu.MenuPanel = BuildMainMenu();
+        _menu.ModeSelectionPanel = BuildModePanel();
+        _menu.LevelSelectionPanel = BuildLevelPanel();
+        _menu.StorePanel = BuildStorePanel();
+        _menu.SettingPanel = BuildSettings();
+        _menu.QuitPanel = BuildQuit();
+        _menu.privacyPolicyPannel = BuildPrivacy();
+        _menu.LoadingPanel = BuildLoading();
+        _menu.WatchVideoPanel = BuildWatchVideo();
+
+        BuildAudio(controller);
+    }
+
+    // ---- world ----
+
+    private GameObject BuildWorld()
+    {
+        var rs = _runtime.RenderSettings;
+        rs.SkyTop = Color.FromHex("#101a33ff");
+        rs.SkyHorizon = Color.FromHex("#e8906aff");
+        rs.FogColor = Color.FromHex("#6b5a72ff");
+        rs.FogStart = 45f;
+        rs.FogEnd = 140f;
+        rs.Ambient = new Color(0.5f, 0.5f, 0.62f);
+
+        var b = _data.Backdrop;
+        var world = _runtime.CreateObject("MenuWorld");
+        var ground = Renderer(world, "Ground", b.Ground, new Material("menu asphalt") { Texture = b.Asphalt, TextureScale = new Vector2(1, 1) });
+        ground.CastShadows = false;
+        Renderer(world, "Scenery", b.Scenery, new Material("menu scenery"));
+        Renderer(world, "Glow", b.Glow, new Material("menu glow") { Emission = 1f }).CastShadows = false;
+        Renderer(world, "ParkedCars", b.ParkedCars, new Material("menu parked cars"));
+        Renderer(world, "Podium", b.Podium, new Material("menu podium")).CastShadows = false;
+
+        var sun = _runtime.CreateObject("Sun", world);
+        sun.Transform.Position = new Vector3(-30, 40, 25);
+        sun.Transform.LookAt(Vector3.Zero);
+        var light = sun.AddComponent<DirectionalLight>();
+        light.Color = Color.FromHex("#ffd2a8ff");
+        light.Intensity = 1.1f;
+
+        // The showroom's display: only on while the showroom is open.
+        var display = _runtime.CreateObject("StoreElements", world);
+        var platform = _runtime.CreateObject("Platform", display);
+        platform.AddComponent<Turntable>();
+        Renderer(platform, "PlatformDisc", b.Platform, new Material("menu platform")).CastShadows = false;
+        var engine = display.AddComponent<AudioSource>();
+        engine.Clip = MenuSounds.ShowroomEngine;
+        engine.Loop = true;
+        engine.Volume = 0.22f;
+        engine.Pitch = 0.9f;
+        engine.PlayOnEnable = true;
+
+        var cars = new _StoreElementProperties[_data.Cars.Count];
+        for (var i = 0; i < cars.Length; i++)
+        {
+            var model = _data.Cars[i];
+            var element = CarModelFactory.CreateObject(_runtime, model, "ShowroomCar" + i, platform.Transform);
+            element.Transform.LocalPosition = new Vector3(0, MenuBackdrop.PlatformTop, 0);
+            element.SetActive(false);
+            cars[i] = new _StoreElementProperties
+            {
+                _Name = model.Car.Name,
+                _Price = model.Car.Price,
+                _Element = element,
+                Acceleration = model.Car.Acceleration,
+                speed = model.Car.Speed,
+                handling = model.Car.Handling,
+            };
+        }
+        _store.StoreElements = cars;
+        display.SetActive(false);
+
+        var cameraObject = _runtime.CreateObject("MenuCamera");
+        cameraObject.AddComponent<Camera>().FieldOfView = 50f;
+        cameraObject.AddComponent<MenuCamera>().StoreElements = display;
+        return display;
+    }
+
+    private MeshRenderer Renderer(GameObject parent, string name, Mesh mesh, Material material)
+    {
+        var obj = _runtime.CreateObject(name, parent);
+        var r = obj.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.SharedMaterial = material;
+        return r;
+    }
+
+    // ---- main menu ----
+
+    private GameObject BuildMainMenu()
+    {
+        var panel = Panel("MenuPanel");
+        var shade = UiBuilder.Panel(panel, "Shade", Theme.Night.WithAlpha(0.82f));
+        shade.GradientBottom = Theme.Night.WithAlpha(0.55f);
+        shade.RectTransform.AnchorMin = Vector2.Zero;
+        shade.RectTransform.AnchorMax = new Vector2(0, 1);
+        shade.RectTransform.OffsetMin = Vector2.Zero;
+        shade.RectTransform.OffsetMax = new Vector2(520, 0);
+        shade.RaycastTarget = false;
+
+        var logo = UiBuilder.Text(panel, "Logo", "ZELMORA", 96f, Theme.Text, TextAlignment.Left).Put(0, 0, 60 + 230, 100, 460, 110);
+        logo.Shadow = true;
+        UiBuilder.Text(panel, "Tagline", "CAR PARKING  ·  CITY CHASE", Theme.SmallSize, Theme.Accent, TextAlignment.Left).Put(0, 0, 60 + 230, 162, 460, 30);
+
+        Wire(LabelledButton(panel, "PlayButton", "PLAY", Icons.Play, primary: true, 44f).Put(0, 0, 60 + 200, 270, 400, 96), _menu.OnclickPlay);
+        Wire(LabelledButton(panel, "StoreButton", "SHOWROOM", MenuArt.Car, primary: false).Put(0, 0, 60 + 200, 382, 400, 70), _menu.OnclickStore);
+        Wire(LabelledButton(panel, "SettingsButton", "SETTINGS", MenuArt.Gear, primary: false).Put(0, 0, 60 + 200, 468, 400, 70), _menu.OnClickSetting);
+
+        (string Name, string Caption, Sprite Icon, Color Color, Action Click)[] row =
+        [
+            ("ShareButton", "Share", MenuArt.Share, Theme.PanelLight, _menu.OnClickShare),
+            ("RateButton", "Rate", MenuArt.Star, Theme.PanelLight, _menu.OnRateUsGames),
+            ("MoreGamesButton", "More games", MenuArt.Grid, Theme.PanelLight, _menu.OnClickMoreGames),
+            ("QuitButton", "Quit", MenuArt.Power, Theme.Danger, _menu.ShowQuit),
+        ];
+        for (var i = 0; i < row.Length; i++)
+        {
+            var x = 60 + 36 + i * 102;
+            var button = Theme.IconButton(panel, row[i].Name, row[i].Icon, row[i].Color).Put(0, 0, x, 580, 72, 72);
+            ((UiPanel)button.TargetGraphic!).CornerRadius = 36f;
+            Wire(button, row[i].Click);
+            UiBuilder.Text(panel, row[i].Name + "Caption", row[i].Caption, 17f, Theme.Muted).Put(0, 0, x, 634, 110, 24);
+        }
+
+        var cash = LabelledButton(panel, "WatchVideoButton", "FREE CASH", MenuArt.Video, primary: true, 26f).Put(1, 0, -40 - 150, 56, 300, 64);
+        ((UiPanel)cash.TargetGraphic!).Color = Theme.Gold;
+        cash.GameObject.FindChild("Label")!.GetComponent<UiText>()!.Color = Theme.Night;
+        cash.GameObject.FindChild("Icon")!.GetComponent<UiImage>()!.Color = Theme.Night;
+        Wire(cash, _menu.ShowWatchVidoPanel);
+
+        UiBuilder.Text(panel, "MoreGamesTitle", "MORE FROM ZELMORA GAMES", 18f, Theme.Muted, TextAlignment.Left).Put(1, 0, -40 - 140, 138, 280, 24);
+        (Sprite Icon, Color Color)[] looks =
+        [
+            (MenuArt.Car, Color.FromHex("#e67e22ff")), (MenuArt.Car, Theme.Gold), (MenuArt.Grid, Theme.Teal), (MenuArt.Bay, Color.FromHex("#3d7be0ff")),
+            (MenuArt.Star, Theme.Danger), (MenuArt.Gear, Color.FromHex("#9ec9ffff")), (MenuArt.Power, Theme.Success),
+        ];
+        var promos = _menu.Links.CrossPromotions;
+        for (var i = 0; i < promos.Count; i++)
+        {
+            var game = i;
+            var tile = Theme.SecondaryButton(panel, "CrossPromo" + i, promos[i].Title, 21f).Put(1, 0, -40 - 140, 178 + i * 62, 280, 54);
+            var label = tile.GameObject.FindChild("Label")!.GetComponent<UiText>()!;
+            label.Alignment = TextAlignment.Left;
+            label.RectTransform.OffsetMin = new Vector2(66, 0);
+            var badge = UiBuilder.Panel(tile.GameObject, "Badge", looks[i % looks.Length].Color, 10f).Put(0, 0.5f, 30, 0, 42, 42);
+            badge.RaycastTarget = false;
+            var icon = UiBuilder.Image(badge.GameObject, "Icon", looks[i % looks.Length].Icon, Theme.Night);
+            icon.RectTransform.Stretch(6f);
+            icon.RaycastTarget = false;
+            Wire(tile, () => _menu.OnClickCrossPromotion(game));
+        }
+        return panel;
+    }
+
+    // ---- prompts ----
+
+    private GameObject BuildPrivacy()
+    {
+        var (panel, card) = Dialog("PrivacyPolicyPanel", 700, 400);
+        DialogTitle(card, "BEFORE YOU PARK");
+        UiBuilder.Text(card, "Body",
+            "Zelmora shows ads and keeps anonymous play statistics on this computer to improve the game. Please read our privacy policy and accept it to start.",
+            24f, Theme.Muted).Put(0.5f, 0.5f, 0, -10, 600, 150);
+        Wire(LabelledButton(card, "ViewPolicyButton", "READ POLICY", null, primary: false).Put(0.5f, 1, -150, -70, 270, 70), _menu.viewPrivacyPolicy);
+        Wire(LabelledButton(card, "AcceptButton", "ACCEPT", null, primary: true).Put(0.5f, 1, 150, -70, 270, 70), _menu.acceptPrivacyPolicy);
+        return panel;
+    }
+
+    private GameObject BuildSettings()
+    {
+        var (panel, card) = Dialog("SettingPanel", 560, 420);
+        DialogTitle(card, "SETTINGS");
+        var close = Theme.IconButton(card, "CloseSettingsButton", MenuArt.Close, Theme.PanelLight).Put(1, 0, -44, 44, 56, 56);
+        Wire(close, _menu.CloseSettingPanel);
+
+        var sprites = MenuArt.MusicSoundOnOff;
+        _menu.MusicSoundOnOff = [sprites[0], sprites[1], sprites[2], sprites[3]];
+        _menu.Musicbtn = SwitchRow(card, "Music", "MusicButton", -40, sprites[0], _menu.OnClickMusic);
+        _menu.Soundbtn = SwitchRow(card, "Sound effects", "SoundButton", 50, sprites[2], _menu.OnClickSound);
+        Wire(LabelledButton(card, "SettingsDoneButton", "DONE", null, primary: true).Put(0.5f, 1, 0, -64, 260, 70), _menu.CloseSettingPanel);
+        return panel;
+    }
+
+    private UiImage SwitchRow(GameObject card, string caption, string name, float y, Sprite sprite, Action click)
+    {
+        UiBuilder.Text(card, name + "Caption", caption, Theme.BodySize, Theme.Text, TextAlignment.Left).Put(0.5f, 0.5f, -90, y, 260, 60);
+        var image = UiBuilder.Image(card, name, sprite, Color.White).Put(0.5f, 0.5f, 140, y, 160, 64);
+        var button = image.GameObject.AddComponent<UiButton>();
+        button.TargetGraphic = image;
+        Wire(button, click);
+        return image;
+    }
+
+    private GameObject BuildQuit()
+    {
+        var (panel, card) = Dialog("QuitPanel", 560, 330);
+        DialogTitle(card, "LEAVE ZELMORA?");
+        UiBuilder.Text(card, "Body", "Your cars and unlocked levels are saved.", 24f, Theme.Muted).Put(0.5f, 0.5f, 0, -14, 480, 60);
+        var yes = LabelledButton(card, "YesButton", "YES", null, primary: false).Put(0.5f, 1, -130, -66, 220, 70);
+        ((UiPanel)yes.TargetGraphic!).Color = Theme.Danger;
+        Wire(yes, _menu.OnClickYES);
+        Wire(LabelledButton(card, "NoButton", "NO", null, primary: true).Put(0.5f, 1, 130, -66, 220, 70), _menu.OnClickNO);
+        return panel;
+    }
+
+    // ---- mode and level selection ----
+
+    private GameObject BuildModePanel()
+    {
+        var panel = Panel("ModeSelectionPanel");
+        UiBuilder.Panel(panel, "Shade", Theme.Night.WithAlpha(0.72f)).RaycastTarget = false;
+        UiBuilder.Text(panel, "Title", "CHOOSE A MODE", Theme.HeadingSize, Theme.Text).Put(0.5f, 0, 0, 86, 800, 60).Shadow = true;
+
+        var free = ModeCard(panel, "FreeModeButton", "FREE MODE", "Ten car parks, no rush.\nFind the bay and park it clean.", MenuArt.Bay, Theme.Teal, -220);
+        var chase = ModeCard(panel, "ChaseModeButton", "CHASE MODE", "Ten city streets, traffic,\nand the police on your tail.", MenuArt.Siren, Theme.Danger, 220);
+        _levels.Modes = [free, chase];
+        Wire(free, () => _levels.onClickMode(0));
+        Wire(chase, () => _levels.onClickMode(1));
+
+        // A frame a little taller than a card, with a tab on top: centred 20 units above a card it encloses it.
+        var marker = UiBuilder.Image(panel, "ModeSelector", null, Color.Clear).Put(0.5f, 0.5f, 0, 0, 404, 384);
+        marker.RaycastTarget = false;
+        var frame = UiBuilder.Panel(marker.GameObject, "Frame", Color.Clear, 26f);
+        frame.BorderColor = Theme.Accent;
+        frame.BorderWidth = 5f;
+        frame.RaycastTarget = false;
+        var pill = UiBuilder.Panel(marker.GameObject, "Pill", Theme.Accent, 13f).Put(0.5f, 0, 0, 22, 150, 28);
+        pill.RaycastTarget = false;
+        UiBuilder.Text(pill.GameObject, "Label", "SELECTED", 17f, Theme.Text);
+        _levels.ModeSelector = marker;
+
+        Wire(Theme.IconButton(panel, "ModeHomeButton", Icons.Home, Theme.PanelLight).Put(0, 1, 76, -76, 72, 72), _menu.ShowMenu);
+        Wire(LabelledButton(panel, "SelectLevelButton", "SELECT LEVEL", Icons.Next, primary: true, 32f).Put(0.5f, 1, 0, -80, 380, 84), _menu.ShowLevelSelection);
+        return panel;
+    }
+
+    private UiButton ModeCard(GameObject parent, string name, string title, string text, Sprite icon, Color tint, float x)
+    {
+        var card = Theme.SecondaryButton(parent, name, title, 36f).Put(0.5f, 0.5f, x, 10, 380, 320);
+        var label = card.GameObject.FindChild("Label")!.GetComponent<UiText>()!;
+        label.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 50), new Vector2(360, 50));
+        var badge = UiBuilder.Panel(card.GameObject, "Badge", tint, 60f).Put(0.5f, 0.5f, 0, -72, 120, 120);
+        badge.RaycastTarget = false;
+        var image = UiBuilder.Image(badge.GameObject, "Icon", icon, Theme.Text);
+        image.RectTransform.Stretch(18f);
+        image.RaycastTarget = false;
+        UiBuilder.Text(card.GameObject, "Description", text, 20f, Theme.Muted).Put(0.5f, 0.5f, 0, 112, 340, 64);
+        return card;
+    }
+
+    private GameObject BuildLevelPanel()
+    {
+        var panel = Panel("LevelSelectionPanel");
+        UiBuilder.Panel(panel, "Shade", Theme.Night.WithAlpha(0.72f)).RaycastTarget = false;
+        UiBuilder.Text(panel, "Title", "SELECT LEVEL", Theme.HeadingSize, Theme.Text).Put(0.5f, 0, 0, 80, 800, 60).Shadow = true;
+        var mode = UiBuilder.Text(panel, "ModeName", "FREE MODE", Theme.SmallSize, Theme.Accent).Put(0.5f, 0, 0, 126, 800, 30);
+        panel.AddComponent<ModeCaption>().Caption = mode;
+
+        var buttons = new UiButton[10];
+        for (var i = 0; i < 10; i++)
+        {
+            var level = i + 1;
+            var x = (i % 5 - 2) * 176f;
+            var y = i < 5 ? -78f : 86f;
+            var button = Theme.SecondaryButton(panel, "Level" + level, level.ToString(System.Globalization.CultureInfo.InvariantCulture), 54f)
+                .Put(0.5f, 0.5f, x, y, 150, 136);
+            UiBuilder.Text(button.GameObject, "Caption", "LEVEL", 16f, Theme.Muted).Put(0.5f, 0, 0, 22, 140, 22);
+            var lockIcon = UiBuilder.Image(button.GameObject, "Lock", Icons.Lock, Theme.Muted).Put(0.5f, 1, 0, -20, 26, 26);
+            lockIcon.RaycastTarget = false;
+            var look = button.GameObject.AddComponent<LevelButtonLook>();
+            look.Button = button;
+            look.Lock = lockIcon.GameObject;
+            look.Number = button.GameObject.FindChild("Label")!.GetComponent<UiText>();
+            look.OpenColor = Theme.Text;
+            look.LockedColor = Theme.Muted.WithAlpha(0.6f);
+            Wire(button, () => _levels.onClickLevel(level));
+            buttons[i] = button;
+        }
+        _levels.Levelbuttons = buttons;
+
+        var selector = UiBuilder.Image(panel, "LevelSelector", null, Color.Clear).Put(0.5f, 0.5f, 0, 0, 170, 156);
+        selector.RaycastTarget = false;
+        var frame = UiBuilder.Panel(selector.GameObject, "Frame", Color.Clear, 20f);
+        frame.BorderColor = Theme.Accent;
+        frame.BorderWidth = 5f;
+        frame.RaycastTarget = false;
+        _levels.SelectorImage = selector;
+
+        Wire(LabelledButton(panel, "LevelBackButton", "BACK", MenuArt.Back, primary: false).Put(0, 1, 60 + 120, -80, 240, 76), _levels.onClickBack);
+        var next = LabelledButton(panel, "LevelNextButton", "PLAY", Icons.Play, primary: true, 36f).Put(1, 1, -60 - 160, -80, 320, 84);
+        Wire(next, _levels.OnClickNext);
+        _levels.nextButton = next.GameObject;
+        return panel;
+    }
+
+    // ---- showroom ----
+
+    private GameObject BuildStorePanel()
+    {
+        var panel = Panel("StorePanel");
+        var bar = UiBuilder.Panel(panel, "TopBar", Theme.Night.WithAlpha(0.78f));
+        bar.RectTransform.AnchorMin = Vector2.Zero;
+        bar.RectTransform.AnchorMax = new Vector2(1, 0);
+        bar.RectTransform.OffsetMin = Vector2.Zero;
+        bar.RectTransform.OffsetMax = new Vector2(0, 96);
+        Wire(Theme.IconButton(bar.GameObject, "StoreBackButton", MenuArt.Back, Theme.PanelLight).Put(0, 0.5f, 76, 0, 68, 68), _store.BackToMenu);
+        UiBuilder.Text(bar.GameObject, "Title", "SHOWROOM", Theme.HeadingSize, Theme.Text).Put(0.5f, 0.5f, 0, 0, 600, 60);
+
+        var wallet = UiBuilder.Panel(bar.GameObject, "Wallet", Theme.PanelLight, 28f).Put(1, 0.5f, -40 - 160, 0, 320, 58);
+        wallet.BorderColor = Theme.Frame;
+        wallet.BorderWidth = 2f;
+        UiBuilder.Image(wallet.GameObject, "Coin", MenuArt.Coin, Color.White).Put(0, 0.5f, 32, 0, 40, 40).RaycastTarget = false;
+        _store.TotalCash = UiBuilder.Text(wallet.GameObject, "TotalCash", "", 30f, Theme.Gold, TextAlignment.Left).Put(0, 0.5f, 62 + 90, 0, 180, 50);
+        var plus = UiBuilder.Button(wallet.GameObject, "AddCashButton", Theme.Gold, "+", 38f, Theme.Night, 24f).Put(1, 0.5f, -30, 0, 48, 48);
+        Wire(plus, _menu.ShowWatchVidoPanel);
+
+        var info = Theme.Card(panel, "CarInfo").Put(0, 0.5f, 40 + 200, 20, 400, 400);
+        _store._NameText = UiBuilder.Text(info.GameObject, "CarName", "", 40f, Theme.Text, TextAlignment.Left).Put(0, 0, 28 + 172, 50, 344, 56);
+        UiBuilder.Image(info.GameObject, "PriceCoin", MenuArt.Coin, Color.White).Put(0, 0, 28 + 17, 112, 34, 34).RaycastTarget = false;
+        _store._PriceText = UiBuilder.Text(info.GameObject, "CarPrice", "", 32f, Theme.Gold, TextAlignment.Left).Put(0, 0, 72 + 110, 112, 220, 44);
+        _store.LockImage = UiBuilder.Image(info.GameObject, "LockImage", Icons.Lock, Theme.Muted).Put(1, 0, -48, 112, 40, 40);
+        _store.LockImage.RaycastTarget = false;
+        _store._Accelerate = RatingRow(info.GameObject, "Acceleration", "ACCELERATION", 180, Theme.Accent);
+        _store.Speed = RatingRow(info.GameObject, "Speed", "TOP SPEED", 254, Theme.Teal);
+        _store.Handling = RatingRow(info.GameObject, "Handling", "HANDLING", 328, Theme.Gold);
+
+        Wire(Theme.IconButton(panel, "PreviousCarButton", MenuArt.Back, Theme.PanelLight.WithAlpha(0.9f)).Put(0.4f, 0.5f, 0, 10, 76, 76), _store.Previous);
+        Wire(Theme.IconButton(panel, "NextCarButton", MenuArt.Forward, Theme.PanelLight.WithAlpha(0.9f)).Put(0.92f, 0.5f, 0, 10, 76, 76), _store.Next);
+
+        var buy = UiBuilder.Image(panel, "BuyButton", MenuArt.NextImage, Color.White).Put(0.66f, 1, 0, -70, 300, 84);
+        var buyButton = buy.GameObject.AddComponent<UiButton>();
+        buyButton.TargetGraphic = buy;
+        var caption = UiBuilder.Text(buy.GameObject, "Caption", "", 34f, Theme.Text).Put(0.5f, 0.5f, 34, -4, 200, 60);
+        var labeller = buy.GameObject.AddComponent<SpriteCaption>();
+        labeller.Picture = buy;
+        labeller.Caption = caption;
+        labeller.First = MenuArt.BuyImage;
+        labeller.FirstText = "BUY";
+        labeller.OtherText = "DRIVE";
+        Wire(buyButton, _store.Buy);
+        _store.btnBuy = buyButton;
+        _store.BuyImage = MenuArt.BuyImage;
+        _store.NextImage = MenuArt.NextImage;
+
+        var message = Theme.Card(panel, "MessagePanel").Put(0.66f, 0, 0, 170, 440, 96);
+        message.BorderColor = Theme.Accent;
+        UiBuilder.Text(message.GameObject, "Message", "", 34f, Theme.Text);
+        message.GameObject.SetActive(false);
+        _store._DialoguePanel = message.Transform;
+        return panel;
+    }
+
+    private static UiImage RatingRow(GameObject card, string name, string caption, float y, Color color)
+    {
+        UiBuilder.Text(card, name + "Caption", caption, 18f, Theme.Muted, TextAlignment.Left).Put(0, 0, 28 + 172, y, 344, 24);
+        var bar = Theme.Bar(card, name, color);
+        bar.Transform.Parent!.GameObject.Put(0, 0, 28 + 172, y + 30, 344, 20);
+        return bar;
+    }
+
+    // ---- loading and watch video ----
+
+    private GameObject BuildLoading()
+    {
+        var panel = Panel("LoadingPanel");
+        var back = UiBuilder.Panel(panel, "Background", Theme.Night);
+        back.GradientBottom = Color.FromHex("#1d2f4dff");
+        UiBuilder.Text(panel, "Logo", "ZELMORA", 110f, Theme.Text).Put(0.5f, 0.4f, 0, 0, 900, 140).Shadow = true;
+        UiBuilder.Text(panel, "Loading", "LOADING", Theme.SmallSize, Theme.Muted).Put(0.5f, 0.78f, 0, 40, 640, 30);
+        var bar = Theme.Bar(panel, "UpperLoadingBar", Theme.Accent);
+        bar.Transform.Parent!.GameObject.Put(0.5f, 0.78f, 0, 0, 640, 26);
+        bar.FillAmount = 0f;
+        _menu.UpperLoadingBar = bar;
+
+        Sprite[] pictures = [MenuArt.Keys, MenuArt.Car, MenuArt.Bay, MenuArt.Siren];
+        var popups = new GameObject[Tips.Length];
+        for (var i = 0; i < Tips.Length; i++)
+        {
+            var (popup, card) = Dialog("Popup" + i, 620, 350, parent: panel);
+            card.Put(0.5f, 0.5f, 0, -40, 620, 350);
+            var badge = UiBuilder.Panel(card, "Badge", Theme.Accent, 44f).Put(0.5f, 0, 0, 64, 88, 88);
+            badge.RaycastTarget = false;
+            UiBuilder.Image(badge.GameObject, "Icon", pictures[i], Theme.Text).RectTransform.Stretch(14f);
+            UiBuilder.Text(card, "Heading", "DRIVING TIP", 26f, Theme.Accent).Put(0.5f, 0, 0, 130, 560, 36);
+            UiBuilder.Text(card, "Tip", Tips[i], 23f, Theme.Text).Put(0.5f, 0.5f, 0, 28, 560, 110);
+            var close = LabelledButton(card, "ClosePopupButton", "GOT IT", null, primary: true).Put(0.5f, 1, 0, -52, 240, 64);
+            var shown = popup;
+            Wire(close, () => shown.SetActive(false));
+            popups[i] = popup;
+        }
+        _menu.Popups = popups;
+        return panel;
+    }
+
+    private GameObject BuildWatchVideo()
+    {
+        // The dim lies beside the card, not in it: the card's child 0 must be its status text.
+        var dim = Theme.Backdrop(_canvas, "WatchVideoDim").GameObject;
+        dim.SetActive(false);
+        var card = Theme.Card(_canvas, "WatchVideoPanel").Put(0.5f, 0.5f, 0, 0, 620, 360);
+        UiBuilder.Text(card.GameObject, "WatchVideoText", "", 28f, Theme.Text).Put(0.5f, 0.5f, 0, 0, 560, 90);
+        UiBuilder.Image(card.GameObject, "Coin", MenuArt.Coin, Color.White).Put(0.5f, 0, -118, 62, 52, 52).RaycastTarget = false;
+        UiBuilder.Text(card.GameObject, "Title", "+1000 CASH", Theme.HeadingSize, Theme.Gold, TextAlignment.Left).Put(0.5f, 0, 50, 62, 260, 60);
+        Wire(LabelledButton(card.GameObject, "WatchButton", "WATCH", MenuArt.Video, primary: true).Put(0.5f, 1, 130, -62, 240, 72), _menu.OnClickWatchVideo);
+        Wire(LabelledButton(card.GameObject, "NoThanksButton", "NO THANKS", null, primary: false).Put(0.5f, 1, -130, -62, 240, 72), _menu.WatchVidoPanelCancel);
+        card.Color = Theme.PanelLight;
+        card.GameObject.SetActive(false);
+        card.GameObject.AddComponent<ShownTogether>().Other = dim;
+        return card.GameObject;
+    }
+
+    // ---- audio ----
+
+    private void BuildAudio(GameObject controller)
+    {
+        var music = controller.AddComponent<AudioSource>();
+        music.Clip = _data.Music;
+        music.Loop = true;
+        music.Volume = 0.6f;
+        music.PlayOnEnable = true;
+        controller.AddComponent<AudioController>().BackGroundMusic = music;
+
+        var ui = _runtime.CreateObject("InterfaceSound", controller);
+        var clicks = ui.AddComponent<AudioSource>();
+        clicks.Volume = 0.8f;
+        foreach (var button in _canvas.GetComponentsInChildren<UiButton>(includeInactive: true))
+        {
+            var clip = button.GameObject.Name is "PlayButton" or "BuyButton" or "LevelNextButton" or "AcceptButton" ? MenuSounds.Confirm : MenuSounds.Click;
+            button.Clicked += () => clicks.PlayOneShot(clip);
+        }
+    }
+
+    // ---- shared pieces ----
+
+    private GameObject Panel(string name) => UiBuilder.Group(_canvas, name, active: false);
+
+    private (GameObject Panel, GameObject Card) Dialog(string name, float width, float height, GameObject? parent = null)
+    {
+        var root = Theme.Backdrop(parent ?? _canvas, name).GameObject;
+        root.SetActive(false);
+        var card = Theme.Card(root, "Card").Put(0.5f, 0.5f, 0, 0, width, height);
+        return (root, card.GameObject);
+    }
+
+    private static void DialogTitle(GameObject card, string title) =>
+        UiBuilder.Text(card, "Title", title, 38f, Theme.Text).Put(0.5f, 0, 0, 56, 600, 56);
+
+    private static UiButton LabelledButton(GameObject parent, string name, string label, Sprite? icon, bool primary, float fontSize = Theme.BodySize)
+    {
+        var button = primary ? Theme.PrimaryButton(parent, name, label, fontSize) : Theme.SecondaryButton(parent, name, label, fontSize);
+        if (icon == null) return button;
+        var text = button.GameObject.FindChild("Label")!.GetComponent<UiText>()!;
+        text.RectTransform.OffsetMin = new Vector2(56, 0);
+        text.Alignment = TextAlignment.Left;
+        var image = UiBuilder.Image(button.GameObject, "Icon", icon, Theme.Text).Put(0, 0.5f, 34, 0, 34, 34);
+        image.RaycastTarget = false;
+        return button;
+    }
+
+    private static UiButton Wire(UiButton button, Action click)
+    {
+        button.Clicked += click;
+        return button;
+    }
+}
