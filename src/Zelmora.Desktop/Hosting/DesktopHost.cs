@@ -7,7 +7,7 @@ using Zelmora.Desktop.Input;
 using Zelmora.Desktop.Rendering;
 using Zelmora.Engine.Core;
 using Zelmora.Engine.Diagnostics;
-using Zelmora.Game;
+using Zelmora.Engine.Hosting;
 
 /// <summary>
 /// The windowed run: a resizable 1280×720 window with vsync, F11 for full screen, the game stepped by real frame
@@ -21,12 +21,12 @@ public sealed class DesktopHost
     // A stall (window dragged, machine asleep) must not replay as a burst of game time.
     private const float MaxFrameSeconds = 0.25f;
 
-    private readonly ZelmoraGame _game;
+    private readonly IGameDefinition _game;
     private readonly EngineLog _log;
     private readonly string _dataDirectory;
     private readonly LaunchArguments _arguments;
 
-    public DesktopHost(ZelmoraGame game, EngineLog log, string dataDirectory, LaunchArguments arguments)
+    public DesktopHost(IGameDefinition game, EngineLog log, string dataDirectory, LaunchArguments arguments)
     {
         _game = game;
         _log = log;

@@ -3,13 +3,13 @@ namespace Zelmora.Desktop.Hosting;
 using Zelmora.Engine.Audio;
 using Zelmora.Engine.Core;
 using Zelmora.Engine.Diagnostics;
+using Zelmora.Engine.Hosting;
 using Zelmora.Engine.Preferences;
-using Zelmora.Game;
 
 /// <summary>Builds the runtime of one run, the same way for the window and for headless runs.</summary>
 public static class GameSession
 {
-    public static GameRuntime Create(ZelmoraGame game, EngineLog log, string dataDirectory, IAudioBackend? audio, bool hasWindow,
+    public static GameRuntime Create(IGameDefinition game, EngineLog log, string dataDirectory, IAudioBackend? audio, bool hasWindow,
         int screenWidth = 1280, int screenHeight = 720)
     {
         var runtime = new GameRuntime(new RuntimeOptions

@@ -219,7 +219,7 @@ internal sealed class ShapePainter
 
     private static Color Shade(float y, RectF box, Color top, Color bottom)
     {
-        if (top.Equals(bottom) || box.Height <= 0) return top;
+        if (Same(top, bottom) || box.Height <= 0) return top;
         var t = Math.Clamp((y - box.Y) / box.Height, 0f, 1f);
         return new Color(
             (byte)(top.R + (bottom.R - top.R) * t),
@@ -227,6 +227,9 @@ internal sealed class ShapePainter
             (byte)(top.B + (bottom.B - top.B) * t),
             (byte)(top.A + (bottom.A - top.A) * t));
     }
+
+    // Raylib's colour has no typed equality, and the object one would box on every vertex.
+    private static bool Same(Color a, Color b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
 
     private static void Vertex(float x, float y, float u, float v, Color c)
     {

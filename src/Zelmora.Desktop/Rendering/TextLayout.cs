@@ -23,7 +23,7 @@ internal sealed unsafe class TextLayout : IDisposable
     public float LineWidth(int i) => _lines[i].Width;
 
     public bool Matches(string text, float pixelSize, float wrapWidth, Font font) =>
-        ReferenceEquals(text, Text) && pixelSize == PixelSize && wrapWidth == WrapWidth && font.Texture.Id == FontTexture;
+        string.Equals(text, Text, StringComparison.Ordinal) && pixelSize == PixelSize && wrapWidth == WrapWidth && font.Texture.Id == FontTexture;
 
     public void Build(string text, float pixelSize, float wrapWidth, Font font)
     {

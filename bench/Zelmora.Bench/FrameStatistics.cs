@@ -1,0 +1,44 @@
+namespace Zelmora.Bench;
+
+using System.Diagnostics;
+using Zelmora.Engine.Core;
+
+/// <summary>Measures real frame times and main-thread allocations after a warm-up, and logs them when the run ends.</summary>
+public sealed class FrameStatistics : Component
+{
+    private const int WarmUpFrames = 120;
+    private readonly List<double> _frameMilliseconds = new(20_000);
+    private readonly Stopwatch _watch = new();
+    private int _frames;
+    private long _allocatedAtStart;
+
+    public int Objects { get; set; }
+
+    protected override void OnUpdate()
+    {
+        _frames++;
+        if (_frames == WarmUpFrames)
+        {
+            _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+            _watch.Start();
+            return;
+        }
+        if (_frames > WarmUpFrames && _frameMilliseconds.Count < _frameMilliseconds.Capacity)
+            _frameMilliseconds.Add(Clock.UnscaledDeltaTime * 1000.0);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_frameMilliseconds.Count == 0)
+        {
+            Log.Write("bench: the run was too short to measure");
+            return;
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart;
+        _frameMilliseconds.Sort();
+        var mean = _frameMilliseconds.Average();
+        var p95 = _frameMilliseconds[(int)(_frameMilliseconds.Count * 0.95)];
+        Log.Write($"bench: {Objects} boxes, {_frameMilliseconds.Count} frames: mean {mean:0.00} ms ({1000 / mean:0} fps), " +
+            $"95th percentile {p95:0.00} ms, {allocated / (double)_frameMilliseconds.Count:0} bytes allocated per frame");
+    }
+}
