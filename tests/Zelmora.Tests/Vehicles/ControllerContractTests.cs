@@ -274,6 +274,21 @@ public sealed class ControllerContractTests
     }
 
     [Fact]
+    public void CarOverALowTriggerPad_StillStandsOnItsSprings()
+    {
+        // A parking bay's trigger lying flat on the ground, its top well within the wheels' reach.
+        var (h, car) = TestTrack.Start(extra: (runtime, _) =>
+        {
+            var pad = TestTrack.Ground(runtime, new Vector3(0, 0.15f, 0), new Vector3(6, 0.15f, 8), "BayTrigger");
+            pad.GetComponent<Zelmora.Engine.Physics.BoxCollider>()!.IsTrigger = true;
+        });
+        using var _ = h;
+        h.StepSeconds(2);
+        Assert.All(car.Wheels, w => Assert.True(w.IsGrounded && w.GroundCollider!.GameObject.Name == "Ground", $"{w.GameObject.Name} stands on {w.GroundCollider?.GameObject.Name}"));
+        Assert.InRange(car.Transform.Position.Y, -0.01f, 0.01f);
+    }
+
+    [Fact]
     public void FrontLeftWheel_SitsAtTheFrontLeftOfTheCar()
     {
         var (h, car) = TestTrack.Start();
