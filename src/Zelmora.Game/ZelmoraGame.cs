@@ -5,6 +5,7 @@ using Zelmora.Engine.Hosting;
 using Zelmora.Engine.Input;
 using Zelmora.Engine.Scenes;
 using Zelmora.Game.Frontend;
+using Zelmora.Game.Gameplay;
 using Zelmora.Game.Gameplay.Levels;
 using Zelmora.Game.Services;
 using Zelmora.Game.TestDrive;
@@ -26,6 +27,7 @@ public sealed class ZelmoraGame : IGameDefinition
     public SceneRegistry CreateScenes() => new SceneRegistry()
         .Add(new StartupScene())
         .Add(new MenuScene())
+        .Add(new GamePlayScene())
         .Add(new AdTestScene())
         .Add(new LoadNativeScene())
         .Add(new TestDriveScene())

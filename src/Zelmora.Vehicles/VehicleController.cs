@@ -39,7 +39,8 @@ public sealed class VehicleController : Component
     [NotCopied] private Rigidbody? _body;
     [NotCopied] private PhysicsWorld? _world;
     [NotCopied] private WheelCollider[] _wheels = [];
-    [NotCopied] private bool[] _front = [];
+    // Wheel order everywhere: front-left, front-right, rear-left, rear-right.
+    private static readonly bool[] IsFront = [true, true, false, false];
     [NotCopied] private bool[] _driven = [];
     [NotCopied] private Vector3[] _mounts = [];
     // Per wheel, from this substep's suspension ray: ground body (null when static), ground normal, tyre load.
@@ -71,6 +72,7 @@ public sealed class VehicleController : Component
             _body.Mass = value.Mass;
             _body.CenterOfMass = value.CenterOfMass;
             _gearbox?.Reset(value);
+            ApplyDriveLayout();
         }
     }
 
@@ -252,12 +254,16 @@ public sealed class VehicleController : Component
             (RearLeftWheel, RearRightWheel) = rear;
         }
         _wheels = [FrontLeftWheel!, FrontRightWheel!, RearLeftWheel!, RearRightWheel!];
-        _front = [true, true, false, false];
+        _mounts = new Vector3[4];
+        for (var i = 0; i < 4; i++) _mounts[i] = LocalMount(_wheels[i]);
+        ApplyDriveLayout();
+    }
+
+    private void ApplyDriveLayout()
+    {
         var drive = _settings.Drive;
         _driven = [drive != DriveAxle.Rear, drive != DriveAxle.Rear, drive != DriveAxle.Front, drive != DriveAxle.Front];
         _drivenCount = drive == DriveAxle.All ? 4 : 2;
-        _mounts = new Vector3[4];
-        for (var i = 0; i < 4; i++) _mounts[i] = LocalMount(_wheels[i]);
     }
 
     /// <summary>A wheel's mount point in the car object's own space.</summary>
@@ -424,7 +430,7 @@ public sealed class VehicleController : Component
         for (var i = 0; i < 4; i++)
         {
             var wheel = _wheels[i];
-            wheel.SteerAngle = _front[i] ? AckermannAngle(steerDegrees, i == 0) : 0f;
+            wheel.SteerAngle = IsFront[i] ? AckermannAngle(steerDegrees, i == 0) : 0f;
             if (!wheel.IsGrounded)
             {
                 wheel.Slip = 0f;
@@ -453,7 +459,7 @@ public sealed class VehicleController : Component
             var sideSpeed = Vector3.Dot(pointVelocity, wheelSide);
 
             var load = _load[i];
-            var handbrake = Handbrake && !_front[i];
+            var handbrake = Handbrake && !IsFront[i];
             var maxImpulse = s.Grip * (handbrake ? s.HandbrakeGrip : 1f) * load * dt;
 
             // Longitudinal: drive, then everything that resists rolling, as an impulse that can stop but never reverse the wheel.

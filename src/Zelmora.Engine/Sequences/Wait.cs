@@ -12,18 +12,3 @@ public abstract class Wait
     /// <summary>Waits until the condition holds, checked once per frame.</summary>
     public static Wait Until(Func<bool> condition) => new UntilWait(condition);
 }
-
-internal sealed class GameSecondsWait(float seconds) : Wait
-{
-    public float Seconds { get; } = seconds;
-}
-
-internal sealed class RealSecondsWait(float seconds) : Wait
-{
-    public float Seconds { get; } = seconds;
-}
-
-internal sealed class UntilWait(Func<bool> condition) : Wait
-{
-    public Func<bool> Condition { get; } = condition;
-}

@@ -24,6 +24,17 @@ public sealed class AdTestScene() : SceneDefinition(Name)
         (nameof(test.LoadNative), "Load native", "the next scene of the build"),
     ];
 
+    // The ad manager's bindable placements, for trying every position and the rectangle by hand.
+    private static readonly (string Name, string Label, Action<adsManager> Operation)[] Placements =
+    [
+        ("ShowBannerAdLeft", "Top-left", a => a.ShowBannerAdLeft()),
+        ("ShowBannerAdBottom", "Bottom", a => a.ShowBannerAdBottom()),
+        ("ShowBannerAdBottomLeft", "Bottom-left", a => a.ShowBannerAdBottomLeft()),
+        ("ShowBannerAdBottomRight", "Bottom-right", a => a.ShowBannerAdBottomRight()),
+        ("ShowRectBannerAd", "Rectangle", a => a.ShowRectBannerAd()),
+        ("HideRectBannerAd", "Hide rectangle", a => a.HideRectBannerAd()),
+    ];
+
     public override void Build(GameRuntime runtime, object? prepared)
     {
         runtime.RenderSettings.SkyTop = Theme.Night;
@@ -43,10 +54,22 @@ public sealed class AdTestScene() : SceneDefinition(Name)
             var (operation, label, hint) = Buttons[i];
             var x = (i % 3 - 1) * 330f;
             var y = 300f + i / 3 * 150f;
-            var button = i == 0 ? Theme.PrimaryButton(root, operation, label) : Theme.SecondaryButton(root, operation, label);
+            var button = Theme.SecondaryButton(root, operation, label);
             button.At(0.5f, 0f, x, y, 300, 70);
             button.Clicked += Action(panel, operation);
-            UiBuilder.Text(root, operation + "Hint", hint, 18f, Theme.Muted).At(0.5f, 0f, x, y + 56, 320, 26);
+            UiBuilder.Text(root, operation + "Hint", hint, 18f, Theme.Muted).At(0.5f, 0f, x, y + 80, 320, 26);
+        }
+
+        UiBuilder.Text(root, "PlacementsTitle", "Banner places", Theme.SmallSize, Theme.Muted).At(0.5f, 0f, 0, 575, 600, 30);
+        for (var i = 0; i < Placements.Length; i++)
+        {
+            var (name, label, operation) = Placements[i];
+            var button = Theme.SecondaryButton(root, name, label, Theme.SmallSize);
+            button.At(0.5f, 0f, (i - 2.5f) * 200f, 610, 184, 54);
+            button.Clicked += () =>
+            {
+                if (adsManager.Instance is { } ads) operation(ads);
+            };
         }
     }
 

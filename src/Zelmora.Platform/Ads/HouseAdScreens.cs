@@ -50,14 +50,14 @@ internal sealed class HouseAdScreens
         var root = button.GameObject;
         if (big) FillRectangle(root, banner.Size, creative);
         else FillBanner(root, banner.Size, creative);
-        Badge(root, 6, 6);
+        Badge(root, 4, big ? 4 : 14);
         return root;
     }
 
     private static void FillBanner(GameObject root, AdSize size, HouseAdCreative creative)
     {
-        Art(root, creative, 0f, 0.5f, 6, 0, 60, 30);
-        Label(root, "Headline", creative.Headline, 14f, HouseAdPalette.Text, TextAlignment.Left).At(0f, 0.5f, 72, 0, size.Width - 136, size.Height - 4);
+        Art(root, creative, 0f, 0.5f, 26, 0, 56, 28);
+        Label(root, "Headline", creative.Headline, 14f, HouseAdPalette.Text, TextAlignment.Left).At(0f, 0.5f, 88, 0, size.Width - 152, size.Height - 4);
         Chip(root, creative, 12f).At(1f, 0.5f, -6, 0, 58, 24);
     }
 
@@ -117,6 +117,7 @@ internal sealed class HouseAdScreens
         var cta = UiBuilder.Button(screen, "RewardedVideoLearnMore", HouseAdPalette.Card, creative.CallToAction, 22f, HouseAdPalette.Text, 12f);
         cta.At(0f, 0f, 24, 24, 200, 50);
         cta.Clicked += learnMore;
+        Badge(screen, 236, 43);
         var closeButton = CloseButton(screen, "RewardedVideoClose", "Skip");
 
         var player = screen.AddComponent<RewardedVideoPlayer>();
@@ -134,12 +135,21 @@ internal sealed class HouseAdScreens
         if (_testSuite is { IsDestroyed: false }) return;
         var screen = FullScreen(TestSuiteName);
         _testSuite = screen;
-        var card = Card(screen, null).At(0.5f, 0.5f, 0, 0, 980, 560);
+        var card = Card(screen, null).At(0.5f, 0.5f, 0, 20, 1000, 560);
         Label(card, "Title", "Mediation test suite", 36f, HouseAdPalette.Text, TextAlignment.Left).At(0f, 0f, 30, 24, 700, 44);
         Label(card, "App", "application " + appId, 20f, HouseAdPalette.Muted, TextAlignment.Left).At(0f, 0f, 30, 70, 900, 28);
-        var rows = new UiText[MediationTestSuitePanel.RowCount];
+        Label(card, "KindHeader", "Placement", 18f, HouseAdPalette.Muted, TextAlignment.Left).At(0f, 0f, 30, 112, 240, 26);
+        Label(card, "UnitHeader", "Ad unit", 18f, HouseAdPalette.Muted, TextAlignment.Left).At(0f, 0f, 290, 112, 420, 26);
+        Label(card, "StateHeader", "State", 18f, HouseAdPalette.Muted, TextAlignment.Left).At(0f, 0f, 730, 112, 230, 26);
+        var rows = new (UiText, UiText, UiText)[MediationTestSuitePanel.RowCount];
         for (var i = 0; i < rows.Length; i++)
-            rows[i] = Label(card, "Row" + i, "", 20f, HouseAdPalette.Text, TextAlignment.Left).At(0f, 0f, 30, 120 + i * 34, 920, 30);
+        {
+            var y = 146 + i * 38;
+            rows[i] = (
+                Label(card, "Kind" + i, "", 20f, HouseAdPalette.Text, TextAlignment.Left).At(0f, 0f, 30, y, 250, 30),
+                Label(card, "Unit" + i, "", 20f, HouseAdPalette.Text, TextAlignment.Left).At(0f, 0f, 290, y, 430, 30),
+                Label(card, "State" + i, "", 20f, HouseAdPalette.Orange, TextAlignment.Left).At(0f, 0f, 730, y, 230, 30));
+        }
         screen.AddComponent<MediationTestSuitePanel>().Setup(network, rows);
         var closeButton = CloseButton(screen, "TestSuiteClose", "Close");
         closeButton.Clicked += () => _runtime.Destroy(screen);
@@ -158,7 +168,8 @@ internal sealed class HouseAdScreens
         card.BorderColor = creative?.Accent ?? HouseAdPalette.Frame;
         card.BorderWidth = 2f;
         card.GradientBottom = HouseAdPalette.Night;
-        Badge(card.GameObject, 14, 14);
+        // Only a promotion carries the ad badge; the test suite is a tool.
+        if (creative != null) Badge(card.GameObject, 14, 14);
         return card.GameObject;
     }
 

@@ -9,10 +9,10 @@ public sealed class MediationTestSuitePanel : Component
     public const int RowCount = 10;
 
     private HouseAdNetwork? _network;
-    private UiText[] _rows = [];
+    private (UiText Kind, UiText Unit, UiText State)[] _rows = [];
     private readonly (HousePlacement? Placement, AdState State)[] _shown = new (HousePlacement?, AdState)[RowCount];
 
-    internal void Setup(HouseAdNetwork network, UiText[] rows)
+    internal void Setup(HouseAdNetwork network, (UiText Kind, UiText Unit, UiText State)[] rows)
     {
         _network = network;
         _rows = rows;
@@ -31,20 +31,21 @@ public sealed class MediationTestSuitePanel : Component
             var state = p?.State ?? AdState.Created;
             if (_shown[i].Placement == p && _shown[i].State == state && p != null) continue;
             _shown[i] = (p, state);
-            _rows[i].Text = p == null ? "" : Describe(p, state);
+            var row = _rows[i];
+            row.Kind.Text = p == null ? "" : Kind(p);
+            row.Unit.Text = p?.AdUnitId ?? "";
+            row.State.Text = p == null ? "" : Status(p, state);
         }
     }
 
-    public static string Describe(HousePlacement p, AdState state)
+    public static string Kind(HousePlacement p) => p switch
     {
-        var kind = p switch
-        {
-            HouseBannerView { Size.Height: >= 100 } b => "Rectangle " + BannerPosition.Name(b.Position),
-            HouseBannerView b => "Banner " + BannerPosition.Name(b.Position),
-            HouseInterstitialAd => "Interstitial",
-            _ => "Rewarded video",
-        };
-        var status = state == AdState.Failed ? "failed: " + p.FailureMessage : state.ToString().ToLowerInvariant();
-        return $"{kind,-24} {p.AdUnitId,-44} {status}";
-    }
+        HouseBannerView { Size.Height: >= 100 } b => "Rectangle, " + BannerPosition.Name(b.Position),
+        HouseBannerView b => "Banner, " + BannerPosition.Name(b.Position),
+        HouseInterstitialAd => "Interstitial",
+        _ => "Rewarded video",
+    };
+
+    public static string Status(HousePlacement p, AdState state) =>
+        state == AdState.Failed ? "failed: " + p.FailureMessage : state.ToString().ToLowerInvariant();
 }

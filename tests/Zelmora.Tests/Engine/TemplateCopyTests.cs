@@ -118,6 +118,21 @@ public sealed class TemplateCopyTests
     }
 
     [Fact]
+    public void Copy_UnderAParent_TakesTheGivenWorldPose()
+    {
+        using var f = new Fixture();
+        var holder = f.Game.Runtime.CreateObject("Holder");
+        holder.Transform.SetPositionAndRotation(new Vector3(10, 0, 0), Transform.FromHeading(90));
+
+        var copy = f.Game.Runtime.Instantiate(f.Template, new Vector3(1, 2, 3), Transform.FromHeading(30), holder.Transform);
+
+        Assert.Same(holder.Transform, copy.Transform.Parent);
+        Assert.True(Vector3.Distance(new Vector3(1, 2, 3), copy.Transform.Position) < 1e-4f);
+        Assert.Equal(30f, copy.Transform.Heading, 0.01f);
+        Assert.True(copy.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Copy_OfAButton_KeepsItsTargetGraphicOnAChild()
     {
         GameObject? template = null;

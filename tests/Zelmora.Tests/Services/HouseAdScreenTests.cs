@@ -84,11 +84,16 @@ public sealed class HouseAdScreenTests : IDisposable
 
         Assert.Equal(ServiceSettings.BuiltInAdsAppID, _run.Network.TestSuiteAppId);
         Assert.Single(_run.Runtime.Objects, o => o.Name == "MediationTestSuite" && !o.IsDestroyed);
-        var rows = _run.Harness.ActiveObject("MediationTestSuite")!.GetComponentsInChildren<UiText>()
-            .Select(t => t.Text).Where(t => t.Length > 0).ToArray();
-        Assert.Contains(rows, r => r.Contains(ServiceSettings.InterstitialAdID, StringComparison.Ordinal) && r.EndsWith("loaded", StringComparison.Ordinal));
-        Assert.Contains(rows, r => r.Contains(ServiceSettings.InterstitialAdID2, StringComparison.Ordinal) && r.EndsWith("loading", StringComparison.Ordinal));
-        Assert.Contains(rows, r => r.Contains(ServiceSettings.RewardedVideoAdID, StringComparison.Ordinal) && r.EndsWith("failed: No fill", StringComparison.Ordinal));
+        var suite = _run.Harness.ActiveObject("MediationTestSuite")!;
+        string Row(string unit)
+        {
+            var unitText = suite.GetComponentsInChildren<UiText>().Single(t => t.Text == unit);
+            var index = unitText.GameObject.Name["Unit".Length..];
+            return suite.FindChild("State" + index)!.GetComponent<UiText>()!.Text;
+        }
+        Assert.Equal("loaded", Row(ServiceSettings.InterstitialAdID));
+        Assert.Equal("loading", Row(ServiceSettings.InterstitialAdID2));
+        Assert.Equal("failed: No fill", Row(ServiceSettings.RewardedVideoAdID));
 
         _run.Harness.Click("TestSuiteClose");
         Assert.Null(_run.Harness.ActiveObject("MediationTestSuite"));

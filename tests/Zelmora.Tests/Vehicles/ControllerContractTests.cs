@@ -88,19 +88,75 @@ public sealed class ControllerContractTests
         Assert.True(car.CurrentSpeed < 0.5f, $"player keys moved an AI car to {car.CurrentSpeed} km/h");
     }
 
-    [Fact]
-    public void PlayerCar_DrivesFromTheKeyboard()
+    public enum Device { Keyboard, Gamepad }
+
+    [Theory]
+    [InlineData(Device.Keyboard)]
+    [InlineData(Device.Gamepad)]
+    public void PlayerCar_DrivesFromKeyboardOrGamepad(Device device)
     {
         var (h, car) = TestTrack.Start();
         using var _ = h;
         car.StartEngine();
         h.RunUntil(() => car.IsEngineRunning, 3, "engine runs");
-        h.HoldKey(Key.W);
-        h.HoldKey(Key.D);
+        if (device == Device.Keyboard)
+        {
+            h.HoldKey(Key.W);
+            h.HoldKey(Key.A);
+        }
+        else
+        {
+            h.Runtime.Input.SetGamepadAxis(GamepadAxis.RightTrigger, 1f);
+            h.Runtime.Input.SetGamepadAxis(GamepadAxis.LeftX, -1f);
+        }
         h.StepSeconds(1.5);
         Assert.Equal(1f, car.Throttle);
-        Assert.Equal(1f, car.Steer);
+        Assert.Equal(-1f, car.Steer);
         Assert.True(TestTrack.ForwardSpeed(car) > 2f);
+        Assert.True(car.FrontLeftWheel!.SteerAngle < -20f, "steering left does not turn the front wheels left");
+
+        h.Runtime.Input.ReleaseAll();
+        if (device == Device.Keyboard) h.HoldKey(Key.Space);
+        else h.Runtime.Input.SetGamepadButton(GamepadButton.X, true);
+        h.Step();
+        Assert.True(car.Handbrake);
+    }
+
+    [Fact]
+    public void SteeringLock_ShrinksWithSpeed()
+    {
+        var (h, car) = RunningAiCar();
+        using var _ = h;
+        car.Steer = 1f;
+        h.Step();
+        var parking = car.FrontRightWheel!.SteerAngle;
+        car.Steer = 0f;
+        TestTrack.LaunchAt(h, car, 90f);
+        car.Steer = 1f;
+        h.Step();
+        var highway = car.FrontRightWheel.SteerAngle;
+        Assert.InRange(parking, car.Settings.MaxSteerAngle * 0.8f, car.Settings.MaxSteerAngle * 1.3f);
+        Assert.True(highway < parking * 0.6f, $"lock at 90 km/h {highway} vs {parking} degrees at rest");
+    }
+
+    [Fact]
+    public void Handbrake_LocksTheRearWheelsAndLetsTheTailSlide()
+    {
+        float SlipAfterTurn(bool handbrake)
+        {
+            var (h, car) = RunningAiCar();
+            using var _ = h;
+            TestTrack.LaunchAt(h, car, 40f);
+            car.Steer = 0.6f;
+            car.Handbrake = handbrake;
+            h.StepSeconds(0.8);
+            if (handbrake) Assert.Equal(0f, car.RearLeftWheel!.AngularVelocity);
+            var v = car.Body!.Velocity;
+            return MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(v), car.Transform.Forward), -1f, 1f)) * 180f / MathF.PI;
+        }
+        var plain = SlipAfterTurn(false);
+        var pulled = SlipAfterTurn(true);
+        Assert.True(pulled > plain + 5f, $"slip angle {pulled} with the handbrake vs {plain} without");
     }
 
     [Fact]

@@ -36,6 +36,36 @@ public sealed class ManagerAndButtonTests
         Assert.Null(manager.ActivePlayerVehicle);
     }
 
+    /// <summary>Stands for the traffic logic: it sets the AI flag when its object is created, after the controller is on.</summary>
+    private sealed class FlagsAiWhenCreated : Zelmora.Engine.Core.Component
+    {
+        protected override void OnCreated() => GetComponent<VehicleController>()!.IsAiControlled = true;
+    }
+
+    [Fact]
+    public void TrafficCopiedFromATemplate_NeverBecomesThePlayersCar()
+    {
+        var (h, player) = TestTrack.Start();
+        using var _ = h;
+        var template = h.Runtime.CreateTemplate("TrafficTemplate");
+        var wheels = new List<Zelmora.Engine.Core.Transform>();
+        foreach (var (x, z) in new[] { (-0.78f, -1.3f), (0.78f, -1.3f), (-0.78f, 1.3f), (0.78f, 1.3f) })
+        {
+            var w = h.Runtime.CreateTemplatePart("Wheel", template);
+            w.Transform.LocalPosition = new Vector3(x, 0.31f, z);
+            wheels.Add(w.Transform);
+        }
+        VehicleRig.Rig(template, new VehicleSettings(), new Vector3(0, 0.75f, 0), new Vector3(1.75f, 0.8f, 4.1f), wheels);
+        template.AddComponent<FlagsAiWhenCreated>();
+
+        var copy = h.Runtime.Instantiate(template, new Vector3(8, 0, 0), System.Numerics.Quaternion.Identity);
+        h.StepSeconds(2);
+        Assert.Same(player, VehicleManager.Instance!.ActivePlayerVehicle);
+        var traffic = copy.GetComponent<VehicleController>()!;
+        Assert.True(traffic.IsEngineRunning, "an AI car starts its own engine");
+        Assert.Same(traffic.FrontLeftWheel!.GameObject.Transform.Parent, copy.Transform);
+    }
+
     [Fact]
     public void ManagerCreatedAfterTheCar_StillFindsIt()
     {

@@ -1,0 +1,134 @@
+namespace Zelmora.Game.Gameplay;
+
+using System.Numerics;
+using Zelmora.Engine.Core;
+using Zelmora.Engine.Physics;
+using Zelmora.Game.State;
+using Zelmora.Vehicles;
+
+/// <summary>
+/// The player car's own rules: raises the parking indicator while the car stands in the bay in the bay's heading,
+/// slows the car inside the parking zone, counts contacts and raises the revive offer at the limit, and calls the
+/// police. Speeds are the vehicle controller's km/h.
+/// </summary>
+public sealed class CarControls : Component
+{
+    public float lowSpeed = 30f;
+    public float MaxSpeed = 80f;
+    public bool isInside;
+    public int HitsAllowed = 5;
+    public int hits;
+    public bool isColid;
+    public bool isLevelFailed;
+    /// <summary>Set on the template only; in police mode traffic contacts call the police and parking sends them away.</summary>
+    public bool isPoliceMode;
+    /// <summary>Heading tolerance of the parking check, degrees either side of the bay's heading.</summary>
+    public float limit = 10f;
+    public CopsAreComing[] cops = [];
+    public GameObject? finish;
+    public GameManager? gameManager;
+    public VehicleController? carController;
+    public int countHitPolice;
+
+    /// <summary>A car's centre must lie closer than this to the bay's centre, in world units.</summary>
+    private const float BayRadius = 0.8f;
+
+    protected override void OnCreated()
+    {
+        gameManager = Runtime.FindObjectOfType<GameManager>();
+        carController = GetComponent<VehicleController>();
+        cops = Runtime.FindObjectsOfType<CopsAreComing>();
+        isLevelFailed = false;
+        HitsAllowed = 3;
+    }
+
+    protected override void OnStart() => HitsAllowed = 3;
+
+    protected override void OnUpdate()
+    {
+        if (isColid && finish != null && !finish.IsDestroyed)
+        {
+            if (Vector3.Distance(Transform.Position, finish.Transform.Position) < BayRadius) CheckAngle();
+            else gameManager?.ShowParkingButton(false);
+        }
+
+        if ((hits >= HitsAllowed || countHitPolice >= HitsAllowed) && !isLevelFailed)
+        {
+            gameManager?.ShowWatchVidoPanel();
+            isLevelFailed = true;
+        }
+
+        if (carController != null) carController.MaxSpeed = isInside ? lowSpeed : MaxSpeed;
+    }
+
+    /// <summary>The heading test: strictly inside <see cref="limit"/> degrees of the bay's heading, across 0 too.</summary>
+    public void CheckAngle()
+    {
+        if (finish == null) return;
+        if (HeadingWithin(Transform.Heading, finish.Transform.Heading, limit)) Parked();
+    }
+
+    /// <summary>Headings in degrees 0 (inclusive) to 360 (exclusive); every bound is strict.</summary>
+    public static bool HeadingWithin(float a, float b, float limit)
+    {
+        var lo = b - limit;
+        if (lo < 0f) lo += 360f;
+        var hi = b + limit;
+        if (hi > 360f) hi -= 360f;
+        return lo > hi ? a > lo || a < hi : a > lo && a < hi;
+    }
+
+    public void Parked()
+    {
+        gameManager?.ShowParkingButton(true);
+        if (isPoliceMode) ActiveCops(false);
+    }
+
+    public void ActiveCops(bool isTrue)
+    {
+        foreach (var cop in cops)
+            if (cop != null) cop.IsCopsCall = isTrue;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var obj = other.GameObject;
+        if (obj.CompareTag(Tags.Finish))
+        {
+            isColid = true;
+            finish = obj;
+        }
+        else if (obj.CompareTag(Tags.ParkingPlace))
+        {
+            isInside = true;
+            if (carController != null) carController.MaxSpeed = lowSpeed;
+        }
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        var obj = other.GameObject;
+        if (obj.CompareTag(Tags.Finish))
+        {
+            finish = null;
+            isColid = false;
+        }
+        else if (obj.CompareTag(Tags.ParkingPlace))
+        {
+            isInside = false;
+            if (carController != null) carController.MaxSpeed = MaxSpeed;
+        }
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        var other = collision.GameObject;
+        if (!other.CompareTag(Tags.ParkingPlace)) hits++;
+        if (other.CompareTag(Tags.Traffic) && isPoliceMode) ActiveCops(true);
+        if (other.CompareTag(Tags.Police))
+        {
+            ActiveCops(true);
+            countHitPolice++;
+        }
+    }
+}

@@ -1,0 +1,61 @@
+namespace Zelmora.Game.Gameplay;
+
+using Zelmora.Engine.Audio;
+using Zelmora.Engine.Scenes;
+using Zelmora.Game.Frontend;
+using Zelmora.Game.Gameplay.Cars;
+using Zelmora.Game.Gameplay.Levels;
+
+/// <summary>
+/// What the gameplay scene is built from: the twenty prepared levels with their descriptions, the cars' models and
+/// the music. Content never changes during a run, so the work is done once and every later load (a restart, the
+/// next level) reuses it.
+/// </summary>
+public sealed class GamePlayAssets
+{
+    private static readonly Lock Gate = new();
+    private static GamePlayAssets? _shared;
+
+    private GamePlayAssets(IReadOnlyList<PreparedLevel> levels, string[] descriptions, ParkingTargetModel parking, IReadOnlyList<CarModel> cars, AudioClip music)
+    {
+        Levels = levels;
+        Parking = parking;
+        Descriptions = descriptions;
+        Cars = cars;
+        Music = music;
+    }
+
+    public IReadOnlyList<PreparedLevel> Levels { get; }
+
+    /// <summary>One description per level, indexed like the levels.</summary>
+    public string[] Descriptions { get; }
+
+    public ParkingTargetModel Parking { get; }
+    public IReadOnlyList<CarModel> Cars { get; }
+    public AudioClip Music { get; }
+
+    /// <summary>The shared assets, made on first use. Any thread; reports progress while it works.</summary>
+    public static GamePlayAssets Load(SceneLoadProgress progress)
+    {
+        lock (Gate)
+        {
+            _shared ??= Create(progress);
+            progress.Report(1f);
+            return _shared;
+        }
+    }
+
+    private static GamePlayAssets Create(SceneLoadProgress progress)
+    {
+        var catalog = LevelCatalog.LoadShipped();
+        var materials = new LevelMaterials();
+        var levels = new PreparedLevel[catalog.Levels.Count];
+        for (var i = 0; i < levels.Length; i++)
+        {
+            levels[i] = LevelBuilder.Prepare(catalog.Levels[i], materials);
+            progress.Report(0.8f * (i + 1) / levels.Length);
+        }
+        var cars = CarModelFactory.BuildAll(CarCatalog.LoadShipped());
+        return new GamePlayAssets(levels, [.. catalog.LevelDescriptions], ParkingTargetFactory.Prepare(), cars, GameMusic.Play);
+    }
+}

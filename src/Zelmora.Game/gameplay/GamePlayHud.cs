@@ -1,0 +1,243 @@
+namespace Zelmora.Game.Gameplay;
+
+using System.Numerics;
+using Zelmora.Engine.Core;
+using Zelmora.Engine.Rendering;
+using Zelmora.Engine.Ui;
+using Zelmora.Game.Ui;
+using Zelmora.Vehicles;
+
+/// <summary>
+/// The gameplay scene's seven panels and the driving HUD, laid out for the 1280×720 canvas (it widens on other
+/// aspect ratios, so corner elements stay in the corners). Panels are built switched off; the flow controller
+/// shows one at a time. Button objects carry the names the tests and the focus order use.
+/// </summary>
+public sealed class GamePlayHud
+{
+    public GameObject Canvas { get; private set; } = null!;
+    public GameObject GamePlayPanel { get; private set; } = null!;
+    public GameObject PausePanel { get; private set; } = null!;
+    public GameObject WatchVideoPanel { get; private set; } = null!;
+    public GameObject LevelDescriptionPanel { get; private set; } = null!;
+    public GameObject LevelCompletePanel { get; private set; } = null!;
+    public GameObject LevelFailedPanel { get; private set; } = null!;
+    public GameObject LoadingPanel { get; private set; } = null!;
+    public GameObject FadeCamera { get; private set; } = null!;
+    public UiImage UpperLoadingBar { get; private set; } = null!;
+    public GameObject ParkingButton { get; private set; } = null!;
+    public UiText CashRewardText { get; private set; } = null!;
+    public UiText LevelTitle { get; private set; } = null!;
+    public UiText LevelDiscText { get; private set; } = null!;
+    public UiText HitsText { get; private set; } = null!;
+    public GameObject StartCarButton { get; private set; } = null!;
+    public GameObject GearSlider { get; private set; } = null!;
+
+    public static GamePlayHud Build(GameRuntime runtime)
+    {
+        var hud = new GamePlayHud();
+        var canvas = UiBuilder.Canvas(runtime, "GamePlayCanvas", sortOrder: 10);
+        hud.Canvas = canvas.GameObject;
+        hud.BuildPlay(canvas.GameObject);
+        hud.BuildWatchVideo(canvas.GameObject);
+        hud.BuildDescription(canvas.GameObject);
+        hud.BuildPause(canvas.GameObject);
+        hud.BuildComplete(canvas.GameObject);
+        hud.BuildFailed(canvas.GameObject);
+        hud.BuildLoading(canvas.GameObject);
+        hud.BuildFade(canvas.GameObject);
+        return hud;
+    }
+
+    private void BuildPlay(GameObject root)
+    {
+        var panel = UiBuilder.Group(root, "GamePlayPanel", active: false);
+        GamePlayPanel = panel;
+        panel.AddComponent<PlayPanelInput>();
+
+        // Hit counter, top left.
+        var hits = UiBuilder.Panel(panel, "HitsBox", Theme.Panel, 16f).At(0f, 0f, 24, 24, 210, 72);
+        hits.BorderColor = Theme.Frame;
+        hits.BorderWidth = 2f;
+        UiBuilder.Text(hits.GameObject, "HitsLabel", "HITS", Theme.SmallSize, Theme.Muted, TextAlignment.Left)
+            .RectTransform.Stretch(16f);
+        HitsText = UiBuilder.Text(hits.GameObject, "HitsText", "00/03", Theme.HeadingSize, Theme.Text, TextAlignment.Right);
+        HitsText.RectTransform.Stretch(14f);
+        HitsText.Shadow = true;
+
+        var pause = Theme.IconButton(panel, "PauseButton", Icons.Pause, Theme.PanelLight);
+        pause.At(1f, 0f, -24, 24, 76, 76);
+
+        // Gear selector on the right: a slider (drive up, reverse down) and the gear button that flips it.
+        var gearBox = UiBuilder.Panel(panel, "GearBox", Theme.Panel, 16f).At(1f, 0.5f, -24, -30, 96, 250);
+        gearBox.BorderColor = Theme.Frame;
+        gearBox.BorderWidth = 2f;
+        UiBuilder.Text(gearBox.GameObject, "DriveLabel", "D", Theme.BodySize, Theme.Success).At(0.5f, 0f, 0, 8, 60, 34);
+        UiBuilder.Text(gearBox.GameObject, "ReverseLabel", "R", Theme.BodySize, Theme.Danger).At(0.5f, 0f, 0, 126, 60, 34);
+        var slider = UiBuilder.Scrollbar(gearBox.GameObject, "GearSlider", Color.FromHex("#0a0f18ff"), Theme.Accent, vertical: true);
+        slider.At(0.5f, 0f, 0, 44, 26, 80);
+        slider.HandleSize = 0.45f;
+        GearSlider = slider.GameObject;
+        var gearSelector = slider.GameObject.AddComponent<GearSelector>();
+        var gearButton = UiBuilder.Button(gearBox.GameObject, "GearButton", Theme.PanelLight, null, Theme.BodySize, Theme.Text, 12f);
+        gearButton.At(0.5f, 1f, 0, -10, 76, 76);
+        var up = UiBuilder.Image(gearButton.GameObject, "GearUpwards", GearIcon(up: true), Theme.Success);
+        up.RaycastTarget = false;
+        up.RectTransform.Stretch(12f);
+        var down = UiBuilder.Image(gearButton.GameObject, "GearDownwards", GearIcon(up: false), Theme.Danger);
+        down.RaycastTarget = false;
+        down.RectTransform.Stretch(12f);
+        down.GameObject.SetActive(false);
+        gearSelector.GearUpwards = up;
+        gearSelector.GearDownwards = down;
+        gearButton.Clicked += gearSelector.ChangeSliderValue;
+
+        // Start-engine key, bottom centre above the pedals' band.
+        var start = UiBuilder.Button(panel, "StartCarButton", Theme.Danger, null, Theme.SmallSize, Theme.Text, 60f);
+        start.At(0.5f, 1f, 0, -150, 120, 120);
+        var startPanel = (UiPanel)start.TargetGraphic!;
+        startPanel.BorderColor = Theme.Text.WithAlpha(0.8f);
+        startPanel.BorderWidth = 4f;
+        UiBuilder.Text(start.GameObject, "Label", "ENGINE\nSTART", Theme.SmallSize, Theme.Text);
+        StartCarButton = start.GameObject;
+
+        // Parking indicator in the middle: a ring that fills while the car stands right in the bay.
+        var ringBack = UiBuilder.Image(panel, "ParkingRingBack", Ring(), Theme.Night.WithAlpha(0.6f)).At(0.5f, 0.5f, 0, -150, 150, 150);
+        ringBack.RaycastTarget = false;
+        ringBack.GameObject.SetActive(false);
+        var park = UiBuilder.Image(panel, "ParkingButton", Ring(), Theme.Success).At(0.5f, 0.5f, 0, -150, 150, 150);
+        park.FillMethod = ImageFillMethod.Radial;
+        park.FillAmount = 0f;
+        park.GameObject.AddComponent<UiButton>();
+        park.GameObject.AddComponent<ParkingIndicatorFill>().Image = park;
+        var parkLabel = UiBuilder.Text(park.GameObject, "Label", "P", 64f, Theme.Text);
+        parkLabel.Shadow = true;
+        UiBuilder.Text(park.GameObject, "Hint", "HOLD STILL", Theme.SmallSize, Theme.Text).At(0.5f, 1f, 0, 24, 260, 30).Shadow = true;
+        park.GameObject.AddComponent<CompanionSwitch>().Companion = ringBack.GameObject;
+        park.GameObject.SetActive(false);
+        ParkingButton = park.GameObject;
+
+        // Mouse and touch driving: steering bottom left, pedals bottom right.
+        DrivingControls.Create(panel);
+    }
+
+    private void BuildWatchVideo(GameObject root)
+    {
+        // No backdrop: the revive offer lets play run on beneath it.
+        var card = Theme.Card(root, "WatchVideoPanel").At(0.5f, 0.5f, 0, 0, 560, 300);
+        var text = UiBuilder.Text(card.GameObject, "WatchVideoText", "Watch Video To Revive!", Theme.HeadingSize, Theme.Text);
+        text.At(0.5f, 0f, 0, 40, 520, 110);
+        UiBuilder.Text(card.GameObject, "WatchVideoHint", "Too many hits. A short video puts you back on the road.", Theme.SmallSize, Theme.Muted)
+            .At(0.5f, 0f, 0, 128, 500, 40);
+        var watch = Theme.PrimaryButton(card.GameObject, "WatchButton", "WATCH").At(0.5f, 1f, -115, -34, 200, 68);
+        Theme.SecondaryButton(card.GameObject, "CancelButton", "NO THANKS").At(0.5f, 1f, 115, -34, 200, 68);
+        card.GameObject.AddComponent<PanelFocus>().First = watch;
+        card.GameObject.SetActive(false);
+        WatchVideoPanel = card.GameObject;
+    }
+
+    private void BuildDescription(GameObject root)
+    {
+        var panel = Theme.Backdrop(root, "LevelDescriptionPanel");
+        var card = Theme.Card(panel.GameObject, "DescriptionCard").At(0.5f, 0.5f, 0, 0, 720, 400);
+        LevelTitle = UiBuilder.Text(card.GameObject, "LevelTitle", "LEVEL 1", Theme.TitleSize * 0.8f, Theme.Accent);
+        LevelTitle.At(0.5f, 0f, 0, 34, 660, 80);
+        UiBuilder.Panel(card.GameObject, "Rule", Theme.Frame).At(0.5f, 0f, 0, 120, 560, 3).RaycastTarget = false;
+        LevelDiscText = UiBuilder.Text(card.GameObject, "LevelDiscText", "", Theme.BodySize, Theme.Text);
+        LevelDiscText.At(0.5f, 0f, 0, 140, 620, 140);
+        var ok = Theme.PrimaryButton(card.GameObject, "OKButton", "OK").At(0.5f, 1f, 0, -34, 260, 72);
+        panel.GameObject.AddComponent<PanelFocus>().First = ok;
+        panel.GameObject.SetActive(false);
+        LevelDescriptionPanel = panel.GameObject;
+    }
+
+    private void BuildPause(GameObject root)
+    {
+        var panel = Theme.Backdrop(root, "PausePanel");
+        var card = Theme.Card(panel.GameObject, "PauseCard").At(0.5f, 0.5f, 0, 0, 520, 440);
+        UiBuilder.Text(card.GameObject, "PauseTitle", "PAUSED", Theme.TitleSize * 0.8f, Theme.Text).At(0.5f, 0f, 0, 34, 460, 80);
+        var resume = IconLabelButton(card.GameObject, "ResumeButton", Icons.Play, "RESUME", primary: true).At(0.5f, 0f, 0, 150, 360, 72);
+        IconLabelButton(card.GameObject, "RestartButton", Icons.Restart, "RESTART", primary: false).At(0.5f, 0f, 0, 240, 360, 72);
+        IconLabelButton(card.GameObject, "HomeButton", Icons.Home, "HOME", primary: false).At(0.5f, 0f, 0, 330, 360, 72);
+        panel.GameObject.AddComponent<PanelFocus>().First = resume;
+        panel.GameObject.SetActive(false);
+        PausePanel = panel.GameObject;
+    }
+
+    private void BuildComplete(GameObject root)
+    {
+        var panel = Theme.Backdrop(root, "levelCompletePanel");
+        var card = Theme.Card(panel.GameObject, "CompleteCard").At(0.5f, 0.5f, 0, 0, 640, 440);
+        UiBuilder.Text(card.GameObject, "CompleteTitle", "LEVEL COMPLETE", Theme.HeadingSize * 1.2f, Theme.Success).At(0.5f, 0f, 0, 36, 600, 70);
+        UiBuilder.Text(card.GameObject, "RewardLabel", "REWARD", Theme.SmallSize, Theme.Muted).At(0.5f, 0f, 0, 124, 400, 30);
+        CashRewardText = UiBuilder.Text(card.GameObject, "cashRewardText", "$ 0", Theme.TitleSize, Theme.Gold);
+        CashRewardText.At(0.5f, 0f, 0, 190, 600, 90);
+        CashRewardText.Shadow = true;
+        var next = IconLabelButton(card.GameObject, "NextButton", Icons.Next, "NEXT", primary: true).At(0.5f, 1f, 0, -124, 300, 72);
+        IconButtonSmall(card.GameObject, "RestartButton", Icons.Restart).At(0.5f, 1f, -110, -34, 72, 72);
+        IconButtonSmall(card.GameObject, "HomeButton", Icons.Home).At(0.5f, 1f, 110, -34, 72, 72);
+        panel.GameObject.AddComponent<PanelFocus>().First = next;
+        panel.GameObject.SetActive(false);
+        LevelCompletePanel = panel.GameObject;
+    }
+
+    private void BuildFailed(GameObject root)
+    {
+        var panel = Theme.Backdrop(root, "levelFailedPanel");
+        var card = Theme.Card(panel.GameObject, "FailedCard").At(0.5f, 0.5f, 0, 0, 560, 360);
+        UiBuilder.Text(card.GameObject, "FailedTitle", "LEVEL FAILED", Theme.HeadingSize * 1.2f, Theme.Danger).At(0.5f, 0f, 0, 36, 520, 70);
+        UiBuilder.Text(card.GameObject, "FailedHint", "Three hits and the car is out. Try again!", Theme.BodySize, Theme.Muted).At(0.5f, 0f, 0, 120, 500, 60);
+        var restart = IconLabelButton(card.GameObject, "RestartButton", Icons.Restart, "RESTART", primary: true).At(0.5f, 1f, -110, -40, 220, 72);
+        IconLabelButton(card.GameObject, "HomeButton", Icons.Home, "HOME", primary: false).At(0.5f, 1f, 130, -40, 180, 72);
+        panel.GameObject.AddComponent<PanelFocus>().First = restart;
+        panel.GameObject.SetActive(false);
+        LevelFailedPanel = panel.GameObject;
+    }
+
+    private void BuildLoading(GameObject root)
+    {
+        var panel = UiBuilder.Panel(root, "loadingPanel", Theme.Night);
+        panel.GradientBottom = Color.FromHex("#1d2f4dff");
+        UiBuilder.Text(panel.GameObject, "LoadingTitle", "ZELMORA", 96f, Theme.Text).At(0.5f, 0.42f, 0, 0, 900, 120).Shadow = true;
+        UpperLoadingBar = Theme.Bar(panel.GameObject, "UpperLoadingBar", Theme.Accent);
+        UpperLoadingBar.Transform.Parent!.GameObject.At(0.5f, 0.78f, 0, 0, 640, 26);
+        UpperLoadingBar.FillAmount = 0f;
+        UiBuilder.Text(panel.GameObject, "LoadingText", "Loading...", Theme.SmallSize, Theme.Muted).At(0.5f, 0.78f, 0, 38, 640, 30);
+        panel.GameObject.SetActive(false);
+        LoadingPanel = panel.GameObject;
+    }
+
+    private void BuildFade(GameObject root)
+    {
+        var fade = UiBuilder.Panel(root, "FadeCamera", Color.Black.WithAlpha(0.55f));
+        fade.RaycastTarget = false;
+        fade.GameObject.SetActive(false);
+        FadeCamera = fade.GameObject;
+    }
+
+    private static UiButton IconLabelButton(GameObject parent, string name, Sprite icon, string label, bool primary)
+    {
+        var b = primary ? Theme.PrimaryButton(parent, name, label) : Theme.SecondaryButton(parent, name, label);
+        var labelText = b.GameObject.FindChild("Label")!.GetComponent<UiText>()!;
+        labelText.RectTransform.Stretch();
+        labelText.RectTransform.OffsetMin = new Vector2(40, 0);
+        var image = UiBuilder.Image(b.GameObject, "Icon", icon, Theme.Text).At(0f, 0.5f, 18, 0, 40, 40);
+        image.RaycastTarget = false;
+        return b;
+    }
+
+    private static UiButton IconButtonSmall(GameObject parent, string name, Sprite icon)
+    {
+        var b = Theme.IconButton(parent, name, icon, Theme.PanelLight);
+        var panel = (UiPanel)b.TargetGraphic!;
+        panel.BorderColor = Theme.Frame;
+        panel.BorderWidth = 2f;
+        return b;
+    }
+
+    private static readonly Lazy<Sprite> RingSprite = new(() => Icons.Draw("parking ring", c => c.Ring(new Vector2(48, 48), 40, 9, Color.White)));
+    private static readonly Lazy<Sprite> GearUpSprite = new(() => Icons.Draw("gear drive", c => c.Polygon([new(48, 12), new(84, 56), new(60, 56), new(60, 84), new(36, 84), new(36, 56), new(12, 56)], Color.White)));
+    private static readonly Lazy<Sprite> GearDownSprite = new(() => Icons.Draw("gear reverse", c => c.Polygon([new(48, 84), new(84, 40), new(60, 40), new(60, 12), new(36, 12), new(36, 40), new(12, 40)], Color.White)));
+
+    private static Sprite Ring() => RingSprite.Value;
+    private static Sprite GearIcon(bool up) => up ? GearUpSprite.Value : GearDownSprite.Value;
+}

@@ -1,0 +1,130 @@
+namespace Zelmora.Game.Gameplay;
+
+using System.Numerics;
+using Zelmora.Engine.Audio;
+using Zelmora.Engine.Core;
+using Zelmora.Engine.Rendering;
+using Zelmora.Engine.Scenes;
+using Zelmora.Engine.Ui;
+using Zelmora.Game.Frontend;
+using Zelmora.Game.Gameplay.Cars;
+using Zelmora.Game.Gameplay.Levels;
+using Zelmora.Game.State;
+using Zelmora.Game.Ui;
+using Zelmora.Vehicles;
+
+/// <summary>
+/// The "GamePlay" scene: every level of both modes under one container (all switched off), the parking target
+/// and one car template per showroom car, the follow camera and guide arrow, the HUD with its seven panels, and
+/// the switched-off "GameController" object that <see cref="StartGame"/> switches on to set the level up.
+/// </summary>
+public sealed class GamePlayScene() : SceneDefinition(SceneNames.GamePlay)
+{
+    public override object? Prepare(SceneLoadProgress progress) => GamePlayAssets.Load(progress);
+
+    public override void Build(GameRuntime runtime, object? prepared)
+    {
+        var assets = (GamePlayAssets)prepared!;
+        var level = Math.Clamp(runtime.Prefs.GetInt(SavedKeys.CurrentLevel), 1, assets.Levels.Count);
+
+        runtime.RenderSettings.SkyTop = Color.FromHex("#5b8fd6ff");
+        runtime.RenderSettings.SkyHorizon = Color.FromHex("#cfe0efff");
+        runtime.RenderSettings.FogColor = Color.FromHex("#cfe0efff");
+        runtime.RenderSettings.Ambient = new Color(0.45f, 0.47f, 0.52f);
+
+        var sun = runtime.CreateObject("Sun");
+        sun.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.6f, -0.95f, 0f);
+        sun.AddComponent<DirectionalLight>().Intensity = 1.05f;
+
+        runtime.CreateObject("VehicleManager").AddComponent<VehicleManager>();
+
+        var cameraObject = runtime.CreateObject("MainCamera");
+        cameraObject.AddComponent<Camera>().FieldOfView = 60f;
+        cameraObject.AddComponent<FollowCamera>();
+
+        var arrow = runtime.CreateObject("GuideArrow");
+        var arrowRenderer = arrow.AddComponent<MeshRenderer>();
+        arrowRenderer.Mesh = GuideArrowMesh.Mesh;
+        arrowRenderer.SharedMaterial = new Material("guide arrow") { Color = Theme.Accent, Emission = 0.45f };
+        arrowRenderer.CastShadows = false;
+        arrow.AddComponent<GuideArrowMount>();
+        arrow.AddComponent<ArrowLookAt>();
+
+        var container = runtime.CreateObject("LevelManager");
+        // Every level is built switched off; the set-up switches on the one to play.
+        foreach (var levelData in assets.Levels) LevelBuilder.Build(runtime, levelData, container.Transform, active: false);
+
+        var parkingTemplate = ParkingTargetFactory.CreateTemplate(runtime, assets.Parking);
+        var cars = new GameObject[assets.Cars.Count];
+        for (var i = 0; i < cars.Length; i++) cars[i] = PlayerCarTemplate.Create(runtime, assets.Cars[i]);
+
+        var hud = GamePlayHud.Build(runtime);
+        hud.LevelTitle.Text = level > 10 ? $"CHASE {level - 10}" : $"LEVEL {level}";
+
+        var controller = runtime.CreateObject("GameController");
+        controller.Tag = Tags.GameController;
+        controller.SetActive(false);
+        var game = controller.AddComponent<GameManager>();
+        game.GamePlayPanel = hud.GamePlayPanel;
+        game.PausePanel = hud.PausePanel;
+        game.WatchVideoPanel = hud.WatchVideoPanel;
+        game.levelDescriptionPanel = hud.LevelDescriptionPanel;
+        game.levelCompletePanel = hud.LevelCompletePanel;
+        game.levelFailedPanel = hud.LevelFailedPanel;
+        game.loadingPanel = hud.LoadingPanel;
+        game.FadeCamera = hud.FadeCamera;
+        game.UpperLoadingBar = hud.UpperLoadingBar;
+        game.ParkingButton = hud.ParkingButton;
+        game.cashRewardText = hud.CashRewardText;
+        game.StartCarButton = hud.StartCarButton;
+
+        var levels = controller.AddComponent<qn_LevelManager>();
+        levels.LevelManager = container;
+        levels.Cars = cars;
+        levels.ParkingPlace = parkingTemplate;
+        levels.LevelDiscText = hud.LevelDiscText;
+        levels.LevelDescriptions = assets.Descriptions;
+        levels.HitsText = hud.HitsText;
+        controller.AddComponent<GameMangerExtra>();
+
+        WireButtons(hud, game);
+
+        var start = runtime.CreateObject("StartGame").AddComponent<StartGame>();
+        start.GameController = controller;
+
+        var audio = runtime.CreateObject("GameAudio");
+        var music = audio.AddComponent<AudioSource>();
+        music.Clip = assets.Music;
+        music.Loop = true;
+        music.Volume = 0.45f;
+        music.PlayOnEnable = true;
+        audio.AddComponent<AudioController>().BackGroundMusic = music;
+    }
+
+    private static void WireButtons(GamePlayHud hud, GameManager game)
+    {
+        void On(GameObject panel, string button, Action action) =>
+            panel.FindChild(button)!.GetComponent<UiButton>()!.Clicked += action;
+
+        hud.GamePlayPanel.GetComponent<PlayPanelInput>()!.Game = game;
+        On(hud.GamePlayPanel, "PauseButton", game.OnClickPause);
+        hud.ParkingButton.GetComponent<UiButton>()!.Clicked += game.OnClickParkBtn;
+
+        var startButton = hud.StartCarButton;
+        var engine = startButton.AddComponent<StartEngineButton>();
+        engine.Indicator = startButton.GetComponent<UiButton>()!.TargetGraphic;
+        startButton.GetComponent<UiButton>()!.Clicked += game.OnClickStartCar;
+
+        On(hud.LevelDescriptionPanel, "OKButton", game.OnClickOK);
+        On(hud.PausePanel, "ResumeButton", game.OnClickResume);
+        On(hud.PausePanel, "RestartButton", game.OnClickRestart);
+        On(hud.PausePanel, "HomeButton", game.OnClickHome);
+        On(hud.LevelCompletePanel, "NextButton", game.OnClickNext);
+        On(hud.LevelCompletePanel, "RestartButton", game.OnClickRestart);
+        On(hud.LevelCompletePanel, "HomeButton", game.OnClickHome);
+        On(hud.LevelFailedPanel, "RestartButton", game.OnClickRestart);
+        On(hud.LevelFailedPanel, "HomeButton", game.OnClickHome);
+        On(hud.WatchVideoPanel, "WatchButton", game.OnClickWatchVideo);
+        On(hud.WatchVideoPanel, "CancelButton", game.WatchVidoPanelCancel);
+    }
+}

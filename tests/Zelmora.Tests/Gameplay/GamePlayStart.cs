@@ -1,0 +1,45 @@
+namespace Zelmora.Tests.Gameplay;
+
+using Xunit;
+using Zelmora.Engine.Testing;
+using Zelmora.Game;
+using Zelmora.Game.Gameplay;
+using Zelmora.Game.Services;
+using Zelmora.Game.State;
+
+/// <summary>Starts the real "GamePlay" scene at a level, as the menu would leave the saved keys.</summary>
+internal static class GamePlayStart
+{
+    public static GameHarness Level(int level, int selectedCar = 0, IReadOnlyDictionary<string, int>? extra = null, GameLaunchOptions? options = null)
+    {
+        var prefs = new Dictionary<string, int>
+        {
+            [SavedKeys.CurrentLevel] = level,
+            [SavedKeys.CurrentMode] = level > 10 ? 1 : 0,
+            [SavedKeys.UnlockLevelFreeMode] = 1,
+            [SavedKeys.UnlockLevelChaseMode] = 1,
+            [SavedKeys.TotalCash] = 100,
+            [SavedKeys.SelectedPlayer] = selectedCar,
+        };
+        if (extra != null)
+            foreach (var (k, v) in extra) prefs[k] = v;
+        var game = GameHarness.Start(new ZelmoraGame(options ?? GameLaunchOptions.Default), SceneNames.GamePlay, prefs);
+        // The ad manager lives from the start-up scene on; a run that opens straight into play needs its own.
+        ServiceObjects.Add(game.Runtime);
+        game.Step();
+        return game;
+    }
+
+    public static GameManager Manager(this GameHarness game) => game.Find<GameManager>();
+
+    public static qn_LevelManager Levels(this GameHarness game) => game.Find<qn_LevelManager>();
+
+    public static CarControls Car(this GameHarness game) => game.Find<CarControls>();
+
+    /// <summary>Past the description panel into play, the way a player does it: the OK button.</summary>
+    public static void Play(this GameHarness game)
+    {
+        game.Click("OKButton");
+        if (!game.Manager().isGamePlay) throw new HarnessException("OK did not start play");
+    }
+}

@@ -1,0 +1,102 @@
+namespace Zelmora.Tests.Gameplay;
+
+using Xunit;
+using System.Numerics;
+using Zelmora.Engine.Core;
+using Zelmora.Game.Gameplay;
+using Zelmora.Game.State;
+using Zelmora.Vehicles;
+
+[Collection(GamePlayCollection.Name)]
+public sealed class LevelSetupTests
+{
+    public static TheoryData<int> AllLevels()
+    {
+        var data = new TheoryData<int>();
+        for (var i = 1; i <= 20; i++) data.Add(i);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void EveryLevel_SetsUpItsOwnLevelCarAndTarget(int level)
+    {
+        using var game = GamePlayStart.Level(level);
+        var levels = game.Levels();
+
+        Assert.Equal(20, levels.levels.Length);
+        for (var i = 0; i < levels.levels.Length; i++)
+            Assert.Equal(i == level - 1, levels.levels[i].ActiveSelf);
+
+        var levelObject = levels.levels[level - 1];
+        var start = levelObject.Transform.GetChild(0);
+        var car = levels.car!;
+        Assert.Null(car.Transform.Parent);
+        Assert.Equal(Tags.Player, car.Tag);
+        Assert.True(Vector3.Distance(start.Position, car.Transform.Position) < 0.05f, "the car is created at the start point");
+        Assert.True(MathF.Abs(DeltaAngle(start.Heading, car.Transform.Heading)) < 0.5f, "the car faces the start point's way");
+
+        var parking = levels.parking!;
+        Assert.Same(levelObject.Transform, parking.Transform.Parent);
+        Assert.True(Vector3.Distance(levelObject.Transform.GetChild(1).Position, parking.Transform.Position) < 1e-3f);
+        Assert.Same(parking, game.Find<ArrowLookAt>().target);
+        Assert.Same(car.GetComponent<VehicleController>(), game.Find<FollowCamera>().Target);
+
+        Assert.Equal(levels.LevelDescriptions[level - 1], levels.LevelDiscText!.Text);
+        Assert.False(string.IsNullOrWhiteSpace(levels.LevelDiscText.Text));
+        Assert.True(game.Manager().isLevelDescription);
+        Assert.Equal(1f, game.Runtime.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void HitCounter_PadsToTwoDigitsAndNeverCuts()
+    {
+        using var game = GamePlayStart.Level(1);
+        var hits = game.Levels().HitsText!;
+        game.Step();
+        Assert.Equal("00/03", hits.Text);
+
+        game.Car().hits = 100;
+        game.Step();
+        Assert.Equal("100/03", hits.Text);
+    }
+
+    [Fact]
+    public void NextPoint_MovesTheTargetAndTheArrowFollowsIt()
+    {
+        using var game = GamePlayStart.Level(9);
+        game.Play();
+        var levels = game.Levels();
+        var second = levels.levels[8].Transform.GetChild(2);
+
+        levels.NextPoint();
+        game.Step();
+
+        Assert.True(Vector3.Distance(second.Position, levels.parking!.Transform.Position) < 1e-3f);
+        Assert.Same(levels.levels[8].Transform, levels.parking.Transform.Parent);
+        var arrow = game.Find<ArrowLookAt>().Transform;
+        var toTarget = Vector3.Normalize(levels.parking.Transform.Position - arrow.Position);
+        Assert.True(Vector3.Dot(arrow.Forward, toTarget) > 0.999f, "the arrow points at the moved target");
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.000001f)]
+    [InlineData(0f)]
+    public void StartGame_PutsTimeBackToNormalSpeed(float before)
+    {
+        using var game = GamePlayStart.Level(1);
+        game.Runtime.Clock.TimeScale = before;
+        var obj = game.Runtime.CreateObject("SecondStart");
+        obj.AddComponent<StartGame>();
+        Assert.Equal(1f, game.Runtime.Clock.TimeScale);
+    }
+
+    private static float DeltaAngle(float a, float b)
+    {
+        var d = (b - a) % 360f;
+        if (d > 180f) d -= 360f;
+        if (d < -180f) d += 360f;
+        return d;
+    }
+}
