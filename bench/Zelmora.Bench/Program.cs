@@ -11,6 +11,7 @@ internal static class Program
         new DrawBenchmark(),
         new PhysicsBenchmark(),
         new VehiclesBenchmark(),
+        new WidgetGalleryMode(),
     ];
 
     private static int Main(string[] args)
