@@ -1,19 +1,37 @@
-using System.Globalization;
-using Zelmora.Bench;
-using Zelmora.Desktop.CommandLine;
-using Zelmora.Desktop.Hosting;
-using Zelmora.Engine.Diagnostics;
+namespace Zelmora.Bench;
 
-// Usage: Zelmora.Bench [boxes] [seconds]. Draws the benchmark scene in a window and logs the frame statistics.
-var boxes = args.Length > 0 && int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out var b) ? b : 1000;
-var seconds = args.Length > 1 && double.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) ? s : 8.0;
-var profile = Directory.CreateTempSubdirectory("zelmora-bench-");
-try
+/// <summary>
+/// Command-line benchmarks: `dotnet run -c Release --project bench/Zelmora.Bench -- MODE [options]`. With no mode, or
+/// with a number first, it runs the draw benchmark. Speed is measured here, never in tests.
+/// </summary>
+internal static class Program
 {
-    return new DesktopHost(new DrawBenchGame(boxes), EngineLog.ToStandardOutput(), profile.FullName,
-        new LaunchArguments { RunForSeconds = seconds }).Run();
-}
-finally
-{
-    profile.Delete(recursive: true);
+    private static readonly IBenchmark[] Modes =
+    [
+        new DrawBenchmark(),
+        new PhysicsBenchmark(),
+    ];
+
+    private static int Main(string[] args)
+    {
+        if (args.Length == 0 || char.IsAsciiDigit(args[0][0])) return Modes[0].Run(args, Console.Out);
+        if (args[0] is "--help" or "-h")
+        {
+            PrintUsage(Console.Out);
+            return 0;
+        }
+        var mode = Array.Find(Modes, m => m.Name == args[0]);
+        if (mode == null)
+        {
+            Console.Error.WriteLine($"unknown mode '{args[0]}'; modes: {string.Join(", ", Modes.Select(m => m.Name))}");
+            return 2;
+        }
+        return mode.Run(args[1..], Console.Out);
+    }
+
+    private static void PrintUsage(TextWriter output)
+    {
+        output.WriteLine("usage: Zelmora.Bench MODE [options]");
+        foreach (var m in Modes) output.WriteLine($"  {m.Name,-9} {m.Description}");
+    }
 }

@@ -117,7 +117,8 @@ public sealed class GameObject
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        CollectInChildren(list, includeInactive);
+        // Like the single find: an object switched off through an ancestor has nothing active below it.
+        if (includeInactive || ActiveInHierarchy || IsTemplate) CollectInChildren(list, includeInactive);
         return list.ToArray();
     }
 

@@ -1,7 +1,6 @@
 namespace Zelmora.Engine.Physics;
 
 using System.Numerics;
-using Jitter2.Collision.Shapes;
 
 /// <summary>A box, axis-aligned in its object's local space, scaled with the object.</summary>
 public sealed class BoxCollider : Collider
@@ -38,11 +37,7 @@ public sealed class BoxCollider : Collider
 
     internal override Vector3 LocalCenter => _center;
 
-    internal override RigidBodyShape CreateShape(Vector3 scale)
-    {
-        var s = ScaledSize(scale);
-        return new BoxShape(s.X, s.Y, s.Z);
-    }
+    internal override Vector3 BoxSize(Vector3 scale) => ScaledSize(scale);
 
     internal override float Volume(Vector3 scale)
     {

@@ -1,7 +1,6 @@
 namespace Zelmora.Engine.Physics;
 
 using System.Numerics;
-using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Zelmora.Engine.Core;
 
@@ -49,8 +48,8 @@ public abstract class Collider : Component
         if (Registered) Runtime.Physics.ColliderChanged(this);
     }
 
-    /// <summary>The shape in the collider's own frame scaled by <paramref name="scale"/>, centred on the origin.</summary>
-    internal abstract RigidBodyShape CreateShape(Vector3 scale);
+    /// <summary>Full edge lengths of the collider's box once scaled by <paramref name="scale"/>.</summary>
+    internal abstract Vector3 BoxSize(Vector3 scale);
 
     /// <summary>Centre of the shape in the collider object's local space.</summary>
     internal abstract Vector3 LocalCenter { get; }

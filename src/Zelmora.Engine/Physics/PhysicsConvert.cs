@@ -14,8 +14,6 @@ internal static class PhysicsConvert
 
     public static Quaternion ToNumerics(JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
 
-    public static JMatrix RotationMatrix(Quaternion q) => JMatrix.CreateFromQuaternion(ToJitter(Quaternion.Normalize(q)));
-
     /// <summary>A symmetric 3×3 tensor kept in the upper-left of a System.Numerics matrix.</summary>
     public static JSymmetricMatrix ToJitterSymmetric(in Matrix4x4 m) => new(m.M11, m.M12, m.M13, m.M22, m.M23, m.M33);
 

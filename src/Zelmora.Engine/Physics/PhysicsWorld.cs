@@ -479,7 +479,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         body.MotionType = MotionType.Static;
         body.Orientation = ToJitter(rotation);
         body.Position = ToJitter(position);
-        var shape = new ColliderShape(c, c.CreateShape(scale), ToJitter(c.LocalCenter * scale), JMatrix.Identity);
+        var shape = new ColliderShape(c, ToJitter(c.BoxSize(scale)), ToJitter(c.LocalCenter * scale), JQuaternion.Identity);
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.StaticBody = body;
         c.StaticPose = pose;
@@ -536,7 +536,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
             var local = c.Transform.LocalToWorld * worldToBody;
             Decompose(local, out var scale, out var shapeRotation, out _);
             var center = Vector3.Transform(c.LocalCenter, local);
-            var shape = new ColliderShape(c, c.CreateShape(scale), ToJitter(center - com), RotationMatrix(shapeRotation));
+            var shape = new ColliderShape(c, ToJitter(c.BoxSize(scale)), ToJitter(center - com), ToJitter(shapeRotation));
             _shapeBuffer.Add(shape);
             if (c.IsTrigger) continue;
             inertia += ShapeInertia(c, scale, shapeRotation, center - com);

@@ -83,9 +83,10 @@ public sealed class MeshBuilder
             Add(b1, d1, new Vector2((i + 1) / (float)segments, 1), color);
             Add(t1, d1, new Vector2((i + 1) / (float)segments, 0), color);
             Add(t0, d0, new Vector2(i / (float)segments, 0), color);
-            _indices.AddRange([baseIndex, (ushort)(baseIndex + 1), (ushort)(baseIndex + 2), baseIndex, (ushort)(baseIndex + 2), (ushort)(baseIndex + 3)]);
-            Triangle(center + half, t0, t1, color);
-            Triangle(center - half, b1, b0, color);
+            // Counter-clockwise seen from outside: the renderer culls back faces.
+            _indices.AddRange([baseIndex, (ushort)(baseIndex + 2), (ushort)(baseIndex + 1), baseIndex, (ushort)(baseIndex + 3), (ushort)(baseIndex + 2)]);
+            Triangle(center + half, t1, t0, color);
+            Triangle(center - half, b0, b1, color);
         }
         return this;
     }

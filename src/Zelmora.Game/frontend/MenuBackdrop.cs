@@ -97,7 +97,7 @@ public sealed class MenuBackdrop
         }
 
         var podium = new MeshBuilder();
-        podium.Cylinder(new Vector3(0, 0.15f, 0), 4.1f, 0.3f, Vector3.UnitY, Color.FromHex("#1b2333ff"), 48);
+        podium.Cylinder(new Vector3(0, 0.15f, 0), 4.1f, 0.3f, Vector3.UnitY, Color.FromHex("#343f54ff"), 48);
         podium.Cylinder(new Vector3(0, 0.02f, 0), 4.8f, 0.04f, Vector3.UnitY, Color.FromHex("#2a3447ff"), 48);
         // A lit rim around the podium's top, made of short segments so the middle stays dark.
         for (var i = 0; i < 64; i++)

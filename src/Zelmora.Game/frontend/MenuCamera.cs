@@ -10,7 +10,7 @@ using Zelmora.Engine.Core;
 public sealed class MenuCamera : Component
 {
     public GameObject? StoreElements;
-    public Vector3 LookoutPosition = new(1.5f, 2.6f, -1.5f);
+    public Vector3 LookoutPosition = new(1.5f, 2.1f, -5.5f);
 
     /// <summary>Half the swing of the look along the row, in degrees either side of straight ahead (−Z).</summary>
     public float Sway = 32f;
@@ -41,7 +41,7 @@ public sealed class MenuCamera : Component
         {
             var heading = (Sway * MathF.Sin(_time / SwayPeriod * MathF.Tau) - 12f) * MathF.PI / 180f;
             wantPosition = LookoutPosition;
-            wantTarget = LookoutPosition + new Vector3(MathF.Sin(heading), -0.14f, -MathF.Cos(heading)) * 10f;
+            wantTarget = LookoutPosition + new Vector3(MathF.Sin(heading), -0.1f, -MathF.Cos(heading)) * 10f;
         }
         if (!_placed)
         {

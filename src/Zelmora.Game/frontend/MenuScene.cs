@@ -18,6 +18,7 @@ public sealed class MenuScene() : SceneDefinition(SceneNames.Menu)
         _ = MenuSounds.Click;
         _ = MenuSounds.Confirm;
         _ = MenuSounds.ShowroomEngine;
+        _ = MenuSounds.Rev;
         MenuArt.Warm();
         progress.Report(0.4f);
         var catalog = CarCatalog.LoadShipped();

@@ -32,6 +32,7 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
     private LevelSelection _levels = null!;
     private StoreManager _store = null!;
     private GameObject _canvas = null!;
+    private AudioSource _showroomEngine = null!;
 
     public void Build()
     {
@@ -96,6 +97,7 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
         engine.Volume = 0.22f;
         engine.Pitch = 0.9f;
         engine.PlayOnEnable = true;
+        _showroomEngine = engine;
 
         var cars = new _StoreElementProperties[_data.Cars.Count];
         for (var i = 0; i < cars.Length; i++)
@@ -149,7 +151,7 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
         logo.Shadow = true;
         UiBuilder.Text(panel, "Tagline", "CAR PARKING  ·  CITY CHASE", Theme.SmallSize, Theme.Accent, TextAlignment.Left).Put(0, 0, 60 + 230, 162, 460, 30);
 
-        Wire(LabelledButton(panel, "PlayButton", "PLAY", Icons.Play, primary: true, 44f).Put(0, 0, 60 + 200, 270, 400, 96), _menu.OnclickPlay);
+        Focus(panel, Wire(LabelledButton(panel, "PlayButton", "PLAY", Icons.Play, primary: true, 44f).Put(0, 0, 60 + 200, 270, 400, 96), _menu.OnclickPlay));
         Wire(LabelledButton(panel, "StoreButton", "SHOWROOM", MenuArt.Car, primary: false).Put(0, 0, 60 + 200, 382, 400, 70), _menu.OnclickStore);
         Wire(LabelledButton(panel, "SettingsButton", "SETTINGS", MenuArt.Gear, primary: false).Put(0, 0, 60 + 200, 468, 400, 70), _menu.OnClickSetting);
 
@@ -169,13 +171,13 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
             UiBuilder.Text(panel, row[i].Name + "Caption", row[i].Caption, 17f, Theme.Muted).Put(0, 0, x, 634, 110, 24);
         }
 
-        var cash = LabelledButton(panel, "WatchVideoButton", "FREE CASH", MenuArt.Video, primary: true, 26f).Put(1, 0, -40 - 150, 56, 300, 64);
+        var cash = LabelledButton(panel, "WatchVideoButton", "FREE CASH", MenuArt.Video, primary: true, 26f).Put(1, 0, -40 - 140, 94, 280, 60);
         ((UiPanel)cash.TargetGraphic!).Color = Theme.Gold;
         cash.GameObject.FindChild("Label")!.GetComponent<UiText>()!.Color = Theme.Night;
         cash.GameObject.FindChild("Icon")!.GetComponent<UiImage>()!.Color = Theme.Night;
         Wire(cash, _menu.ShowWatchVidoPanel);
 
-        UiBuilder.Text(panel, "MoreGamesTitle", "MORE FROM ZELMORA GAMES", 18f, Theme.Muted, TextAlignment.Left).Put(1, 0, -40 - 140, 138, 280, 24);
+        UiBuilder.Text(panel, "MoreGamesTitle", "MORE FROM ZELMORA GAMES", 18f, Theme.Muted, TextAlignment.Left).Put(1, 0, -40 - 140, 160, 280, 24);
         (Sprite Icon, Color Color)[] looks =
         [
             (MenuArt.Car, Color.FromHex("#e67e22ff")), (MenuArt.Car, Theme.Gold), (MenuArt.Grid, Theme.Teal), (MenuArt.Bay, Color.FromHex("#3d7be0ff")),
@@ -185,7 +187,7 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
         for (var i = 0; i < promos.Count; i++)
         {
             var game = i;
-            var tile = Theme.SecondaryButton(panel, "CrossPromo" + i, promos[i].Title, 21f).Put(1, 0, -40 - 140, 178 + i * 62, 280, 54);
+            var tile = Theme.SecondaryButton(panel, "CrossPromo" + i, promos[i].Title, 21f).Put(1, 0, -40 - 140, 198 + i * 60, 280, 52);
             var label = tile.GameObject.FindChild("Label")!.GetComponent<UiText>()!;
             label.Alignment = TextAlignment.Left;
             label.RectTransform.OffsetMin = new Vector2(66, 0);
@@ -209,7 +211,7 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
             "Zelmora shows ads and keeps anonymous play statistics on this computer to improve the game. Please read our privacy policy and accept it to start.",
             24f, Theme.Muted).Put(0.5f, 0.5f, 0, -10, 600, 150);
         Wire(LabelledButton(card, "ViewPolicyButton", "READ POLICY", null, primary: false).Put(0.5f, 1, -150, -70, 270, 70), _menu.viewPrivacyPolicy);
-        Wire(LabelledButton(card, "AcceptButton", "ACCEPT", null, primary: true).Put(0.5f, 1, 150, -70, 270, 70), _menu.acceptPrivacyPolicy);
+        Focus(panel, Wire(LabelledButton(card, "AcceptButton", "ACCEPT", null, primary: true).Put(0.5f, 1, 150, -70, 270, 70), _menu.acceptPrivacyPolicy));
         return panel;
     }
 
@@ -224,7 +226,7 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
         _menu.MusicSoundOnOff = [sprites[0], sprites[1], sprites[2], sprites[3]];
         _menu.Musicbtn = SwitchRow(card, "Music", "MusicButton", -40, sprites[0], _menu.OnClickMusic);
         _menu.Soundbtn = SwitchRow(card, "Sound effects", "SoundButton", 50, sprites[2], _menu.OnClickSound);
-        Wire(LabelledButton(card, "SettingsDoneButton", "DONE", null, primary: true).Put(0.5f, 1, 0, -64, 260, 70), _menu.CloseSettingPanel);
+        Focus(panel, Wire(LabelledButton(card, "SettingsDoneButton", "DONE", null, primary: true).Put(0.5f, 1, 0, -64, 260, 70), _menu.CloseSettingPanel));
         return panel;
     }
 
@@ -246,7 +248,7 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
         var yes = LabelledButton(card, "YesButton", "YES", null, primary: false).Put(0.5f, 1, -130, -66, 220, 70);
         ((UiPanel)yes.TargetGraphic!).Color = Theme.Danger;
         Wire(yes, _menu.OnClickYES);
-        Wire(LabelledButton(card, "NoButton", "NO", null, primary: true).Put(0.5f, 1, 130, -66, 220, 70), _menu.OnClickNO);
+        Focus(panel, Wire(LabelledButton(card, "NoButton", "NO", null, primary: true).Put(0.5f, 1, 130, -66, 220, 70), _menu.OnClickNO));
         return panel;
     }
 
@@ -277,7 +279,7 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
         _levels.ModeSelector = marker;
 
         Wire(Theme.IconButton(panel, "ModeHomeButton", Icons.Home, Theme.PanelLight).Put(0, 1, 76, -76, 72, 72), _menu.ShowMenu);
-        Wire(LabelledButton(panel, "SelectLevelButton", "SELECT LEVEL", Icons.Next, primary: true, 32f).Put(0.5f, 1, 0, -80, 380, 84), _menu.ShowLevelSelection);
+        Focus(panel, Wire(LabelledButton(panel, "SelectLevelButton", "SELECT LEVEL", Icons.Next, primary: true, 32f).Put(0.5f, 1, 0, -80, 380, 84), _menu.ShowLevelSelection));
         return panel;
     }
 
@@ -335,7 +337,7 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
 
         Wire(LabelledButton(panel, "LevelBackButton", "BACK", MenuArt.Back, primary: false).Put(0, 1, 60 + 120, -80, 240, 76), _levels.onClickBack);
         var next = LabelledButton(panel, "LevelNextButton", "PLAY", Icons.Play, primary: true, 36f).Put(1, 1, -60 - 160, -80, 320, 84);
-        Wire(next, _levels.OnClickNext);
+        Focus(panel, Wire(next, _levels.OnClickNext));
         _levels.nextButton = next.GameObject;
         return panel;
     }
@@ -353,7 +355,8 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
         Wire(Theme.IconButton(bar.GameObject, "StoreBackButton", MenuArt.Back, Theme.PanelLight).Put(0, 0.5f, 76, 0, 68, 68), _store.BackToMenu);
         UiBuilder.Text(bar.GameObject, "Title", "SHOWROOM", Theme.HeadingSize, Theme.Text).Put(0.5f, 0.5f, 0, 0, 600, 60);
 
-        var wallet = UiBuilder.Panel(bar.GameObject, "Wallet", Theme.PanelLight, 28f).Put(1, 0.5f, -40 - 160, 0, 320, 58);
+        // Below the bar on the right: the top-right corner belongs to the banner.
+        var wallet = UiBuilder.Panel(panel, "Wallet", Theme.PanelLight, 28f).Put(1, 0, -40 - 150, 140, 300, 58);
         wallet.BorderColor = Theme.Frame;
         wallet.BorderWidth = 2f;
         UiBuilder.Image(wallet.GameObject, "Coin", MenuArt.Coin, Color.White).Put(0, 0.5f, 32, 0, 40, 40).RaycastTarget = false;
@@ -384,12 +387,12 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
         labeller.First = MenuArt.BuyImage;
         labeller.FirstText = "BUY";
         labeller.OtherText = "DRIVE";
-        Wire(buyButton, _store.Buy);
+        Focus(panel, Wire(buyButton, _store.Buy));
         _store.btnBuy = buyButton;
         _store.BuyImage = MenuArt.BuyImage;
         _store.NextImage = MenuArt.NextImage;
 
-        var message = Theme.Card(panel, "MessagePanel").Put(0.66f, 0, 0, 170, 440, 96);
+        var message = Theme.Card(panel, "MessagePanel").Put(0.66f, 1, 0, -170, 440, 96);
         message.BorderColor = Theme.Accent;
         UiBuilder.Text(message.GameObject, "Message", "", 34f, Theme.Text);
         message.GameObject.SetActive(false);
@@ -432,7 +435,7 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
             UiBuilder.Text(card, "Tip", Tips[i], 23f, Theme.Text).Put(0.5f, 0.5f, 0, 28, 560, 110);
             var close = LabelledButton(card, "ClosePopupButton", "GOT IT", null, primary: true).Put(0.5f, 1, 0, -52, 240, 64);
             var shown = popup;
-            Wire(close, () => shown.SetActive(false));
+            Focus(popup, Wire(close, () => shown.SetActive(false)));
             popups[i] = popup;
         }
         _menu.Popups = popups;
@@ -448,7 +451,7 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
         UiBuilder.Text(card.GameObject, "WatchVideoText", "", 28f, Theme.Text).Put(0.5f, 0.5f, 0, 0, 560, 90);
         UiBuilder.Image(card.GameObject, "Coin", MenuArt.Coin, Color.White).Put(0.5f, 0, -118, 62, 52, 52).RaycastTarget = false;
         UiBuilder.Text(card.GameObject, "Title", "+1000 CASH", Theme.HeadingSize, Theme.Gold, TextAlignment.Left).Put(0.5f, 0, 50, 62, 260, 60);
-        Wire(LabelledButton(card.GameObject, "WatchButton", "WATCH", MenuArt.Video, primary: true).Put(0.5f, 1, 130, -62, 240, 72), _menu.OnClickWatchVideo);
+        Focus(card.GameObject, Wire(LabelledButton(card.GameObject, "WatchButton", "WATCH", MenuArt.Video, primary: true).Put(0.5f, 1, 130, -62, 240, 72), _menu.OnClickWatchVideo));
         Wire(LabelledButton(card.GameObject, "NoThanksButton", "NO THANKS", null, primary: false).Put(0.5f, 1, -130, -62, 240, 72), _menu.WatchVidoPanelCancel);
         card.Color = Theme.PanelLight;
         card.GameObject.SetActive(false);
@@ -475,6 +478,8 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
             var clip = button.GameObject.Name is "PlayButton" or "BuyButton" or "LevelNextButton" or "AcceptButton" ? MenuSounds.Confirm : MenuSounds.Click;
             button.Clicked += () => clicks.PlayOneShot(clip);
         }
+        foreach (var name in new[] { "PreviousCarButton", "NextCarButton" })
+            _canvas.FindChild(name)!.GetComponent<UiButton>()!.Clicked += () => _showroomEngine.PlayOneShot(MenuSounds.Rev);
     }
 
     // ---- shared pieces ----
@@ -503,6 +508,8 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
         image.RaycastTarget = false;
         return button;
     }
+
+    private static void Focus(GameObject panel, UiButton button) => panel.AddComponent<DefaultFocus>().Button = button;
 
     private static UiButton Wire(UiButton button, Action click)
     {

@@ -14,6 +14,9 @@ public static class MenuSounds
     private static readonly Lazy<AudioClip> ShowroomEngineClip = new(() =>
         ClipSynth.EngineLoop("showroom engine"), LazyThreadSafetyMode.ExecutionAndPublication);
 
+    private static readonly Lazy<AudioClip> RevClip = new(() =>
+        ClipSynth.Tone("showroom rev", 70f, 0.7f, ClipSynth.Wave.Saw, 0.22f, 150f), LazyThreadSafetyMode.ExecutionAndPublication);
+
     /// <summary>Every button press.</summary>
     public static AudioClip Click => ClickClip.Value;
 
@@ -22,4 +25,7 @@ public static class MenuSounds
 
     /// <summary>The car on the turning platform, idling.</summary>
     public static AudioClip ShowroomEngine => ShowroomEngineClip.Value;
+
+    /// <summary>A blip of the throttle as the next car rolls onto the platform.</summary>
+    public static AudioClip Rev => RevClip.Value;
 }

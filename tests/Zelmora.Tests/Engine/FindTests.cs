@@ -35,6 +35,31 @@ public sealed class FindTests
         Assert.Equal("Child", ((Component)rt.FindObjectOfType<IMarked>()!).GameObject.Name);
     }
 
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 3)]
+    public void ComponentsInChildren_OfAnObjectUnderASwitchedOffParent_HonourIncludeInactive(bool includeInactive, int whileOff)
+    {
+        GameObject? level = null, route = null;
+        using var game = TestWorld.Start(rt =>
+        {
+            level = rt.CreateObject("Level");
+            route = rt.CreateObject("Route", level);
+            route.AddComponent<Marked>();
+            rt.CreateObject("Stop", route).AddComponent<Marked>();
+            var hidden = rt.CreateObject("Hidden", route);
+            hidden.AddComponent<Marked>();
+            hidden.SetActive(false);
+            level.SetActive(false);
+        });
+
+        Assert.Equal(whileOff, route!.GetComponentsInChildren<Marked>(includeInactive).Length);
+        Assert.Equal(whileOff > 0, route.GetComponentInChildren<Marked>(includeInactive) != null);
+
+        level!.SetActive(true);
+        Assert.Equal(includeInactive ? 3 : 2, route.GetComponentsInChildren<Marked>(includeInactive).Length);
+    }
+
     [Fact]
     public void FindByTag_SeesOnlyActiveObjects_AndComparesExactly()
     {

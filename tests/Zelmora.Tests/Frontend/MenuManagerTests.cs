@@ -339,4 +339,23 @@ public sealed class MenuManagerTests
         Assert.Contains(sources, s => s.Clip == MenuSounds.ShowroomEngine && s.IsPlaying);
         Assert.All(sources.Where(s => s != music), s => Assert.True(s.Mute));
     }
+
+    [Fact]
+    public void KeyboardAndGamepad_ReachTheMenuButtons()
+    {
+        using var t = MenuTest.Start(MenuTest.Returning());
+        var input = t.Harness.Runtime.Input;
+        // The menu opens with the focus on Play; the arrows move it, A presses.
+        Assert.Equal("PlayButton", t.Harness.Runtime.Ui.Focused!.GameObject.Name);
+        t.Harness.PressKey(Key.Down);
+        Assert.Equal("StoreButton", t.Harness.Runtime.Ui.Focused!.GameObject.Name);
+        input.SetGamepadButton(GamepadButton.A, true);
+        t.Harness.Step();
+        input.SetGamepadButton(GamepadButton.A, false);
+        t.WaitForPanel(m => m.StorePanel, "showroom");
+        t.Harness.Step();
+        Assert.Equal("BuyButton", t.Harness.Runtime.Ui.Focused!.GameObject.Name);
+        t.Harness.PressKey(Key.Enter);
+        t.FinishTransition(m => m.ModeSelectionPanel, "mode selection");
+    }
 }

@@ -98,4 +98,38 @@ public class RaycastTests
         h.Object("Wall").GetComponent<BoxCollider>()!.Enabled = true;
         Assert.True(h.Runtime.Physics.Raycast(new Vector3(0f, 1f, -3f), -Vector3.UnitZ, 50f, PhysicsWorld.AllLayers, out _));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Ray_FindsTurnedAndOffsetChildBox_WhereItsTransformPutsIt(bool onBody)
+    {
+        using var h = PhysicsScene.Start(rt =>
+        {
+            rt.Physics.Gravity = Vector3.Zero;
+            var holder = rt.CreateObject("Holder");
+            holder.Transform.Position = new Vector3(5f, 0f, 2f);
+            holder.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+            var plank = rt.CreateObject("Plank", holder);
+            plank.Transform.LocalPosition = new Vector3(0f, 0f, -3f);
+            plank.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f);
+            plank.AddComponent(new BoxCollider { Center = new Vector3(1f, 0f, 0f), Size = new Vector3(4f, 1f, 0.5f) });
+            if (onBody) holder.AddComponent(new Rigidbody { Kind = BodyKind.Kinematic });
+        });
+        var plank = h.Object("Plank").Transform;
+        var physics = h.Runtime.Physics;
+        bool Down(Vector3 local) =>
+            physics.Raycast(plank.TransformPoint(local) + Vector3.UnitY * 5f, -Vector3.UnitY, 10f, PhysicsWorld.AllLayers, out _);
+
+        Assert.True(Down(new Vector3(1f, 0f, 0f)));
+        Assert.True(Down(new Vector3(2.8f, 0f, 0f)));
+        Assert.True(Down(new Vector3(-0.8f, 0f, 0.2f)));
+        Assert.False(Down(new Vector3(3.2f, 0f, 0f)));
+        Assert.False(Down(new Vector3(1f, 0f, 0.4f)));
+        Assert.True(physics.Raycast(plank.TransformPoint(new Vector3(1f, 0f, 3f)), plank.TransformDirection(-Vector3.UnitZ), 10f,
+            PhysicsWorld.AllLayers, out var side));
+        Assert.Equal(2.75f, side.Distance, 3);
+        Assert.Equal(plank.TransformDirection(Vector3.UnitZ).X, side.Normal.X, 3);
+        Assert.Equal(plank.TransformDirection(Vector3.UnitZ).Z, side.Normal.Z, 3);
+    }
 }
