@@ -7,7 +7,7 @@ using Zelmora.Engine.Physics;
 /// <summary>
 /// A chase view behind and above <see cref="Target"/>, eased toward its place behind the car each frame in game time
 /// (so it holds still while the game is paused). It looks over the car's roof and is pulled in front of any wall or floor between
-/// the car and itself, so it never sees through solid geometry.
+/// the car and itself, so it never sees through solid geometry (trigger volumes do not block it).
 /// </summary>
 public sealed class FollowCamera : Component
 {
@@ -78,7 +78,7 @@ public sealed class FollowCamera : Component
         var length = offset.Length();
         if (length < 1e-4f) return camera;
         var direction = offset / length;
-        if (Runtime.Physics.Raycast(look, direction, length + Clearance, ObstacleLayers, out var hit, car) && !hit.IsTrigger)
+        if (Runtime.Physics.RaycastSolid(look, direction, length + Clearance, ObstacleLayers, out var hit, car))
             return look + direction * MathF.Max(0.2f, hit.Distance - Clearance);
         return camera;
     }

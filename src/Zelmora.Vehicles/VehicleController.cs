@@ -28,8 +28,11 @@ public sealed class VehicleController : Component
 
     private static readonly Lazy<AudioClip> EngineClip = new(() => ClipSynth.EngineLoop("engine"), LazyThreadSafetyMode.ExecutionAndPublication);
 
+    // Wheel order everywhere: front-left, front-right, rear-left, rear-right.
+    private static readonly bool[] IsFront = [true, true, false, false];
+
     private VehicleSettings _settings = new();
-    private float _maxSpeed = 180f;
+    private float _maxSpeed;
     private int _direction = 1;
     private float _throttle;
     private float _brake;
@@ -39,8 +42,6 @@ public sealed class VehicleController : Component
     [NotCopied] private Rigidbody? _body;
     [NotCopied] private PhysicsWorld? _world;
     [NotCopied] private WheelCollider[] _wheels = [];
-    // Wheel order everywhere: front-left, front-right, rear-left, rear-right.
-    private static readonly bool[] IsFront = [true, true, false, false];
     [NotCopied] private bool[] _driven = [];
     [NotCopied] private Vector3[] _mounts = [];
     // Per wheel, from this substep's suspension ray: ground body (null when static), ground normal, tyre load.
@@ -57,6 +58,9 @@ public sealed class VehicleController : Component
     [NotCopied] private bool _playerCandidate;
     // Switched on without the AI flag: only such a car may (again) be the player's when the flag is cleared.
     [NotCopied] private bool _enabledAsPlayer;
+    [NotCopied] private EngineState _engineState;
+
+    public VehicleController() => _maxSpeed = _settings.MaxSpeed;
 
     /// <summary>The car's numbers. Setting it also resets <see cref="MaxSpeed"/>, the body's mass and the gearbox.</summary>
     public VehicleSettings Settings
@@ -151,8 +155,6 @@ public sealed class VehicleController : Component
     public IReadOnlyList<WheelCollider> Wheels => _wheels;
 
     public Rigidbody? Body => _body;
-
-    [NotCopied] private EngineState _engineState;
 
     public EngineState EngineState => _engineState;
     public bool IsEngineRunning => _engineState == EngineState.Running;
@@ -368,7 +370,7 @@ public sealed class VehicleController : Component
     {
         var wheel = _wheels[i];
         var rayLength = wheel.SuspensionDistance + wheel.Radius;
-        if (!_world!.Raycast(mount, -up, rayLength, wheel.GroundLayers, out var hit, body) || hit.IsTrigger)
+        if (!_world!.RaycastSolid(mount, -up, rayLength, wheel.GroundLayers, out var hit, body))
         {
             wheel.IsGrounded = false;
             wheel.Compression = 0f;

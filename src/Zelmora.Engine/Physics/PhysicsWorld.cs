@@ -41,6 +41,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private int _rayMask;
     private Rigidbody? _rayIgnore;
+    private bool _raySolidOnly;
     private int _nextColliderId;
     private bool _stepping;
 
@@ -141,10 +142,21 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         return true;
     }
 
+    /// <summary>
+    /// As <see cref="Raycast"/>, but trigger volumes never count, whatever <see cref="QueriesHitTriggers"/> says: for
+    /// queries about solid things only, such as a wheel's ground or a camera's line of sight.
+    /// </summary>
+    public bool RaycastSolid(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit, Rigidbody? ignoreBody = null)
+    {
+        _raySolidOnly = true;
+        try { return Raycast(origin, direction, maxDistance, layerMask, out hit, ignoreBody); }
+        finally { _raySolidOnly = false; }
+    }
+
     private bool RayFilterPre(IDynamicTreeProxy proxy)
     {
         if (proxy is not ColliderShape shape) return false;
-        if (shape.IsTrigger && !QueriesHitTriggers) return false;
+        if (shape.IsTrigger && (!QueriesHitTriggers || _raySolidOnly)) return false;
         var collider = shape.Collider;
         if ((_rayMask & (1 << (collider.GameObject.Layer & 31))) == 0) return false;
         return _rayIgnore == null || collider.Owner != _rayIgnore;

@@ -230,6 +230,65 @@ public sealed class ControllerContractTests
     }
 
     [Fact]
+    public void EngineSound_PlaysWhileTheEngineIsOn_AndRisesWithEngineSpeed()
+    {
+        var (h, car) = TestTrack.Start();
+        using var _ = h;
+        var sound = car.EngineSound!;
+        h.Step();
+        Assert.False(sound.IsPlaying);
+        car.StartEngine();
+        h.RunUntil(() => car.IsEngineRunning, 3, "engine runs");
+        h.StepSeconds(0.5);
+        Assert.True(sound.IsPlaying && sound.Loop);
+        var idle = sound.Pitch;
+        car.IsAiControlled = true;
+        car.Throttle = 1f;
+        h.StepSeconds(1.5);
+        Assert.True(sound.Pitch > idle + 0.3f, $"pitch {sound.Pitch} at {car.EngineRpm} rpm vs {idle} at idle");
+        car.StopEngine();
+        h.Step();
+        Assert.False(sound.IsPlaying);
+    }
+
+    [Fact]
+    public void VisibleWheels_SteerWithTheInputAndSpinWhileRolling()
+    {
+        var (h, car) = RunningAiCar();
+        using var _ = h;
+        var front = car.FrontLeftWheel!.Visual!;
+        var rear = car.RearLeftWheel!.Visual!;
+        car.Steer = 1f;
+        h.Step(2);
+        // Steering right turns the wheel's front to the right, so its axle (local X) swings toward the car's rear.
+        Assert.True(Vector3.Dot(front.Right, car.Transform.Forward) < -0.3f, "the front wheel does not steer");
+        Assert.True(MathF.Abs(Vector3.Dot(rear.Right, car.Transform.Forward)) < 0.01f, "a rear wheel steers");
+
+        car.Steer = 0f;
+        car.Throttle = 0.5f;
+        h.StepSeconds(1);
+        var before = rear.Up;
+        h.Step(3);
+        Assert.True(Vector3.Dot(before, rear.Up) < 0.999f, "the wheel does not spin while the car rolls");
+        Assert.True(Vector3.Distance(car.RearLeftWheel.Transform.Position, rear.Position) < car.RearLeftWheel.SuspensionDistance + 0.01f);
+    }
+
+    [Fact]
+    public void CarOverALowTriggerPad_StillStandsOnItsSprings()
+    {
+        // A parking bay's trigger lying flat on the ground, its top well within the wheels' reach.
+        var (h, car) = TestTrack.Start(extra: (runtime, _) =>
+        {
+            var pad = TestTrack.Ground(runtime, new Vector3(0, 0.15f, 0), new Vector3(6, 0.15f, 8), "BayTrigger");
+            pad.GetComponent<Zelmora.Engine.Physics.BoxCollider>()!.IsTrigger = true;
+        });
+        using var _ = h;
+        h.StepSeconds(2);
+        Assert.All(car.Wheels, w => Assert.True(w.IsGrounded && w.GroundCollider!.GameObject.Name == "Ground", $"{w.GameObject.Name} stands on {w.GroundCollider?.GameObject.Name}"));
+        Assert.InRange(car.Transform.Position.Y, -0.01f, 0.01f);
+    }
+
+    [Fact]
     public void FrontLeftWheel_SitsAtTheFrontLeftOfTheCar()
     {
         var (h, car) = TestTrack.Start();
