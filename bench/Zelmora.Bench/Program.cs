@@ -10,6 +10,7 @@ internal static class Program
     [
         new DrawBenchmark(),
         new PhysicsBenchmark(),
+        new WidgetGalleryMode(),
     ];
 
     private static int Main(string[] args)

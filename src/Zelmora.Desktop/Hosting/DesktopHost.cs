@@ -37,6 +37,11 @@ public sealed class DesktopHost
     /// <summary>Runs until the window closes, the game quits or the run time is over; returns the exit status.</summary>
     public int Run()
     {
+        if (!DisplayProbe.CanOpenWindow(out var problem))
+        {
+            _log.Write($"fatal: {problem}");
+            return 1;
+        }
         // Raylib's start-up chatter would drown the engine log; its warnings and errors still show.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);

@@ -14,7 +14,8 @@ internal sealed class ShapePainter
     private Vector2[] _outer = new Vector2[64];
     private Vector2[] _inner = new Vector2[64];
     private Vector2[] _normals = new Vector2[64];
-    private readonly uint _white = Rlgl.GetTextureIdDefault();
+    // Raylib's 1×1 white texture: plain colours are drawn "textured" with it, so every shape shares one batch.
+    private static uint White => Rlgl.GetTextureIdDefault();
 
     /// <summary>A filled rounded rectangle: <paramref name="top"/> to <paramref name="bottom"/> colour, optional border inside the edge.</summary>
     public void RoundedRect(RectF r, float radius, Color top, Color bottom, float borderWidth = 0f, Color border = default)
@@ -30,7 +31,6 @@ internal sealed class ShapePainter
         }
         var segments = radius <= 0.5f ? 1 : Math.Clamp((int)(radius / 2f), 3, 16);
         var n = Contour(r, radius, segments, inner: false);
-        Rlgl.SetTexture(_white);
         if (hasBorder)
         {
             var inset = new RectF(r.Position + new Vector2(borderWidth), r.Size - new Vector2(borderWidth * 2));
@@ -44,15 +44,14 @@ internal sealed class ShapePainter
             Fan(_outer, n, r.Center, r, top, bottom);
             Fringe(n, top, bottom, r);
         }
-        Rlgl.SetTexture(0);
     }
 
     /// <summary>An axis-aligned quad with a vertical gradient.</summary>
     public void Quad(RectF r, Color top, Color bottom)
     {
         Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(_white);
         Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(White);
         Vertex(r.X, r.Y, 0, 0, top);
         Vertex(r.X, r.Y + r.Height, 0, 1, bottom);
         Vertex(r.X + r.Width, r.Y + r.Height, 1, 1, bottom);
@@ -65,8 +64,8 @@ internal sealed class ShapePainter
     public void Textured(uint textureId, RectF r, RectF uv, Color tint)
     {
         Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(textureId);
         Vertex(r.X, r.Y, uv.X, uv.Y, tint);
         Vertex(r.X, r.Y + r.Height, uv.X, uv.Y + uv.Height, tint);
         Vertex(r.X + r.Width, r.Y + r.Height, uv.X + uv.Width, uv.Y + uv.Height, tint);
@@ -82,7 +81,7 @@ internal sealed class ShapePainter
     public void Radial(uint textureId, RectF r, float fill, Color tint)
     {
         if (fill <= 0f || r.Width <= 0 || r.Height <= 0) return;
-        if (textureId == 0) textureId = _white;
+        if (textureId == 0) textureId = White;
         var c = r.Center;
         var half = r.Size * 0.5f;
         // Boundary points: the start at the top centre, every corner passed, and the end of the sweep.
@@ -97,8 +96,8 @@ internal sealed class ShapePainter
         _outer[n++] = c + BoxPoint(MathF.Min(sweep, MathF.Tau), half);
 
         Rlgl.CheckRenderBatchLimit(n * 3);
-        Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(textureId);
         for (var i = 0; i + 1 < n; i++)
         {
             UvVertex(c, r, tint);
@@ -159,6 +158,7 @@ internal sealed class ShapePainter
     {
         Rlgl.CheckRenderBatchLimit(n * 3);
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(White);
         var mid = Shade(center.Y, gradientBox, top, bottom);
         for (var i = 0; i < n; i++)
         {
@@ -175,6 +175,7 @@ internal sealed class ShapePainter
     {
         Rlgl.CheckRenderBatchLimit(n * 6);
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(White);
         for (var i = 0; i < n; i++)
         {
             var j = (i + 1) % n;
@@ -196,6 +197,7 @@ internal sealed class ShapePainter
         var gradient = gradientBox.Height > 0;
         Rlgl.CheckRenderBatchLimit(n * 6);
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(White);
         for (var i = 0; i < n; i++)
         {
             var j = (i + 1) % n;

@@ -7,10 +7,13 @@ using Zelmora.Desktop.Hosting;
 /// <summary>The executable itself, started as a player or a script would start it.</summary>
 public class LauncherTests
 {
-    private static (int ExitCode, string Out, string Err) Launch(params string[] args)
+    private static (int ExitCode, string Out, string Err) Launch(params string[] args) => Launch(null, args);
+
+    private static (int ExitCode, string Out, string Err) Launch(Action<ProcessStartInfo>? setUp, params string[] args)
     {
         var dll = typeof(DesktopHost).Assembly.Location;
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        setUp?.Invoke(info);
         info.ArgumentList.Add(dll);
         foreach (var a in args) info.ArgumentList.Add(a);
         using var process = Process.Start(info)!;
@@ -63,6 +66,28 @@ public class LauncherTests
             var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
             Assert.Contains("scene loaded: Menu", lines);
             Assert.DoesNotContain(lines, l => l.StartsWith("error", StringComparison.Ordinal) || l.StartsWith("fatal", StringComparison.Ordinal));
+        }
+        finally
+        {
+            profile.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Window_WithoutADisplay_ExplainsInsteadOfCrashing()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var profile = Directory.CreateTempSubdirectory("zelmora-nodisplay-");
+        try
+        {
+            var (code, stdout, _) = Launch(info =>
+            {
+                info.Environment.Remove("DISPLAY");
+                info.Environment.Remove("WAYLAND_DISPLAY");
+            }, "--run-for", "1", "--profile", profile.FullName);
+
+            Assert.Equal(1, code);
+            Assert.Contains("fatal: there is no display to open the window on", stdout);
         }
         finally
         {
