@@ -206,9 +206,13 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     {
         foreach (var rb in _bodies)
         {
-            if (rb.Kind == BodyKind.Dynamic) continue;
+            if (rb.Stepped && rb.Kind == BodyKind.Dynamic) continue;
             var pose = rb.Transform.LocalToWorld;
-            if (rb.Kind == BodyKind.Kinematic) DriveKinematic(rb, dt);
+            if (!rb.Stepped)
+            {
+                if (pose != rb.LastPose) PlaceAtTransform(rb);
+            }
+            else if (rb.Kind == BodyKind.Kinematic) DriveKinematic(rb, dt);
             else if (pose != rb.LastPose) PlaceAtTransform(rb);
             rb.LastPose = pose;
         }
@@ -218,6 +222,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
             if (pose == c.StaticPose) continue;
             MoveStaticCollider(c, pose);
         }
+        // Rescaled static colliders were queued for new shapes.
+        Sync();
     }
 
     // A kinematic body reaches its transform's pose by the end of the step through velocities, so it shoves what it meets.
@@ -252,8 +258,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         Decompose(c.StaticPose, out var oldScale, out _, out _);
         if (Vector3.DistanceSquared(scale, oldScale) > 1e-10f)
         {
-            DetachCollider(c);
-            AttachCollider(c);
+            c.StaticPose = pose;
+            QueueSync(c);
             return;
         }
         c.StaticPose = pose;
@@ -265,6 +271,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     {
         foreach (var rb in _bodies)
         {
+            rb.Stepped = true;
             if (rb.Kind != BodyKind.Dynamic) continue;
             var awake = rb.Body!.IsActive;
             // The step in which a body falls asleep still moved it a little.
@@ -364,6 +371,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         rb.Body = body;
         rb.LastPose = rb.Transform.LocalToWorld;
         rb.AwakeLastStep = true;
+        rb.Stepped = false;
         rb.ApplyDamping();
         rb.ApplyMass();
         rb.TakePendingVelocities();

@@ -27,6 +27,10 @@ public sealed class Rigidbody : Component
     [NotCopied] internal Matrix4x4 UnitInertiaLocal = Matrix4x4.Identity;
     [NotCopied] internal Matrix4x4 LastPose;
     [NotCopied] internal bool AwakeLastStep;
+
+    // Until its first step a body still takes its pose from the transform, so a car placed right after it was
+    // created starts where it was placed.
+    [NotCopied] internal bool Stepped;
     [NotCopied] private Vector3 _pendingVelocity;
     [NotCopied] private Vector3 _pendingAngularVelocity;
 

@@ -103,4 +103,30 @@ public class MotionTests
         Assert.True(h.Runtime.Physics.Raycast(new Vector3(5f, 10f, 0f), -Vector3.UnitY, 20f, PhysicsWorld.AllLayers, out var hit));
         Assert.Equal("Crate", hit.GameObject.Name);
     }
+
+    [Theory]
+    [InlineData(BodyKind.Dynamic)]
+    [InlineData(BodyKind.Kinematic)]
+    public void BodyPlacedByItsTransformBeforeItsFirstStep_StartsThere_WithoutSweepingAcross(BodyKind kind)
+    {
+        var journal = new List<string>();
+        using var h = PhysicsScene.Start(rt =>
+        {
+            rt.Physics.Gravity = Vector3.Zero;
+            PhysicsRecorder.On(PhysicsScene.Box(rt, "Bystander", new Vector3(10f, 0f, 0f), Vector3.One, BodyKind.Dynamic), journal);
+            var car = PhysicsScene.Box(rt, "Car", Vector3.Zero, Vector3.One, kind);
+            car.Transform.Position = new Vector3(20f, 0f, 0f);
+        });
+        h.StepPhysics(10);
+        Assert.Equal(20f, h.Object("Car").Body().Position.X, 3);
+        Assert.Equal(20f, h.Object("Car").Transform.Position.X, 3);
+        Assert.Empty(journal);
+        Assert.Equal(10f, h.Object("Bystander").Transform.Position.X, 3);
+
+        // Once it has stepped, a dynamic body's transform follows the body, not the other way round.
+        if (kind != BodyKind.Dynamic) return;
+        h.Object("Car").Transform.Position = new Vector3(30f, 0f, 0f);
+        h.StepPhysics(1);
+        Assert.Equal(20f, h.Object("Car").Transform.Position.X, 3);
+    }
 }

@@ -152,4 +152,35 @@ public class TriggerTests
         Assert.False(h.Runtime.Physics.GetLayerCollision(5, 2));
         Assert.True(h.Runtime.Physics.GetLayerCollision(5, 5));
     }
+
+    [Fact]
+    public void ZoneMovedByItsTransform_LeavesAndMeetsTheCarAgain()
+    {
+        var journal = new List<string>();
+        using var h = Lane(journal);
+        DriveTo(h, -10f);
+        journal.Clear();
+        var zone = h.Object("Zone").Transform;
+        zone.Position = new Vector3(0f, 1f, -40f);
+        h.StepPhysics(2);
+        Assert.Equal(["Zone:exit:Car", "Car:exit:Zone"], journal);
+        zone.Position = new Vector3(0f, 1f, -10.5f);
+        h.StepPhysics(2);
+        Assert.Equal(["Zone:exit:Car", "Car:exit:Zone", "Zone:enter:Car", "Car:enter:Zone"], journal);
+    }
+
+    [Fact]
+    public void ScaledZone_CoversItsScaledSize()
+    {
+        var journal = new List<string>();
+        using var h = Lane(journal);
+        h.Object("Zone").Transform.LocalScale = new Vector3(1f, 1f, 0.25f);
+        h.Object("Zone").Transform.Position = new Vector3(0f, 1f, -4f);
+        h.StepPhysics(2);
+        // 4 deep scaled to 1: from z = -4.5 to -3.5, just clear of the car's front at z = -2.
+        Assert.Empty(journal);
+        h.Object("Zone").Transform.LocalScale = new Vector3(1f, 1f, 1.1f);
+        h.StepPhysics(2);
+        Assert.Equal(["Zone:enter:Car", "Car:enter:Zone"], journal);
+    }
 }
