@@ -16,7 +16,7 @@ using Zelmora.Platform;
 /// finally loads "GamePlay" behind the loading panel. Sits on one object with <see cref="LevelSelection"/> and
 /// <see cref="StoreManager"/>.
 /// </summary>
-public sealed class MenuManager : Component, IVideoRewardReceiver
+public sealed class MenuManager : Component
 {
     /// <summary>Counter of the transition bar, in steps of 0.01; single precision on purpose, the popup timing depends on it.</summary>
     public float fillAmount;
@@ -53,6 +53,9 @@ public sealed class MenuManager : Component, IVideoRewardReceiver
     public MenuLinks Links = MenuLinks.Default;
 
     private SceneLoad? asyncLoader;
+
+    // One wait object serves every step of every bar: waits carry only their length.
+    private static readonly Wait BarStep = Wait.RealSeconds(0.01f);
 
     protected override void OnCreated() => instance = this;
 
@@ -247,8 +250,6 @@ public sealed class MenuManager : Component, IVideoRewardReceiver
     }
 
     /// <summary>The menu pays videos watched anywhere but in "GamePlay".</summary>
-    public bool PaysInGamePlay => false;
-
     public void videoReward()
     {
         Runtime.FindObjectOfType<StoreManager>()?.RewardForWatchVideo();
@@ -337,7 +338,7 @@ public sealed class MenuManager : Component, IVideoRewardReceiver
         var popup = Popups[Runtime.Random.Next(Popups.Length)];
         while (UpperLoadingBar.FillAmount < 1f)
         {
-            yield return Wait.RealSeconds(0.01f);
+            yield return BarStep;
             if (!popup.ActiveSelf)
             {
                 fillAmount += 0.01f;
