@@ -10,6 +10,7 @@ internal static class Program
     [
         new DrawBenchmark(),
         new PhysicsBenchmark(),
+        new VehiclesBenchmark(),
         new WidgetGalleryMode(),
     ];
 

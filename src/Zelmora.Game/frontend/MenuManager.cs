@@ -16,7 +16,7 @@ using Zelmora.Platform;
 /// finally loads "GamePlay" behind the loading panel. Sits on one object with <see cref="LevelSelection"/> and
 /// <see cref="StoreManager"/>.
 /// </summary>
-public sealed class MenuManager : Component, IVideoRewardReceiver
+public sealed class MenuManager : Component
 {
     /// <summary>Counter of the transition bar, in steps of 0.01; single precision on purpose, the popup timing depends on it.</summary>
     public float fillAmount;
@@ -247,8 +247,6 @@ public sealed class MenuManager : Component, IVideoRewardReceiver
     }
 
     /// <summary>The menu pays videos watched anywhere but in "GamePlay".</summary>
-    public bool PaysInGamePlay => false;
-
     public void videoReward()
     {
         Runtime.FindObjectOfType<StoreManager>()?.RewardForWatchVideo();

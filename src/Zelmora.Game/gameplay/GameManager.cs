@@ -15,7 +15,7 @@ using Zelmora.Vehicles;
 /// match, confirms a parking, pays the reward and opens the next level, offers the revive and leaves the scene.
 /// Every state operation returns at once when its panel is already shown, so a second press repeats no ad or event.
 /// </summary>
-public sealed class GameManager : Component, IVideoRewardReceiver
+public sealed class GameManager : Component
 {
     /// <summary>The scene's one flow controller; the ad manager pays the revive video here.</summary>
     public static GameManager? instance;
@@ -48,9 +48,6 @@ public sealed class GameManager : Component, IVideoRewardReceiver
     public string? LevelName;
 
     [NotCopied] private UiImage? _parkingImage;
-
-    /// <summary>The ad manager pays a watched video here only while "GamePlay" is the active scene.</summary>
-    public bool PaysInGamePlay => true;
 
     private static adsManager? Ads => adsManager.Instance;
 

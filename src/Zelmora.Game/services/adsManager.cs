@@ -4,6 +4,8 @@ using System.Collections;
 using System.Globalization;
 using Zelmora.Engine.Core;
 using Zelmora.Engine.Sequences;
+using Zelmora.Game.Frontend;
+using Zelmora.Game.Gameplay;
 using Zelmora.Game.State;
 using Zelmora.Platform;
 using Zelmora.Platform.Ads;
@@ -229,13 +231,21 @@ public sealed class adsManager : Component
         LogEvent("rewarded_showed");
     }
 
-    /// <summary>Pays a watched video to the controller of the active scene: the revive in "GamePlay", cash anywhere else; nothing when it is missing.</summary>
+    /// <summary>
+    /// Pays a watched video to the controller of the active scene: the revive in "GamePlay", cash anywhere else.
+    /// A shared instance left behind by a scene that has gone is no controller, so nothing is paid then.
+    /// </summary>
     public void OnRewardedVideoComplete()
     {
         var scene = Runtime.Scenes.ActiveScene.Name;
-        var receiver = Runtime.FindObjectOfType<IVideoRewardReceiver>();
-        if (receiver == null || receiver.PaysInGamePlay != (scene == SceneNames.GamePlay)) return;
-        receiver.videoReward();
+        if (scene == SceneNames.GamePlay)
+        {
+            if (GameManager.instance is { IsAlive: true } game) game.videoReward();
+        }
+        else if (MenuManager.instance is { IsAlive: true } menu)
+        {
+            menu.videoReward();
+        }
     }
 
     public void OnRewardedVideoSkipped() => ShowToast.showToastMessage("On Rewarded Video Skipped");

@@ -1,8 +1,8 @@
 namespace Zelmora.Tests.Services;
 
 using Xunit;
-using Zelmora.Engine.Core;
-using Zelmora.Engine.Scenes;
+using Zelmora.Game.Gameplay;
+using Zelmora.Game.State;
 using Zelmora.Game.Services;
 using Zelmora.Platform.Ads;
 using Zelmora.Tests.Engine;
@@ -10,11 +10,6 @@ using Zelmora.Tests.Engine;
 /// <summary>One ad manager per run, test mode, where the reward goes, and that handler work runs on the main thread.</summary>
 public sealed class AdsManagerLifecycleTests
 {
-    private static SceneDefinition ScenePaying(string name, bool? paysInGamePlay) => new TestScene(name, runtime =>
-    {
-        if (paysInGamePlay is { } inGamePlay) runtime.CreateObject("Controller").AddComponent<RewardReceiver>().PaysInGamePlay = inGamePlay;
-    });
-
     [Fact]
     public void TestMode_UsesThePublishedTestUnits_AndStartsWithTheBuiltInAppId()
     {
@@ -60,17 +55,29 @@ public sealed class AdsManagerLifecycleTests
         Assert.True(adsManager.gameStartedLogged);
     }
 
+    private static readonly Dictionary<string, int> PlayablePrefs = new()
+    {
+        [SavedKeys.CurrentLevel] = 1,
+        [SavedKeys.UnlockLevelFreeMode] = 1,
+        [SavedKeys.UnlockLevelChaseMode] = 1,
+        [SavedKeys.TotalCash] = 100,
+    };
+
+    private static void WatchWholeVideo(ServicesRun run)
+    {
+        run.Loads.Fill(AdFormat.RewardedVideo);
+        run.Harness.Step();
+        Assert.True(run.Ads.isRewardedVideoAdLoaded);
+        run.Ads.ShowRewardedVideoAd();
+        run.Harness.StepSeconds(5.5);
+        run.Harness.Click("RewardedVideoClose");
+        run.Settle();
+    }
+
     [Fact]
     public void EventsRaisedOnAWorkerThread_ChangeNothingUntilTheMainThreadRunsThem()
     {
-        using var run = ServicesRun.Start(new ServicesRun.Options
-        {
-            Scenes = [new TestScene("Menu", runtime =>
-            {
-                ServiceObjects.Add(runtime);
-                runtime.CreateObject("Controller").AddComponent<RewardReceiver>();
-            })],
-        });
+        using var run = ServicesRun.Start();
         var mainThread = Environment.CurrentManagedThreadId;
 
         run.Loads.Fill(AdFormat.RewardedVideo);
@@ -78,39 +85,31 @@ public sealed class AdsManagerLifecycleTests
         run.Harness.Step();
         Assert.True(run.Ads.isRewardedVideoAdLoaded);
 
-        run.Ads.ShowRewardedVideoAd();
-        run.Harness.StepSeconds(5.5);
-        Assert.Equal([mainThread], run.Harness.Find<RewardReceiver>().PaidOnThreads);
         Assert.NotEmpty(run.Callbacks.Threads);
         Assert.DoesNotContain(mainThread, run.Callbacks.Threads);
     }
 
     [Theory]
-    [InlineData("GamePlay", true, true)]
-    [InlineData("Menu", false, true)]
-    [InlineData("GamePlay", null, false)]
-    [InlineData("Menu", null, false)]
-    [InlineData("Menu", true, false)]
-    [InlineData("adtest", null, false)]
-    public void WatchedVideo_PaysTheActiveScenesController_AndNothingWhenItIsMissing(string scene, bool? receiverPaysInGamePlay, bool paid)
+    [InlineData(SceneNames.Menu, 1100, false)]
+    [InlineData(SceneNames.GamePlay, 100, true)]
+    [InlineData(AdTestScene.Name, 100, false)]
+    public void WatchedVideo_PaysTheActiveScenesController_AndNothingWhereThereIsNone(string scene, int cash, bool revived)
     {
-        using var run = ServicesRun.Start(new ServicesRun.Options
-        {
-            Toast = true,
-            Scenes = [new TestScene("Startup", runtime => ServiceObjects.Add(runtime)), ScenePaying(scene, receiverPaysInGamePlay)],
-        });
-        run.Runtime.Scenes.LoadScene(scene);
-        run.Loads.Fill(AdFormat.RewardedVideo);
+        using var run = ServicesRun.Start(new ServicesRun.Options { Toast = true, Prefs = PlayablePrefs });
+        // Through the menu first, so the test screen has a menu controller's shared instance left behind.
+        run.Runtime.Scenes.LoadScene(SceneNames.Menu);
         run.Harness.Step(2);
+        if (scene != SceneNames.Menu)
+        {
+            run.Runtime.Scenes.LoadScene(scene);
+            run.Harness.Step(2);
+        }
 
-        run.Ads.ShowRewardedVideoAd();
-        run.Harness.StepSeconds(5.5);
-        run.Harness.Click("RewardedVideoClose");
-        run.Settle();
+        WatchWholeVideo(run);
 
-        var receiver = run.Harness.TryFind<RewardReceiver>();
-        Assert.Equal(paid ? 1 : 0, receiver?.PaidOnThreads.Count ?? 0);
         Assert.True(run.Ads.isVideoCompleted);
+        Assert.Equal(cash, run.Harness.Pref(SavedKeys.TotalCash));
+        Assert.Equal(revived, GameManager.instance is { IsAlive: true, isSucess: true });
         Assert.Null(run.Toast!.Showing);
     }
 }

@@ -40,6 +40,7 @@ internal sealed class ServicesRun : IDisposable
         public bool Toast { get; init; }
         public IAnalyticsClient? Analytics { get; init; }
         public string? DataDirectory { get; init; }
+        public IReadOnlyDictionary<string, int>? Prefs { get; init; }
 
         /// <summary>Scenes to run instead of the game's own.</summary>
         public SceneDefinition[]? Scenes { get; init; }
@@ -73,7 +74,7 @@ internal sealed class ServicesRun : IDisposable
                 Owned = analytics is IDisposable d ? [d] : [],
             });
         });
-        var harness = GameHarness.Start(game, options.Scenes == null ? options.Scene : null, dataDirectory: options.DataDirectory);
+        var harness = GameHarness.Start(game, options.Scenes == null ? options.Scene : null, options.Prefs, options.DataDirectory);
         // The scene is in place; one frame more and its components have started.
         harness.Step();
         return new ServicesRun

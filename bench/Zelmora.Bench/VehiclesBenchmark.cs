@@ -1,0 +1,36 @@
+namespace Zelmora.Bench;
+
+/// <summary>
+/// Cost of one physics step with N driving cars of the vehicle package, beside the raw Jitter2 cost of as many bare
+/// sprung boxes doing four wheel rays and six sensor rays each, measured in the same run.
+/// </summary>
+internal sealed class VehiclesBenchmark : IBenchmark
+{
+    public string Name => "vehicles";
+
+    public string Description => BenchOptions.Usage + "  physics step with N driving vehicle controllers + 6 sensor rays each vs raw Jitter2 boxes";
+
+    public int Run(string[] args, TextWriter output)
+    {
+        if (!BenchOptions.TryParse(args, out var options, out var problem))
+        {
+            Console.Error.WriteLine(problem);
+            return 2;
+        }
+        output.WriteLine($"vehicles step: {options.MeasuredSteps} steps in {StepTimer.Rounds} alternating rounds after {options.WarmupSteps} warm-up, dt 0.02 s, single-threaded");
+        output.WriteLine("ours: driving cars, 4 suspension rays per substep (2 substeps) + 6 sensor rays per step; raw: boxes, 4 + 6 rays per step");
+        output.WriteLine("ms per step: best round / median round; ratio of medians");
+        output.WriteLine($"{"cars",5} {"ours ms",17} {"raw ms",17} {"ratio",6} {"ours B/step",12} {"km/h",6}");
+        foreach (var cars in options.CarCounts)
+        {
+            using var ours = new VehicleCarScene(cars);
+            using var raw = new RawCarScene(cars);
+            var cost = StepTimer.Compare(options, ours.Step, raw.Step);
+            var o = cost[0];
+            var r = cost[1];
+            output.WriteLine($"{cars,5} {o.BestMilliseconds,8:F4}/{o.MedianMilliseconds,-8:F4} {r.BestMilliseconds,8:F4}/{r.MedianMilliseconds,-8:F4} " +
+                $"{o.MedianMilliseconds / r.MedianMilliseconds,6:F2} {o.BytesAllocated,12:F1} {ours.MeanSpeed(),6:F1}");
+        }
+        return 0;
+    }
+}
