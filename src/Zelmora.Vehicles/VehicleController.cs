@@ -189,7 +189,6 @@ public sealed class VehicleController : Component
     protected override void OnCreated()
     {
         _body = GetComponent<Rigidbody>() ?? throw new InvalidOperationException($"{GameObject.Name}: a vehicle controller needs a Rigidbody on its object");
-        _body.Kind = BodyKind.Dynamic;
         _body.Mass = _settings.Mass;
         _body.CenterOfMass = _settings.CenterOfMass;
         _world = Runtime.Physics;
@@ -208,6 +207,8 @@ public sealed class VehicleController : Component
     protected override void OnEnabled()
     {
         if (_world == null) return;
+        // A car moved by something else while this was off (a kinematic mover in a cut scene) is ours to simulate now.
+        _body!.Kind = BodyKind.Dynamic;
         _world.BeforeStep += _onStep;
         _world.BeforeSubstep += _onSubstep;
         _body?.WakeUp();

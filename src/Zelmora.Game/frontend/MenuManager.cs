@@ -54,6 +54,9 @@ public sealed class MenuManager : Component
 
     private SceneLoad? asyncLoader;
 
+    // One wait object serves every step of every bar: waits carry only their length.
+    private static readonly Wait BarStep = Wait.RealSeconds(0.01f);
+
     protected override void OnCreated() => instance = this;
 
     protected override void OnStart()
@@ -335,7 +338,7 @@ public sealed class MenuManager : Component
         var popup = Popups[Runtime.Random.Next(Popups.Length)];
         while (UpperLoadingBar.FillAmount < 1f)
         {
-            yield return Wait.RealSeconds(0.01f);
+            yield return BarStep;
             if (!popup.ActiveSelf)
             {
                 fillAmount += 0.01f;

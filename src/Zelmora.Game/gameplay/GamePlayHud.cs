@@ -91,9 +91,9 @@ public sealed class GamePlayHud
         gearSelector.GearDownwards = down;
         gearButton.Clicked += gearSelector.ChangeSliderValue;
 
-        // Start-engine key, bottom centre above the pedals' band.
+        // Start-engine key at the bottom, beside the pedals, clear of the car in the middle of the view.
         var start = UiBuilder.Button(panel, "StartCarButton", Theme.Danger, null, Theme.SmallSize, Theme.Text, 60f);
-        start.At(0.5f, 1f, 0, -150, 120, 120);
+        start.At(1f, 1f, -340, -34, 120, 120);
         var startPanel = (UiPanel)start.TargetGraphic!;
         startPanel.BorderColor = Theme.Text.WithAlpha(0.8f);
         startPanel.BorderWidth = 4f;
@@ -138,6 +138,8 @@ public sealed class GamePlayHud
     private void BuildDescription(GameObject root)
     {
         var panel = Theme.Backdrop(root, "LevelDescriptionPanel");
+        // Lighter than the other dialogs: the level waiting behind is part of the briefing.
+        panel.Color = Theme.Scrim.WithAlpha(0.45f);
         var card = Theme.Card(panel.GameObject, "DescriptionCard").At(0.5f, 0.5f, 0, 0, 720, 400);
         LevelTitle = UiBuilder.Text(card.GameObject, "LevelTitle", "LEVEL 1", Theme.TitleSize * 0.8f, Theme.Accent);
         LevelTitle.At(0.5f, 0f, 0, 34, 660, 80);

@@ -7,7 +7,7 @@ using Zelmora.Game.State;
 /// <summary>Carries the guide arrow above the player's car, high enough to be seen over the roof from the chase view.</summary>
 public sealed class GuideArrowMount : Component
 {
-    public float Height = 2.6f;
+    public float Height = 2.35f;
 
     [NotCopied] private GameObject? _car;
 

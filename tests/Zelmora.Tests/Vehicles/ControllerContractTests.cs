@@ -205,6 +205,28 @@ public sealed class ControllerContractTests
     }
 
     [Fact]
+    public void SwitchedOnDuringPlay_TakesOverACarAKinematicMoverDrove()
+    {
+        VehicleController intro = null!;
+        var (h, _) = TestTrack.Start(extra: (runtime, _) =>
+        {
+            intro = TestTrack.AddCar(runtime, "IntroCar", new Vector3(12, 0, 0), new VehicleSettings(), aiControlled: true);
+            intro.Enabled = false;
+            intro.GetComponent<Zelmora.Engine.Physics.Rigidbody>()!.Kind = Zelmora.Engine.Physics.BodyKind.Kinematic;
+        });
+        using var __ = h;
+        h.StepSeconds(1);
+        Assert.Equal(Zelmora.Engine.Physics.BodyKind.Kinematic, intro.Body!.Kind);
+        Assert.Equal(EngineState.Off, intro.EngineState);
+
+        intro.Enabled = true;
+        intro.Throttle = 1f;
+        h.StepSeconds(intro.Settings.EngineStartDelay + 1.5);
+        Assert.Equal(Zelmora.Engine.Physics.BodyKind.Dynamic, intro.Body.Kind);
+        Assert.True(TestTrack.ForwardSpeed(intro) > 2f, "the car switched on does not drive");
+    }
+
+    [Fact]
     public void GearChange_IsVisibleAndGivesNoTorqueMeanwhile()
     {
         var (h, car) = RunningAiCar();
