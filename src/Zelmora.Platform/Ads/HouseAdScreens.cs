@@ -10,37 +10,42 @@ using Zelmora.Engine.Ui;
 /// </summary>
 internal sealed class HouseAdScreens
 {
-    /// <summary>Above any scene's canvas; the toast sits higher still.</summary>
-    public const int SortOrder = 900;
+    /// <summary>Banners sit above any scene's canvas; full-screen ads above banners; the toast higher still.</summary>
+    public const int BannerSortOrder = 900;
+    public const int FullScreenSortOrder = 910;
 
     public const string InterstitialName = "HouseInterstitial";
     public const string RewardedVideoName = "HouseRewardedVideo";
     public const string TestSuiteName = "MediationTestSuite";
 
     private readonly GameRuntime _runtime;
-    private GameObject? _root;
+    private GameObject? _bannerRoot;
+    private GameObject? _fullScreenRoot;
     private GameObject? _interstitial;
     private GameObject? _rewarded;
     private GameObject? _testSuite;
 
     public HouseAdScreens(GameRuntime runtime) => _runtime = runtime;
 
-    private GameObject Root
+    private GameObject BannerRoot => Canvas(ref _bannerRoot, "HouseAdBanners", BannerSortOrder);
+    private GameObject FullScreenRoot => Canvas(ref _fullScreenRoot, "HouseAdScreens", FullScreenSortOrder);
+
+    private GameObject Canvas(ref GameObject? root, string name, int sortOrder)
     {
-        get
-        {
-            if (_root is { IsDestroyed: false }) return _root;
-            var canvas = UiBuilder.Canvas(_runtime, "HouseAds", SortOrder);
-            _runtime.KeepAcrossSceneLoads(canvas.GameObject);
-            return _root = canvas.GameObject;
-        }
+        if (root is { IsDestroyed: false }) return root;
+        var canvas = UiBuilder.Canvas(_runtime, name, sortOrder);
+        _runtime.KeepAcrossSceneLoads(canvas.GameObject);
+        return root = canvas.GameObject;
     }
+
+    /// <summary>An interstitial or a rewarded video is on screen; a network shows one full-screen ad at a time.</summary>
+    public bool FullScreenShowing => _interstitial is { IsDestroyed: false } || _rewarded is { IsDestroyed: false };
 
     public GameObject CreateBanner(HouseBannerView banner, HouseAdCreative creative, Action clicked)
     {
         var big = banner.Size.Height >= 100;
         var anchor = BannerPosition.Anchor(banner.Position);
-        var button = UiBuilder.Button(Root, big ? "HouseRectBanner" : "HouseBanner", HouseAdPalette.Card, null, 14f, HouseAdPalette.Text, 8f);
+        var button = UiBuilder.Button(BannerRoot, big ? "HouseRectBanner" : "HouseBanner", HouseAdPalette.Card, null, 14f, HouseAdPalette.Text, 8f);
         button.At(anchor.X, anchor.Y, 0, 0, banner.Size.Width, banner.Size.Height);
         var panel = (UiPanel)button.TargetGraphic!;
         panel.GradientBottom = HouseAdPalette.Night;
@@ -71,7 +76,6 @@ internal sealed class HouseAdScreens
 
     public void ShowInterstitial(HouseAdCreative creative, Action learnMore, Action close)
     {
-        if (_interstitial is { IsDestroyed: false }) _runtime.Destroy(_interstitial);
         var screen = FullScreen(InterstitialName);
         _interstitial = screen;
         var card = Card(screen, creative).At(0.5f, 0.5f, 0, 10, 760, 540);
@@ -85,13 +89,13 @@ internal sealed class HouseAdScreens
         closeButton.Clicked += () =>
         {
             _runtime.Destroy(screen);
+            _interstitial = null;
             close();
         };
     }
 
     public void ShowRewardedVideo(HouseAdCreative creative, float seconds, Action rewarded, Action learnMore, Action close)
     {
-        if (_rewarded is { IsDestroyed: false }) _runtime.Destroy(_rewarded);
         var screen = FullScreen(RewardedVideoName);
         _rewarded = screen;
         var backdrop = screen.GetComponent<UiPanel>()!;
@@ -125,6 +129,7 @@ internal sealed class HouseAdScreens
         closeButton.Clicked += () =>
         {
             _runtime.Destroy(screen);
+            _rewarded = null;
             close();
         };
     }
@@ -158,7 +163,7 @@ internal sealed class HouseAdScreens
     private GameObject FullScreen(string name)
     {
         // The backdrop is a raycast target, so nothing of the game beneath can be clicked while the ad is up.
-        var backdrop = UiBuilder.Panel(Root, name, HouseAdPalette.Scrim);
+        var backdrop = UiBuilder.Panel(FullScreenRoot, name, HouseAdPalette.Scrim);
         return backdrop.GameObject;
     }
 
