@@ -24,7 +24,7 @@ if (!DataDirectory.TryMakeWritable(dataDirectory, out var problem))
     return 2;
 }
 
-var game = new ZelmoraGame(parsed.Game);
+var game = new ZelmoraGame(parsed.Headless ? parsed.Game : parsed.Game with { Clipboard = new SystemClipboard() });
 if (parsed.SceneName != null)
 {
     var scenes = game.CreateScenes();

@@ -1,8 +1,10 @@
 namespace Zelmora.Game;
 
+using Zelmora.Platform.Sharing;
+
 /// <summary>
 /// Choices made on the command line that the game's services read: how the simulated ad network behaves and
-/// whether this run records or replays its input.
+/// whether this run records or replays its input; and the host's own devices that the services use.
 /// </summary>
 public sealed record GameLaunchOptions
 {
@@ -22,4 +24,7 @@ public sealed record GameLaunchOptions
 
     /// <summary>An input log to play back instead of reading the devices; null for none.</summary>
     public string? ReplayFile { get; init; }
+
+    /// <summary>The window's system clipboard, for sharing; null keeps shared text in memory (runs without a window).</summary>
+    public IClipboard? Clipboard { get; init; }
 }
