@@ -36,7 +36,7 @@ public abstract class Collider : Component
     }
 
     /// <summary>The body this collider moves with, or null when it is static geometry.</summary>
-    public Rigidbody? AttachedRigidbody => Registered ? Owner ?? PhysicsWorld.FindOwner(this) : PhysicsWorld.FindOwner(this);
+    public Rigidbody? AttachedRigidbody => Owner ?? PhysicsWorld.FindOwner(this);
 
     protected override void OnEnabled() => Runtime.Physics.ColliderEnabled(this);
 

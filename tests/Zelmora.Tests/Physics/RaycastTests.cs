@@ -63,6 +63,10 @@ public class RaycastTests
         Assert.True(h.Runtime.Physics.Raycast(new Vector3(0f, 1f, -3f), -Vector3.UnitZ, 50f, PhysicsWorld.AllLayers, out var hit));
         Assert.Equal(expected, hit.GameObject.Name);
         Assert.Equal(queriesHitTriggers, hit.IsTrigger);
+
+        // The solid-only query ignores triggers whatever the global setting.
+        Assert.True(h.Runtime.Physics.RaycastSolid(new Vector3(0f, 1f, -3f), -Vector3.UnitZ, 50f, PhysicsWorld.AllLayers, out hit));
+        Assert.Equal("Wall", hit.GameObject.Name);
     }
 
     [Theory]
@@ -131,5 +135,14 @@ public class RaycastTests
         Assert.Equal(2.75f, side.Distance, 3);
         Assert.Equal(plank.TransformDirection(Vector3.UnitZ).X, side.Normal.X, 3);
         Assert.Equal(plank.TransformDirection(Vector3.UnitZ).Z, side.Normal.Z, 3);
+    }
+
+    [Fact]
+    public void Ray_StartingInsideACollider_PassesThroughIt()
+    {
+        using var h = Range(withTrigger: false);
+        Assert.True(h.Runtime.Physics.Raycast(new Vector3(0f, 1f, -10f), Vector3.UnitZ, 50f, PhysicsWorld.AllLayers, out var hit));
+        Assert.Equal("Bumper", hit.GameObject.Name);
+        Assert.Equal(7.25f, hit.Distance, 3);
     }
 }

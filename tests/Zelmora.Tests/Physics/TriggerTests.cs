@@ -170,7 +170,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void ScaledZone_CoversItsScaledSize()
+    public void StaticZoneRescaledDuringPlay_KeepsSteppingAndCoversItsNewSize()
     {
         var journal = new List<string>();
         using var h = Lane(journal);
@@ -182,5 +182,22 @@ public class TriggerTests
         h.Object("Zone").Transform.LocalScale = new Vector3(1f, 1f, 1.1f);
         h.StepPhysics(2);
         Assert.Equal(["Zone:enter:Car", "Car:enter:Zone"], journal);
+    }
+
+    [Fact]
+    public void BodyFallingAsleepInsideZone_StaysInside()
+    {
+        var journal = new List<string>();
+        using var h = PhysicsScene.Start(rt =>
+        {
+            PhysicsScene.Floor(rt);
+            PhysicsRecorder.On(PhysicsScene.Box(rt, "Bay", new Vector3(0f, 1f, 0f), new Vector3(3f, 2f, 3f), trigger: true), journal);
+            PhysicsScene.Box(rt, "Crate", new Vector3(0f, 1.5f, 0f), Vector3.One, BodyKind.Dynamic);
+        });
+        var crate = h.Object("Crate").Body();
+        h.RunUntil(() => crate.IsSleeping, 10, "the crate never went to sleep");
+        h.StepSeconds(3);
+        Assert.True(crate.IsSleeping);
+        Assert.Equal(["Bay:enter:Crate"], journal);
     }
 }
