@@ -45,7 +45,8 @@ internal sealed class MenuTest : IDisposable
     /// </summary>
     public static MenuTest Start(IReadOnlyDictionary<string, int>? prefs = null)
     {
-        var harness = GameHarness.Start(new ZelmoraGame(), prefs: prefs);
+        // Offline, no ad ever fills, so no house ad covers the menu at a moment that depends on the machine's speed.
+        var harness = GameHarness.Start(new ZelmoraGame(new GameLaunchOptions { AdsOffline = true }), prefs: prefs);
         harness.RunUntil(() => harness.ActiveScene == SceneNames.Menu, 10, "the menu never loaded");
         harness.Step();
         return new MenuTest(harness);
