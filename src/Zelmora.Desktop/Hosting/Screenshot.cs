@@ -11,6 +11,8 @@ internal static unsafe class Screenshot
     /// <summary>Writes the picture; returns its distinct colour count, or null when it could not be written.</summary>
     public static int? Save(string path, out int width, out int height)
     {
+        // Whatever is still waiting in raylib's batch belongs in the picture too.
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {

@@ -23,7 +23,11 @@ public abstract class Collider : Component
     [NotCopied] internal RigidBody? StaticBody;
     [NotCopied] internal Matrix4x4 StaticPose;
 
-    /// <summary>A trigger reports overlaps (OnTriggerEnter/Exit) and never pushes anything.</summary>
+    /// <summary>
+    /// A trigger reports overlaps (OnTriggerEnter/Exit) and never pushes anything. A pair reports only when a kinematic
+    /// or dynamic body takes part, on either side: a static trigger sees bodies, a trigger on a body also sees static
+    /// colliders, and static against static never reports.
+    /// </summary>
     public bool IsTrigger
     {
         get => _isTrigger;

@@ -181,7 +181,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         _stepping = true;
         try
         {
-            BeforeStep?.Invoke(dt);
+            // A failing handler is reported, and the step still runs so the world stays consistent.
+            try { BeforeStep?.Invoke(dt); }
+            catch (Exception e) { _runtime.ReportError(null, e); }
             _world.Step(dt, multiThread: false);
         }
         finally

@@ -24,4 +24,20 @@ public class BodyTests
         Assert.Equal(rest, crate.Transform.Position);
         Assert.True(crate.Body().IsSleeping);
     }
+
+    [Fact]
+    public void ThrowingStepHandler_IsReported_AndTheWorldStillSteps()
+    {
+        using var h = PhysicsScene.Start(rt =>
+        {
+            PhysicsScene.Box(rt, "Crate", new Vector3(0f, 10f, 0f), Vector3.One, BodyKind.Dynamic);
+            rt.Physics.BeforeStep += _ => throw new InvalidOperationException("broken handler");
+            rt.Physics.BeforeSubstep += _ => throw new InvalidOperationException("broken substep handler");
+        });
+        h.FailOnErrors = false;
+        h.StepSeconds(1);
+        Assert.Contains(h.Runtime.Errors, e => e.Message == "broken handler");
+        Assert.Contains(h.Runtime.Errors, e => e.Message == "broken substep handler");
+        Assert.True(h.Object("Crate").Transform.Position.Y < 6f, "the crate stopped falling");
+    }
 }

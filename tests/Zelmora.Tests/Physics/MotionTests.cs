@@ -129,4 +129,18 @@ public class MotionTests
         h.StepPhysics(1);
         Assert.Equal(20f, h.Object("Car").Transform.Position.X, 3);
     }
+
+    [Fact]
+    public void SleepingKinematicBody_WakesAndKeepsUpWhenItsTransformMovesAgain()
+    {
+        using var h = PhysicsScene.Start(rt => PhysicsScene.Box(rt, "Gate", Vector3.Zero, Vector3.One, BodyKind.Kinematic));
+        var gate = h.Object("Gate");
+        h.RunUntil(() => gate.Body().IsSleeping, 5, "a kinematic body at rest never slept");
+        for (var i = 1; i <= 20; i++)
+        {
+            gate.Transform.Position = new Vector3(0f, 0f, -0.1f * i);
+            h.StepPhysics(1);
+            Assert.Equal(-0.1f * i, gate.Body().Position.Z, 3);
+        }
+    }
 }
