@@ -48,8 +48,6 @@ public sealed class StoreManager : Component
     /// <summary>True while the car on show is for sale.</summary>
     public bool ShowsCarForSale => isBuy;
 
-    public float Cash => _TotalCash;
-
     protected override void OnCreated()
     {
         if (_instance == null || !_instance.IsAlive) _instance = this;
