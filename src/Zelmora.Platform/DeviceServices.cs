@@ -46,11 +46,11 @@ public sealed class DeviceServices
         keeper.AddComponent<DeviceServicesLifetime>().Services = services;
     }
 
-    /// <summary>The services installed on <paramref name="runtime"/>; the desktop set with default settings when none were.</summary>
+    /// <summary>The services installed on <paramref name="runtime"/>; the desktop set with default settings, and house ads that lead nowhere, when none were.</summary>
     public static DeviceServices Of(GameRuntime runtime)
     {
         if (ByRuntime.TryGetValue(runtime, out var services)) return services;
-        services = CreateDesktop(runtime, new AdNetworkSettings(), landingPage: "https://example.invalid/");
+        services = CreateDesktop(runtime, new AdNetworkSettings(), landingPage: null);
         Install(runtime, services);
         return services;
     }
@@ -60,7 +60,7 @@ public sealed class DeviceServices
     /// toasts and real link opening only with a window. The window host passes its system clipboard; without one,
     /// shared text stays in memory.
     /// </summary>
-    public static DeviceServices CreateDesktop(GameRuntime runtime, AdNetworkSettings ads, string landingPage, IClipboard? clipboard = null)
+    public static DeviceServices CreateDesktop(GameRuntime runtime, AdNetworkSettings ads, string? landingPage, IClipboard? clipboard = null)
     {
         var log = runtime.Log;
         var links = runtime.HasWindow ? new SafeLinkOpener(log) : new SafeLinkOpener(log, static _ => true);

@@ -6,7 +6,7 @@ public sealed class AdLoad
     private readonly Action<bool, string> _complete;
     private int _completed;
 
-    internal AdLoad(AdFormat format, string adUnitId, Action<bool, string> complete)
+    public AdLoad(AdFormat format, string adUnitId, Action<bool, string> complete)
     {
         Format = format;
         AdUnitId = adUnitId;

@@ -6,17 +6,17 @@ using Zelmora.Platform.Sharing;
 /// <summary>
 /// The desktop's ad network: it serves the game's own promotions (house ads) drawn as UI over every scene.
 /// Loads go through a scheduler (latency, fill, offline); events are raised on a callback thread, never the main thread.
-/// Its operations are called on the main thread.
+/// Its operations are called on the main thread. A tapped ad opens <c>landingPage</c>, when there is one.
 /// </summary>
 public sealed class HouseAdNetwork : IAdNetwork
 {
     private readonly List<HousePlacement> _placements = new();
     private readonly ILinkOpener _links;
-    private readonly string _landingPage;
+    private readonly string? _landingPage;
     private HouseRewardedVideoAd? _rewarded;
     private int _nextCreative;
 
-    public HouseAdNetwork(GameRuntime runtime, IAdLoadScheduler loads, IAdCallbackThread callbacks, ILinkOpener links, string landingPage)
+    public HouseAdNetwork(GameRuntime runtime, IAdLoadScheduler loads, IAdCallbackThread callbacks, ILinkOpener links, string? landingPage)
     {
         Runtime = runtime;
         Loads = loads;
@@ -100,5 +100,8 @@ public sealed class HouseAdNetwork : IAdNetwork
         return all[(int)((uint)index % (uint)all.Count)];
     }
 
-    internal void OpenLandingPage() => _links.Open(_landingPage);
+    internal void OpenLandingPage()
+    {
+        if (_landingPage != null) _links.Open(_landingPage);
+    }
 }

@@ -10,37 +10,39 @@ using Zelmora.Engine.Ui;
 /// </summary>
 internal sealed class HouseAdScreens
 {
-    /// <summary>Above any scene's canvas; the toast sits higher still.</summary>
-    public const int SortOrder = 900;
+    /// <summary>Banners sit above any scene's canvas; full-screen ads above banners; the toast higher still.</summary>
+    public const int BannerSortOrder = 900;
+    public const int FullScreenSortOrder = 910;
 
     public const string InterstitialName = "HouseInterstitial";
     public const string RewardedVideoName = "HouseRewardedVideo";
     public const string TestSuiteName = "MediationTestSuite";
 
     private readonly GameRuntime _runtime;
-    private GameObject? _root;
+    private GameObject? _bannerRoot;
+    private GameObject? _fullScreenRoot;
     private GameObject? _interstitial;
     private GameObject? _rewarded;
     private GameObject? _testSuite;
 
     public HouseAdScreens(GameRuntime runtime) => _runtime = runtime;
 
-    private GameObject Root
+    private GameObject BannerRoot => Canvas(ref _bannerRoot, "HouseAdBanners", BannerSortOrder);
+    private GameObject FullScreenRoot => Canvas(ref _fullScreenRoot, "HouseAdScreens", FullScreenSortOrder);
+
+    private GameObject Canvas(ref GameObject? root, string name, int sortOrder)
     {
-        get
-        {
-            if (_root is { IsDestroyed: false }) return _root;
-            var canvas = UiBuilder.Canvas(_runtime, "HouseAds", SortOrder);
-            _runtime.KeepAcrossSceneLoads(canvas.GameObject);
-            return _root = canvas.GameObject;
-        }
+        if (root is { IsDestroyed: false }) return root;
+        var canvas = UiBuilder.Canvas(_runtime, name, sortOrder);
+        _runtime.KeepAcrossSceneLoads(canvas.GameObject);
+        return root = canvas.GameObject;
     }
 
     public GameObject CreateBanner(HouseBannerView banner, HouseAdCreative creative, Action clicked)
     {
         var big = banner.Size.Height >= 100;
         var anchor = BannerPosition.Anchor(banner.Position);
-        var button = UiBuilder.Button(Root, big ? "HouseRectBanner" : "HouseBanner", HouseAdPalette.Card, null, 14f, HouseAdPalette.Text, 8f);
+        var button = UiBuilder.Button(BannerRoot, big ? "HouseRectBanner" : "HouseBanner", HouseAdPalette.Card, null, 14f, HouseAdPalette.Text, 8f);
         button.At(anchor.X, anchor.Y, 0, 0, banner.Size.Width, banner.Size.Height);
         var panel = (UiPanel)button.TargetGraphic!;
         panel.GradientBottom = HouseAdPalette.Night;
@@ -158,7 +160,7 @@ internal sealed class HouseAdScreens
     private GameObject FullScreen(string name)
     {
         // The backdrop is a raycast target, so nothing of the game beneath can be clicked while the ad is up.
-        var backdrop = UiBuilder.Panel(Root, name, HouseAdPalette.Scrim);
+        var backdrop = UiBuilder.Panel(FullScreenRoot, name, HouseAdPalette.Scrim);
         return backdrop.GameObject;
     }
 
