@@ -20,9 +20,9 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
 
     private static readonly string[] Tips =
     [
-        "Drive with W or Up, brake and reverse with S or Down, steer with A and D or the arrow keys. On a gamepad: triggers to drive, left stick to steer.",
-        "Tight corner? Pull the handbrake with Space (X on a gamepad). R or Y switches between drive and reverse.",
-        "Stop inside the bay, lined up with its arrow, and hold still until the bar fills. C or the right shoulder changes the camera.",
+        "Drive with W or Up, brake with S or Down, steer with A and D or the arrow keys. On a gamepad: right trigger to drive, left trigger to brake, left stick to steer.",
+        "Backing in? R (Y on a gamepad) flips the gear between drive and reverse. Space (X) pulls the handbrake for tight corners.",
+        "Stop inside the bay, lined up with it, and hold still until the ring fills. Levels 9 and 10 move the bay once.",
         "The third bump into a wall, a car or a pedestrian ends the run, unless you watch a video to drive on. P or Start pauses.",
     ];
 
