@@ -16,9 +16,12 @@ public sealed class GamePlayAssets
     private static readonly Lock Gate = new();
     private static GamePlayAssets? _shared;
 
-    private GamePlayAssets(IReadOnlyList<PreparedLevel> levels, string[] descriptions, ParkingTargetModel parking, IReadOnlyList<CarModel> cars, AudioClip music)
+    private GamePlayAssets(IReadOnlyList<PreparedLevel> levels, string[] descriptions, ParkingTargetModel parking, IReadOnlyList<CarModel> cars, AudioClip music,
+        LevelMaterials materials, IReadOnlyList<EnvironmentThemeModel> environments)
     {
         Levels = levels;
+        Materials = materials;
+        Environments = environments;
         Parking = parking;
         Descriptions = descriptions;
         Cars = cars;
@@ -26,6 +29,12 @@ public sealed class GamePlayAssets
     }
 
     public IReadOnlyList<PreparedLevel> Levels { get; }
+
+    /// <summary>The materials the levels share, the street materials the environment theme re-dresses among them.</summary>
+    public LevelMaterials Materials { get; }
+
+    /// <summary>Each level's environment decorations and snowfall, indexed like the levels.</summary>
+    public IReadOnlyList<EnvironmentThemeModel> Environments { get; }
 
     /// <summary>One description per level, indexed like the levels.</summary>
     public string[] Descriptions { get; }
@@ -50,12 +59,14 @@ public sealed class GamePlayAssets
         var catalog = LevelCatalog.LoadShipped();
         var materials = new LevelMaterials();
         var levels = new PreparedLevel[catalog.Levels.Count];
+        var environments = new EnvironmentThemeModel[levels.Length];
         for (var i = 0; i < levels.Length; i++)
         {
             levels[i] = LevelBuilder.Prepare(catalog.Levels[i], materials);
+            environments[i] = EnvironmentThemeFactory.Prepare(catalog.Levels[i]);
             progress.Report(0.8f * (i + 1) / levels.Length);
         }
         var cars = CarModelFactory.BuildAll(CarCatalog.LoadShipped());
-        return new GamePlayAssets(levels, [.. catalog.LevelDescriptions], ParkingTargetFactory.Prepare(), cars, GameMusic.Play);
+        return new GamePlayAssets(levels, [.. catalog.LevelDescriptions], ParkingTargetFactory.Prepare(), cars, GameMusic.Play, materials, environments);
     }
 }

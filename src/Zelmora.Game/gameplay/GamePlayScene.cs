@@ -27,9 +27,7 @@ public sealed class GamePlayScene() : SceneDefinition(SceneNames.GamePlay)
         var assets = (GamePlayAssets)prepared!;
         var level = Math.Clamp(runtime.Prefs.GetInt(SavedKeys.CurrentLevel), 1, assets.Levels.Count);
 
-        runtime.RenderSettings.SkyTop = Color.FromHex("#5b8fd6ff");
-        runtime.RenderSettings.SkyHorizon = Color.FromHex("#cfe0efff");
-        runtime.RenderSettings.FogColor = Color.FromHex("#cfe0efff");
+        assets.Levels[level - 1].Definition.Theme.ApplyTo(runtime.RenderSettings);
         runtime.RenderSettings.Ambient = new Color(0.45f, 0.47f, 0.52f);
 
         var sun = runtime.CreateObject("Sun");
@@ -53,6 +51,7 @@ public sealed class GamePlayScene() : SceneDefinition(SceneNames.GamePlay)
         var container = runtime.CreateObject("LevelManager");
         // Every level is built switched off; the set-up switches on the one to play.
         foreach (var levelData in assets.Levels) LevelBuilder.Build(runtime, levelData, container.Transform, active: false);
+        EnvironmentThemeFactory.Create(runtime, assets.Environments[level - 1], assets.Materials);
 
         var parkingTemplate = ParkingTargetFactory.CreateTemplate(runtime, assets.Parking);
         var cars = new GameObject[assets.Cars.Count];

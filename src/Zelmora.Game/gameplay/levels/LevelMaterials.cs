@@ -20,6 +20,12 @@ public sealed class LevelMaterials
         Props = new Material("Props");
         Paint = new Material("Paint") { Emission = 0.15f };
         OutsideTexture = LevelTextures.Outside();
+        SnowTexture = LevelTextures.SnowSide();
+        SnowRoadTexture = LevelTextures.SnowRoad();
+        ForestRoadTexture = Road.Texture!;
+        ForestSideTexture = LevelTextures.ForestSide();
+        Snowflakes = LevelTextures.Snowflakes();
+        SnowSkyBox = new Material("SnowSkyBox") { Color = new Color(0.95f, 0.97f, 1f) };
     }
 
     public Material Road { get; }
@@ -32,6 +38,18 @@ public sealed class LevelMaterials
     public Material Paint { get; }
 
     internal Texture OutsideTexture { get; }
+
+    /// <summary>The environment themes' pavement and road textures (snow side, snow road, forest road, forest side).</summary>
+    public Texture SnowTexture { get; }
+    public Texture SnowRoadTexture { get; }
+    public Texture ForestRoadTexture { get; }
+    public Texture ForestSideTexture { get; }
+
+    /// <summary>White flakes on a clear background for the snowfall sheets.</summary>
+    public Texture Snowflakes { get; }
+
+    /// <summary>The sky of both themes: a faint cool tint over every level's own sky colours.</summary>
+    public Material SnowSkyBox { get; }
 
     /// <summary>Any thread: levels may be prepared side by side.</summary>
     internal Texture GroundTexture(GroundStyle style)

@@ -9,7 +9,8 @@ using Zelmora.Game.State;
 
 /// <summary>
 /// A developer's view of one level from above (the level in the saved "CurrentLevel", 1 when unset), with the
-/// starter car at its start and the parking target in its first bay: for checking a level file by eye.
+/// starter car at its start, the parking target in its first bay and the level's environment theme: for checking a
+/// level file by eye.
 /// </summary>
 public sealed class LevelPreviewScene() : SceneDefinition(SceneName)
 {
@@ -36,6 +37,7 @@ public sealed class LevelPreviewScene() : SceneDefinition(SceneName)
         sun.AddComponent<DirectionalLight>();
 
         var built = LevelBuilder.Build(runtime, LevelBuilder.Prepare(level, p.Materials), active: true);
+        EnvironmentThemeFactory.Create(runtime, EnvironmentThemeFactory.Prepare(level), p.Materials);
         var target = ParkingTargetFactory.CreateTemplate(runtime, p.Target);
         runtime.Instantiate(target, built.ParkingPoints[0].Transform.Position, built.ParkingPoints[0].Transform.Rotation, built.Root.Transform);
         var car = CarModelFactory.CreateObject(runtime, p.Car, "Car");

@@ -44,7 +44,7 @@ internal static class LevelReader
 
     private static LevelTheme ReadTheme(ContentNode t)
     {
-        t.Only("ground", "groundColor", "wallColor", "lineColor", "skyTop", "skyHorizon", "outside");
+        t.Only("ground", "groundColor", "wallColor", "lineColor", "skyTop", "skyHorizon", "outside", "environment");
         return new LevelTheme(
             (GroundStyle)Array.IndexOf(GroundNames, t.Field("ground").Word(GroundNames)),
             t.Field("groundColor").Color(),
@@ -52,7 +52,8 @@ internal static class LevelReader
             t.Field("lineColor").Color(),
             t.Field("skyTop").Color(),
             t.Field("skyHorizon").Color(),
-            t.Field("outside").Color());
+            t.Field("outside").Color(),
+            t.Field("environment").Word("snow", "forest") == "snow" ? qn_EnvirementManager.qn_EName.Snow : qn_EnvirementManager.qn_EName.Forest);
     }
 
     public static LevelPose ReadPose(ContentNode p)

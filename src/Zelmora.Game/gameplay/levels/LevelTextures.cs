@@ -37,6 +37,47 @@ internal static class LevelTextures
 
     public static Texture Outside() => Speckle("outside", 0.9f, 0.1f, 31);
 
+    /// <summary>Asphalt under packed snow: pale and patchy, the dark road showing through in places.</summary>
+    public static Texture SnowRoad()
+    {
+        var c = new PixelCanvas(Size, Size).Fill(new Color(0.9f, 0.92f, 0.95f)).Noise(0.04f, 41);
+        var rng = new Random(45);
+        for (var i = 0; i < 26; i++)
+            c.Disc(new Vector2(rng.Next(Size), rng.Next(Size)), 3f + (float)rng.NextDouble() * 7f, new Color(0.6f, 0.63f, 0.67f, 0.35f));
+        return c.ToTexture("snow road");
+    }
+
+    /// <summary>Pavement slabs buried in snow, a few edges showing through.</summary>
+    public static Texture SnowSide()
+    {
+        var c = new PixelCanvas(Size, Size).Fill(new Color(0.97f, 0.98f, 1f)).Noise(0.03f, 42);
+        for (var p = 0; p < Size; p += 32) c.Line(new Vector2(p + 0.5f, 0), new Vector2(p + 0.5f, Size), 1f, new Color(0.75f, 0.8f, 0.86f, 0.6f));
+        return c.ToTexture("snow side");
+    }
+
+    /// <summary>Pavement slabs with moss and grass in the joints.</summary>
+    public static Texture ForestSide()
+    {
+        var c = new PixelCanvas(Size, Size).Fill(new Color(0.86f, 0.86f, 0.82f)).Noise(0.05f, 43);
+        var moss = new Color(0.42f, 0.6f, 0.3f);
+        for (var p = 0; p < Size; p += 32)
+        {
+            c.Line(new Vector2(p + 0.5f, 0), new Vector2(p + 0.5f, Size), 2.5f, moss);
+            c.Line(new Vector2(0, p + 0.5f), new Vector2(Size, p + 0.5f), 2.5f, moss);
+        }
+        return c.ToTexture("forest side");
+    }
+
+    /// <summary>White flakes on a clear background, for sheets of falling snow.</summary>
+    public static Texture Snowflakes()
+    {
+        var c = new PixelCanvas(Size, Size).Fill(Color.Clear);
+        var rng = new Random(44);
+        for (var i = 0; i < 70; i++)
+            c.Disc(new Vector2(rng.Next(Size), rng.Next(Size)), 0.8f + (float)rng.NextDouble() * 1.6f, new Color(1, 1, 1, 0.9f));
+        return c.ToTexture("snowflakes");
+    }
+
     private static Texture Asphalt()
     {
         var c = new PixelCanvas(Size, Size).Fill(new Color(0.82f, 0.82f, 0.83f)).Noise(0.09f, 3);

@@ -2,7 +2,7 @@ namespace Zelmora.Game.Gameplay.Levels;
 
 using Zelmora.Engine.Rendering;
 
-/// <summary>A level's look: ground surface and tint, wall tint, paint, sky and the land outside the walls.</summary>
+/// <summary>A level's look: ground surface and tint, wall tint, paint, sky, the land outside the walls, and its environment theme.</summary>
 public sealed record LevelTheme(
     GroundStyle Ground,
     Color GroundColor,
@@ -10,7 +10,8 @@ public sealed record LevelTheme(
     Color LineColor,
     Color SkyTop,
     Color SkyHorizon,
-    Color Outside)
+    Color Outside,
+    qn_EnvirementManager.qn_EName Environment)
 {
     /// <summary>Gives the scene this level's sky; the fog takes the horizon colour so the far land fades into it.</summary>
     public void ApplyTo(RenderSettings settings)
