@@ -12,6 +12,7 @@ internal static class Program
         new PhysicsBenchmark(),
         new VehiclesBenchmark(),
         new WidgetGalleryMode(),
+        new MenuBenchmark(),
     ];
 
     private static int Main(string[] args)

@@ -18,6 +18,11 @@ if (parsed.ShowHelp)
 }
 
 var dataDirectory = DataDirectory.Resolve(parsed.ProfileDirectory);
+if (dataDirectory == null)
+{
+    Console.Error.WriteLine($"{ExeName}: there is no home directory for the saves (HOME is not set); pick a directory with --profile DIR");
+    return 2;
+}
 if (!DataDirectory.TryMakeWritable(dataDirectory, out var problem))
 {
     Console.Error.WriteLine($"{ExeName}: cannot write to the data directory {dataDirectory}: {problem} (pick another with --profile DIR)");

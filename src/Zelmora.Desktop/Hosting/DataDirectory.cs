@@ -5,18 +5,20 @@ public static class DataDirectory
 {
     /// <summary>
     /// <paramref name="profile"/> when given, else $XDG_DATA_HOME/zelmora (only an absolute path counts, as the
-    /// XDG rules say), else ~/.local/share/zelmora. The result is absolute.
+    /// XDG rules say), else ~/.local/share/zelmora. The result is absolute; null when there is no home directory
+    /// to put it in.
     /// </summary>
-    public static string Resolve(string? profile, Func<string, string?> environment, string homeDirectory)
+    public static string? Resolve(string? profile, Func<string, string?> environment, string homeDirectory)
     {
         if (!string.IsNullOrEmpty(profile)) return Path.GetFullPath(profile);
         var xdg = environment("XDG_DATA_HOME");
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "zelmora");
+        if (string.IsNullOrEmpty(homeDirectory) || !Path.IsPathRooted(homeDirectory)) return null;
         return Path.Combine(homeDirectory, ".local", "share", "zelmora");
     }
 
     /// <summary>The directory for this process's environment.</summary>
-    public static string Resolve(string? profile) =>
+    public static string? Resolve(string? profile) =>
         Resolve(profile, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 
     /// <summary>Creates the directory and proves a file can be written in it; the reason when not.</summary>

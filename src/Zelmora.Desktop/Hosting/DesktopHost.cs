@@ -70,6 +70,7 @@ public sealed class DesktopHost
             Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         using var renderer = new FrameRenderer(runtime, _log);
         var input = new DesktopInput(runtime.Input);
+        using var keepAwake = new ScreenKeepAwake();
         GameSession.LoadFirstScene(runtime, _arguments.SceneName);
         var end = _arguments.RunForSeconds ?? double.PositiveInfinity;
         while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && runtime.Clock.UnscaledTime < end - 1e-9)
@@ -77,6 +78,7 @@ public sealed class DesktopHost
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) runtime.Screen.FullScreen = !runtime.Screen.FullScreen;
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) runtime.Ui.Debug.Visible = !runtime.Ui.Debug.Visible;
             SyncScreen(runtime);
+            keepAwake.Update(runtime.Screen.NeverSleep);
             input.Poll();
             runtime.Frame(MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds));
             Raylib.BeginDrawing();

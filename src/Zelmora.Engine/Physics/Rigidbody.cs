@@ -86,7 +86,7 @@ public sealed class Rigidbody : Component
 
     internal void SetComputedCenterOfMass(Vector3 value) => _centerOfMass = value;
 
-    /// <summary>Fraction of linear velocity lost per second (0 = none).</summary>
+    /// <summary>Drag rate in 1/s (default 0): each step scales the velocity by 1 / (1 + rate × step length).</summary>
     public float LinearDamping
     {
         get => _linearDamping;
@@ -97,7 +97,7 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>Fraction of angular velocity lost per second (default 0.05).</summary>
+    /// <summary>Angular drag rate in 1/s (default 0.05), applied as <see cref="LinearDamping"/> is.</summary>
     public float AngularDamping
     {
         get => _angularDamping;

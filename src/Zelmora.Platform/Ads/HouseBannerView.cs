@@ -27,7 +27,6 @@ public sealed class HouseBannerView : HousePlacement, IBannerView
     /// <summary>Whether the player can see the banner now.</summary>
     public bool IsOnScreen => _widget is { ActiveInHierarchy: true };
 
-    public bool IsShown => _shown;
 
     public void LoadAd(AdRequest request)
     {

@@ -18,7 +18,6 @@ public sealed class RewardedVideoPlayer : Component
     private Action? _rewarded;
 
     public bool HasPaid { get; private set; }
-    public float Remaining => _remaining;
 
     internal void Setup(float seconds, UiText countdown, UiImage progress, UiText closeLabel, Action rewarded)
     {

@@ -17,6 +17,12 @@ public class DataDirectoryTests
         Assert.Equal(expected, dir);
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("relative/home")]
+    public void Resolve_WithoutAUsableHome_GivesNothingRatherThanARelativePath(string home) =>
+        Assert.Null(DataDirectory.Resolve(null, _ => null, home));
+
     [Fact]
     public void Resolve_MakesARelativeProfileAbsolute()
     {
