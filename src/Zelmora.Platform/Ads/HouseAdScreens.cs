@@ -38,6 +38,9 @@ internal sealed class HouseAdScreens
         return root = canvas.GameObject;
     }
 
+    /// <summary>An interstitial or a rewarded video is on screen; a network shows one full-screen ad at a time.</summary>
+    public bool FullScreenShowing => _interstitial is { IsDestroyed: false } || _rewarded is { IsDestroyed: false };
+
     public GameObject CreateBanner(HouseBannerView banner, HouseAdCreative creative, Action clicked)
     {
         var big = banner.Size.Height >= 100;
@@ -73,7 +76,6 @@ internal sealed class HouseAdScreens
 
     public void ShowInterstitial(HouseAdCreative creative, Action learnMore, Action close)
     {
-        if (_interstitial is { IsDestroyed: false }) _runtime.Destroy(_interstitial);
         var screen = FullScreen(InterstitialName);
         _interstitial = screen;
         var card = Card(screen, creative).At(0.5f, 0.5f, 0, 10, 760, 540);
@@ -87,13 +89,13 @@ internal sealed class HouseAdScreens
         closeButton.Clicked += () =>
         {
             _runtime.Destroy(screen);
+            _interstitial = null;
             close();
         };
     }
 
     public void ShowRewardedVideo(HouseAdCreative creative, float seconds, Action rewarded, Action learnMore, Action close)
     {
-        if (_rewarded is { IsDestroyed: false }) _runtime.Destroy(_rewarded);
         var screen = FullScreen(RewardedVideoName);
         _rewarded = screen;
         var backdrop = screen.GetComponent<UiPanel>()!;
@@ -127,6 +129,7 @@ internal sealed class HouseAdScreens
         closeButton.Clicked += () =>
         {
             _runtime.Destroy(screen);
+            _rewarded = null;
             close();
         };
     }

@@ -21,7 +21,8 @@ public sealed class HouseInterstitialAd : HousePlacement, IInterstitialAd
 
     public void Show()
     {
-        if (State != AdState.Loaded || Creative == null) return;
+        // One full-screen ad at a time: asked while another is up, this one stays loaded for later.
+        if (State != AdState.Loaded || Creative == null || Network.Screens.FullScreenShowing) return;
         SetState(AdState.Showing);
         Network.Screens.ShowInterstitial(Creative, LearnMore, Close);
         Network.Callbacks.Raise(() => OnAdOpening?.Invoke(this, EventArgs.Empty));

@@ -44,17 +44,12 @@ public abstract class HousePlacement
 
     private void Completed(int generation, bool filled, string message)
     {
-        if (generation != Volatile.Read(ref _loadGeneration) || State == AdState.Destroyed) return;
-        if (filled)
-        {
-            Creative = Network.NextCreative(Format);
-            SetState(AdState.Loaded);
-        }
-        else
-        {
-            Volatile.Write(ref _failure, message);
-            SetState(AdState.Failed);
-        }
+        if (generation != Volatile.Read(ref _loadGeneration)) return;
+        if (filled) Creative = Network.NextCreative(Format);
+        else Volatile.Write(ref _failure, message);
+        // Only a load still under way lands: a placement destroyed meanwhile on the main thread stays destroyed.
+        var next = (int)(filled ? AdState.Loaded : AdState.Failed);
+        if (Interlocked.CompareExchange(ref _state, next, (int)AdState.Loading) != (int)AdState.Loading) return;
         OnLoadCompleted(filled);
         Network.Callbacks.Raise(filled ? RaiseLoaded : () => RaiseFailed(new AdFailedEventArgs(message)));
     }

@@ -33,7 +33,8 @@ public sealed class HouseRewardedVideoAd : HousePlacement, IRewardedVideoAd
 
     public void Show()
     {
-        if (State != AdState.Loaded || Creative == null) return;
+        // One full-screen ad at a time: asked while another is up, this one stays loaded for later.
+        if (State != AdState.Loaded || Creative == null || Network.Screens.FullScreenShowing) return;
         SetState(AdState.Showing);
         Network.Screens.ShowRewardedVideo(Creative, Network.RewardedVideoSeconds, Rewarded, LearnMore, Close);
         Network.Callbacks.Raise(() => OnAdOpening?.Invoke(this, EventArgs.Empty));

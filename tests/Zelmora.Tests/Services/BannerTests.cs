@@ -113,6 +113,23 @@ public sealed class BannerTests : IDisposable
     }
 
     [Fact]
+    public void ADestroyedBannersLoad_LandsNowhere_AndRaisesNothing()
+    {
+        _run.Ads.ShowBannerAd();
+        var first = Current;
+        _run.Ads.ShowBannerAd();
+        _run.Ads.ShowBannerAd();
+        Assert.Equal(AdState.Destroyed, first.State);
+
+        _run.Loads.Fill(AdFormat.Banner);
+        _run.Settle();
+
+        Assert.Equal(AdState.Destroyed, first.State);
+        Assert.Equal(0, _run.Harness.Log.Count("HandleAdLoaded event received"));
+        Assert.False(_run.Ads.isBannerAdLoaded);
+    }
+
+    [Fact]
     public void RectShowThenHideBeforeLoad_PreviousRectDestroyed_NewOneStaysHidden()
     {
         _run.Ads.ShowRectBannerAd();

@@ -67,6 +67,25 @@ public sealed class InterstitialAndVideoTests : IDisposable
     }
 
     [Fact]
+    public void SecondInterstitialAskedForWhileTheFirstIsUp_WaitsLoaded_AndShowsAfterwards()
+    {
+        _run.Loads.Fill(AdFormat.Interstitial, ServiceSettings.InterstitialAdID);
+        _run.Loads.Fill(AdFormat.Interstitial, ServiceSettings.InterstitialAdID2);
+        _run.Settle();
+
+        _run.Ads.ShowInterstitialAd();
+        _run.Ads.ShowInterstitialAd2();
+        Assert.Single(_run.Runtime.Objects, o => o.Name == "HouseInterstitial" && !o.IsDestroyed);
+        Assert.True(_run.Ads.myInterstitialAd2!.IsLoaded());
+
+        _run.Harness.Click("InterstitialClose");
+        _run.Settle();
+        _run.Ads.ShowInterstitialAd2();
+        Assert.NotNull(_run.Harness.ActiveObject("HouseInterstitial"));
+        Assert.False(_run.Ads.myInterstitialAd2.IsLoaded());
+    }
+
+    [Fact]
     public void RewardedVideoWithNothingLoaded_DoesNothing_SendsNothing()
     {
         _run.Harness.Click("rewardedVideo");
