@@ -9,11 +9,12 @@ public class MotionTests
     [Fact]
     public void KinematicBody_FollowsItsTransform_AndShovesADynamicBox()
     {
+        var journal = new List<string>();
         using var h = PhysicsScene.Start(rt =>
         {
             rt.Physics.Gravity = Vector3.Zero;
-            PhysicsScene.Box(rt, "Pusher", new Vector3(0f, 0f, 0f), Vector3.One, BodyKind.Kinematic);
-            PhysicsScene.Box(rt, "Crate", new Vector3(3f, 0f, 0f), Vector3.One, BodyKind.Dynamic);
+            PhysicsRecorder.On(PhysicsScene.Box(rt, "Pusher", new Vector3(0f, 0f, 0f), Vector3.One, BodyKind.Kinematic, tag: "Traffic"), journal);
+            PhysicsRecorder.On(PhysicsScene.Box(rt, "Crate", new Vector3(3f, 0f, 0f), Vector3.One, BodyKind.Dynamic, tag: "Player"), journal);
         });
         var pusher = h.Object("Pusher");
         for (var i = 0; i < 60; i++)
@@ -26,6 +27,7 @@ public class MotionTests
         Assert.True(h.Runtime.Physics.Raycast(new Vector3(6f, 5f, 0f), -Vector3.UnitY, 10f, PhysicsWorld.AllLayers, out var hit));
         Assert.Equal("Pusher", hit.GameObject.Name);
         Assert.True(h.Object("Crate").Transform.Position.X > 6.4f, "the crate was not pushed ahead of the pusher");
+        Assert.Equal(["Pusher:contact:Crate:Player", "Crate:contact:Pusher:Traffic"], journal.Take(2));
     }
 
     [Theory]
