@@ -53,6 +53,27 @@ public sealed class InterstitialAndVideoTests : IDisposable
     }
 
     [Fact]
+    public void WithoutDebugLogs_OnlyTheAlwaysLinesAppear_AndEventsStillGo()
+    {
+        _run.Ads.ShowDebugLogs = false;
+        var before = _run.Harness.Log.Lines.Count;
+        _run.Loads.Fill(AdFormat.Interstitial, ServiceSettings.InterstitialAdID);
+        _run.Loads.Fill(AdFormat.RewardedVideo);
+        _run.Settle();
+        _run.Ads.ShowInterstitialAd();
+        _run.Settle();
+        _run.Harness.Click("InterstitialClose");
+        _run.Settle();
+        _run.Ads.ShowBannerAd();
+        _run.Loads.Fill(AdFormat.Banner);
+        _run.Settle();
+
+        var written = _run.Harness.Log.Lines.Skip(before).Where(l => l.StartsWith("Handle", StringComparison.Ordinal) || l.StartsWith("Logging", StringComparison.Ordinal));
+        Assert.Equal(["HandleAdLoaded event received"], written);
+        Assert.Equal(["interstitial_showed", "interstitial_clicked"], _run.Events);
+    }
+
+    [Fact]
     public void FirstInterstitialFailsItsFirstLoad_NeverRequestedAgain_SecondIsUnaffected()
     {
         _run.Loads.Fail(AdFormat.Interstitial, ServiceSettings.InterstitialAdID);
