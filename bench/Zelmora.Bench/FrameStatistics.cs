@@ -1,6 +1,5 @@
 namespace Zelmora.Bench;
 
-using System.Diagnostics;
 using Zelmora.Engine.Core;
 
 /// <summary>Measures real frame times and main-thread allocations after a warm-up, and logs them when the run ends.</summary>
@@ -8,9 +7,9 @@ public sealed class FrameStatistics : Component
 {
     private const int WarmUpFrames = 120;
     private readonly List<double> _frameMilliseconds = new(20_000);
-    private readonly Stopwatch _watch = new();
     private int _frames;
     private long _allocatedAtStart;
+    private long _allocatedAtLastFrame;
 
     public int Objects { get; set; }
 
@@ -20,11 +19,14 @@ public sealed class FrameStatistics : Component
         if (_frames == WarmUpFrames)
         {
             _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
-            _watch.Start();
             return;
         }
         if (_frames > WarmUpFrames && _frameMilliseconds.Count < _frameMilliseconds.Capacity)
+        {
             _frameMilliseconds.Add(Clock.UnscaledDeltaTime * 1000.0);
+            // Read here, not at the end: tearing the scene down allocates, and that is no frame's cost.
+            _allocatedAtLastFrame = GC.GetAllocatedBytesForCurrentThread();
+        }
     }
 
     protected override void OnDestroyed()
@@ -34,7 +36,7 @@ public sealed class FrameStatistics : Component
             Log.Write("bench: the run was too short to measure");
             return;
         }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart;
+        var allocated = _allocatedAtLastFrame - _allocatedAtStart;
         _frameMilliseconds.Sort();
         var mean = _frameMilliseconds.Average();
         var p95 = _frameMilliseconds[(int)(_frameMilliseconds.Count * 0.95)];

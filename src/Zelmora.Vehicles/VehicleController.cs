@@ -423,6 +423,7 @@ public sealed class VehicleController : Component
         var hold = _engineState != EngineState.Running || drivePedal <= 0f && brakePedal <= 0f && speed < HoldSpeed;
 
         var wheelTorque = DriveTorquePerWheel(drivePedal, speed);
+        var engineBrake = _drivenCount > 0 ? s.EngineBrakeTorque * MathF.Abs(_gearbox!.DriveRatio) / _drivenCount : 0f;
         // The engine may add no more speed this substep than what is left below the limit.
         var limit = _direction > 0 ? _maxSpeed : MathF.Min(_maxSpeed, s.MaxReverseSpeed);
         var driveImpulseLeft = MathF.Max(0f, limit / 3.6f - speed) * body.Mass;
@@ -475,7 +476,7 @@ public sealed class VehicleController : Component
             }
             var resist = s.RollingResistance * load + brakePedal * s.BrakeTorque / wheel.Radius;
             if (handbrake) resist += s.HandbrakeTorque / wheel.Radius;
-            if (_driven[i] && drivePedal <= 0f && IsEngineRunning) resist += s.EngineBraking * MathF.Abs(longSpeed) / _drivenCount;
+            if (_driven[i] && drivePedal <= 0f && IsEngineRunning) resist += engineBrake / wheel.Radius;
             var stopImpulse = -longSpeed * EffectiveMass(inverseMass, inverseInertia, r, wheelForward);
             var longImpulse = driveImpulse + (hold ? stopImpulse : Math.Clamp(stopImpulse, -resist * dt, resist * dt));
             var sideImpulse = -sideSpeed * EffectiveMass(inverseMass, inverseInertia, r, wheelSide);

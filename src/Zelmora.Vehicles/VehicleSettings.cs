@@ -79,8 +79,8 @@ public sealed class VehicleSettings
     /// <summary>Aerodynamic drag: force = this × speed², N per (m/s)².</summary>
     public float DragCoefficient { get; set; } = 0.42f;
 
-    /// <summary>Engine braking when the throttle is off, as a force at the wheels in N per (m/s) of speed.</summary>
-    public float EngineBraking { get; set; } = 60f;
+    /// <summary>Drag torque of the engine with the throttle closed, N·m at the crank: through a low gear it slows the car hard.</summary>
+    public float EngineBrakeTorque { get; set; } = 45f;
 
     public float WheelRadius { get; set; } = 0.31f;
 

@@ -120,13 +120,20 @@ public sealed class HandlingTests(ITestOutputHelper output)
         Assert.True(worstSlip < 25f, $"slid at {worstSlip} degrees: the car spun");
     }
 
-    [Fact]
-    public void CarLeftAlone_ComesToRestAndStaysThere()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void CarLeftAlone_ComesToRestAndStaysThere(bool engineRunning)
     {
         var (h, car) = TestTrack.Start();
         using var _ = h;
-        car.Body!.Velocity = new Vector3(0.3f, 0f, -1.2f);
-        h.StepSeconds(3);
+        if (engineRunning)
+        {
+            car.StartEngine();
+            h.RunUntil(() => car.IsEngineRunning, 3, "engine runs");
+        }
+        car.Body!.Velocity = car.Transform.Forward * 4f + car.Transform.Right * 0.3f;
+        h.StepSeconds(4);
         var rest = car.Transform.Position;
         var restRotation = car.Transform.Rotation;
         var maxSpeed = 0f;
