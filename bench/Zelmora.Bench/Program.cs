@@ -13,6 +13,7 @@ internal static class Program
         new VehiclesBenchmark(),
         new WidgetGalleryMode(),
         new MenuBenchmark(),
+        new ContentBenchmark(),
     ];
 
     private static int Main(string[] args)

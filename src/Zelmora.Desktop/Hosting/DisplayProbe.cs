@@ -1,19 +1,11 @@
 namespace Zelmora.Desktop.Hosting;
 
-using System.Runtime.InteropServices;
-
 /// <summary>
 /// Raylib crashes the process when its window system cannot start, so on Linux the X display is opened once here
 /// first, the same way the window system would, and a missing display becomes a message instead of a crash.
 /// </summary>
-internal static partial class DisplayProbe
+internal static class DisplayProbe
 {
-    [LibraryImport("libX11.so.6", EntryPoint = "XOpenDisplay")]
-    private static partial IntPtr OpenDisplay(IntPtr name);
-
-    [LibraryImport("libX11.so.6", EntryPoint = "XCloseDisplay")]
-    private static partial int CloseDisplay(IntPtr display);
-
     /// <summary>False with a reason when no window can be opened on this machine.</summary>
     public static bool CanOpenWindow(out string? problem)
     {
@@ -22,10 +14,10 @@ internal static partial class DisplayProbe
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         try
         {
-            var handle = OpenDisplay(IntPtr.Zero);
+            var handle = X11.OpenDisplay(IntPtr.Zero);
             if (handle != IntPtr.Zero)
             {
-                CloseDisplay(handle);
+                X11.CloseDisplay(handle);
                 return true;
             }
         }

@@ -16,18 +16,6 @@ internal sealed partial class ScreenKeepAwake : IDisposable
     private IntPtr _display;
     private bool _unavailable;
 
-    [LibraryImport("libX11.so.6", EntryPoint = "XOpenDisplay")]
-    private static partial IntPtr OpenDisplay(IntPtr name);
-
-    [LibraryImport("libX11.so.6", EntryPoint = "XResetScreenSaver")]
-    private static partial int ResetScreenSaver(IntPtr display);
-
-    [LibraryImport("libX11.so.6", EntryPoint = "XFlush")]
-    private static partial int Flush(IntPtr display);
-
-    [LibraryImport("libX11.so.6", EntryPoint = "XCloseDisplay")]
-    private static partial int CloseDisplay(IntPtr display);
-
     [LibraryImport("kernel32.dll", EntryPoint = "SetThreadExecutionState")]
     private static partial uint SetThreadExecutionState(uint flags);
 
@@ -54,20 +42,20 @@ internal sealed partial class ScreenKeepAwake : IDisposable
 
     private void ResetX11()
     {
-        if (_display == IntPtr.Zero) _display = OpenDisplay(IntPtr.Zero);
+        if (_display == IntPtr.Zero) _display = X11.OpenDisplay(IntPtr.Zero);
         if (_display == IntPtr.Zero)
         {
             _unavailable = true;
             return;
         }
-        ResetScreenSaver(_display);
-        Flush(_display);
+        X11.ResetScreenSaver(_display);
+        X11.Flush(_display);
     }
 
     public void Dispose()
     {
         if (_display == IntPtr.Zero) return;
-        CloseDisplay(_display);
+        X11.CloseDisplay(_display);
         _display = IntPtr.Zero;
     }
 }

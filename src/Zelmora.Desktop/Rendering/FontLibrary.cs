@@ -49,17 +49,20 @@ internal sealed class FontLibrary : IDisposable
                 log.Warning($"font {path} could not be read: {e.Message}");
             }
         }
-        if (_fileData != null && !IsUsable(Get(32)))
+        if (_fileData != null && Get(32).Texture.Id == _fallback.Texture.Id)
         {
             log.Warning($"font {path} could not be loaded");
             _fileData = null;
         }
         if (_fileData == null) log.Warning("no TrueType font found; text uses the built-in font");
-        else FontFile = path;
     }
 
-    /// <summary>The TrueType file in use; null when the built-in font stands in.</summary>
-    public string? FontFile { get; }
+    /// <summary>
+    /// Extra pixels between letters: none for TrueType, whose advances already space them; the built-in pixel font
+    /// needs one of its own pixels, as raylib itself draws it.
+    /// </summary>
+    public float Spacing(Font font, float pixelSize) =>
+        font.Texture.Id == _fallback.Texture.Id ? pixelSize / Math.Max(1, _fallback.BaseSize) : 0f;
 
     /// <summary>The font to draw text of <paramref name="pixelSize"/> pixels with.</summary>
     public Font Get(float pixelSize)

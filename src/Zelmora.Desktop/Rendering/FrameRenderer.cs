@@ -31,8 +31,6 @@ internal sealed class FrameRenderer : IDisposable
         _ui = new UiRenderer(runtime, _gpu, _fonts);
     }
 
-    public FontLibrary Fonts => _fonts;
-
     public void Draw(int width, int height)
     {
         _drawTimer.Restart();
@@ -57,15 +55,16 @@ internal sealed class FrameRenderer : IDisposable
         }
         var size = MathF.Round(18f * MathF.Max(1f, _runtime.Ui.Scale));
         var font = _fonts.Get(size);
+        var spacing = _fonts.Spacing(font, size);
         var lines = debug.Lines;
         var height = (lines.Count + 1) * size * 1.25f + 12f;
         _ui.Painter.Quad(new RectF(Vector2.Zero, new Vector2(Raylib.GetScreenWidth(), height)), new Color(0, 0, 0, 170), new Color(0, 0, 0, 170));
         var y = 6f;
-        Raylib.DrawTextEx(font, _stats, new Vector2(8f, y), size, 0f, new Color(255, 230, 120, 255));
+        Raylib.DrawTextEx(font, _stats, new Vector2(8f, y), size, spacing, new Color(255, 230, 120, 255));
         foreach (var line in lines)
         {
             y += size * 1.25f;
-            Raylib.DrawTextEx(font, line, new Vector2(8f, MathF.Round(y)), size, 0f, Color.White);
+            Raylib.DrawTextEx(font, line, new Vector2(8f, MathF.Round(y)), size, spacing, Color.White);
         }
     }
 

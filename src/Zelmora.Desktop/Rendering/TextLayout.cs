@@ -25,7 +25,7 @@ internal sealed unsafe class TextLayout : IDisposable
     public bool Matches(string text, float pixelSize, float wrapWidth, Font font) =>
         string.Equals(text, Text, StringComparison.Ordinal) && pixelSize == PixelSize && wrapWidth == WrapWidth && font.Texture.Id == FontTexture;
 
-    public void Build(string text, float pixelSize, float wrapWidth, Font font)
+    public void Build(string text, float pixelSize, float wrapWidth, Font font, float spacing)
     {
         Free();
         Text = text;
@@ -40,12 +40,12 @@ internal sealed unsafe class TextLayout : IDisposable
             foreach (var word in paragraph.Split(' '))
             {
                 var candidate = line.Length == 0 ? word : line + " " + word;
-                var width = Measure(candidate, font, scale);
+                var width = Measure(candidate, font, scale, spacing);
                 if (line.Length > 0 && width > wrapWidth)
                 {
                     Add(line.ToString(), lineWidth);
                     line.Clear().Append(word);
-                    lineWidth = Measure(word, font, scale);
+                    lineWidth = Measure(word, font, scale, spacing);
                 }
                 else
                 {
@@ -57,17 +57,19 @@ internal sealed unsafe class TextLayout : IDisposable
         }
     }
 
-    /// <summary>Width in pixels as raylib lays the text out (advance per glyph, no extra spacing).</summary>
-    private static float Measure(string s, Font font, float scale)
+    /// <summary>Width in pixels as raylib lays the text out: each glyph's advance, and the spacing between glyphs.</summary>
+    private static float Measure(string s, Font font, float scale, float spacing)
     {
         var width = 0f;
+        var glyphs = 0;
         foreach (var rune in s.EnumerateRunes())
         {
             var index = Raylib.GetGlyphIndex(font, rune.Value);
             var advance = font.Glyphs[index].AdvanceX;
-            width += advance != 0 ? advance : font.Recs[index].Width;
+            width += (advance != 0 ? advance : font.Recs[index].Width) * scale;
+            glyphs++;
         }
-        return width * scale;
+        return width + spacing * Math.Max(0, glyphs - 1);
     }
 
     private void Add(string line, float width)

@@ -147,7 +147,8 @@ internal sealed unsafe class UiRenderer : IDisposable
             layout = new TextLayout();
             _layouts[text] = layout;
         }
-        if (!layout.Matches(text.Text, pixelSize, r.Width, font)) layout.Build(text.Text, pixelSize, r.Width, font);
+        var spacing = _fonts.Spacing(font, pixelSize);
+        if (!layout.Matches(text.Text, pixelSize, r.Width, font)) layout.Build(text.Text, pixelSize, r.Width, font, spacing);
         layout.LastUsedFrame = _frame;
 
         var lineHeight = pixelSize * 1.2f;
@@ -174,8 +175,8 @@ internal sealed unsafe class UiRenderer : IDisposable
             };
             // Whole pixels keep the glyphs sharp.
             var position = new Vector2(MathF.Round(x), MathF.Round(y + i * lineHeight));
-            if (text.Shadow) Raylib.DrawTextEx(font, layout.Line(i), position + new Vector2(shadowOffset), pixelSize, 0f, shadow);
-            Raylib.DrawTextEx(font, layout.Line(i), position, pixelSize, 0f, color);
+            if (text.Shadow) Raylib.DrawTextEx(font, layout.Line(i), position + new Vector2(shadowOffset), pixelSize, spacing, shadow);
+            Raylib.DrawTextEx(font, layout.Line(i), position, pixelSize, spacing, color);
         }
     }
 

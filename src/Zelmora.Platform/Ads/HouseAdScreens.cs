@@ -61,7 +61,7 @@ internal sealed class HouseAdScreens
 
     private static void FillBanner(GameObject root, AdSize size, HouseAdCreative creative)
     {
-        Art(root, creative, 0f, 0.5f, 26, 0, 56, 28);
+        Icon(root, creative.Icon, 0f, 0.5f, 26, 0, 56, 28);
         Label(root, "Headline", creative.Headline, 14f, HouseAdPalette.Text, TextAlignment.Left).At(0f, 0.5f, 88, 0, size.Width - 152, size.Height - 4);
         Chip(root, creative, 12f).At(1f, 0.5f, -6, 0, 58, 24);
     }
@@ -188,9 +188,12 @@ internal sealed class HouseAdScreens
         return button;
     }
 
-    private static void Art(GameObject parent, HouseAdCreative creative, float ax, float ay, float x, float y, float w, float h)
+    private static void Art(GameObject parent, HouseAdCreative creative, float ax, float ay, float x, float y, float w, float h) =>
+        Icon(parent, creative.Art, ax, ay, x, y, w, h);
+
+    private static void Icon(GameObject parent, Sprite sprite, float ax, float ay, float x, float y, float w, float h)
     {
-        var art = UiBuilder.Image(parent, "Art", creative.Art, Color.White);
+        var art = UiBuilder.Image(parent, "Art", sprite, Color.White);
         art.PreserveAspect = true;
         art.RaycastTarget = false;
         art.At(ax, ay, x, y, w, h);
