@@ -97,8 +97,11 @@ public sealed class GameRuntime : IDisposable
     /// <summary>Raised at the start of every fixed physics step, before the components' physics hooks.</summary>
     public event Action? PhysicsStepStarting;
 
-    /// <summary>Raised at the end of every fixed physics step, after the physics systems have stepped.</summary>
-    public event Action? PhysicsStepEnded;
+    /// <summary>
+    /// When set, gives each frame's length from the one the host measured: a replay hands back the recorded frame
+    /// times, so every physics step, timer and sequence falls where it fell when the input was recorded.
+    /// </summary>
+    public Func<float, float>? FrameTimeSource { get; set; }
 
     public GameObject CreateObject(string name, Transform? parent = null) =>
         CreateObjectInternal(name, parent, isTemplate: false, active: true);
@@ -205,6 +208,7 @@ public sealed class GameRuntime : IDisposable
     /// </summary>
     public void Frame(float realSeconds)
     {
+        if (FrameTimeSource != null) realSeconds = FrameTimeSource(realSeconds);
         Clock.BeginFrame(realSeconds);
         FrameStarting?.Invoke();
         Input.Latch();
@@ -243,7 +247,6 @@ public sealed class GameRuntime : IDisposable
                 try { s.Step(GameClock.FixedStep); }
                 catch (Exception e) { ReportError(null, e); }
             }
-            PhysicsStepEnded?.Invoke();
             Clock.PhysicsAccumulator -= GameClock.FixedStep;
             steps++;
         }

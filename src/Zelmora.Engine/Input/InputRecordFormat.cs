@@ -6,20 +6,24 @@ using System.Text;
 using System.Text.Json;
 
 /// <summary>
-/// The file of a recorded drive: a header line, then one JSON object per change of the device state, keyed by the
-/// scene load it belongs to (1 for the first scene of the run) and the physics steps that scene had run before it:
-/// <c>{"scene":1,"step":42,"keys":["W"],"buttons":[],"axes":{"RightTrigger":0.5},"pointer":[640,360],"down":false}</c>.
+/// The file of a recorded drive: a header line, then one JSON object for each frame whose device state or length
+/// differs from the frame before, keyed by the scene load it belongs to (1 for the first scene of the run), the
+/// frame within that scene, and the physics steps the scene had run when the frame began:
+/// <c>{"scene":1,"frame":50,"step":41,"dt":0.016666668,"keys":["W"],"buttons":[],"axes":{"RightTrigger":0.5},"pointer":[640,360],"down":false}</c>.
 /// Pointer positions are canvas units, so a drive recorded in one window size replays in another.
 /// </summary>
 public static class InputRecordFormat
 {
-    public const string Header = "{\"format\":\"zelmora-input\",\"version\":1}";
+    public const string Header = "{\"format\":\"zelmora-input\",\"version\":2}";
 
-    public static string Format(int scene, int step, InputSnapshot s)
+    public static string Format(InputRecord record)
     {
-        var b = new StringBuilder(128);
-        b.Append("{\"scene\":").Append(scene.ToString(CultureInfo.InvariantCulture));
-        b.Append(",\"step\":").Append(step.ToString(CultureInfo.InvariantCulture));
+        var s = record.State;
+        var b = new StringBuilder(160);
+        b.Append("{\"scene\":").Append(record.Scene.ToString(CultureInfo.InvariantCulture));
+        b.Append(",\"frame\":").Append(record.Frame.ToString(CultureInfo.InvariantCulture));
+        b.Append(",\"step\":").Append(record.Step.ToString(CultureInfo.InvariantCulture));
+        b.Append(",\"dt\":").Append(record.FrameTime.ToString("R", CultureInfo.InvariantCulture));
         b.Append(",\"keys\":[");
         var first = true;
         for (var i = 0; i < s.Keys.Length; i++)
@@ -71,10 +75,15 @@ public static class InputRecordFormat
                 {
                     if (!root.TryGetProperty("format", out var f) || f.GetString() != "zelmora-input")
                         throw new FormatException("the first line is not a zelmora-input header");
+                    if (!root.TryGetProperty("version", out var v) || v.GetInt32() != 2)
+                        throw new FormatException("only version 2 recordings can be played");
                     sawHeader = true;
                     continue;
                 }
-                records.Add(ParseRecord(root));
+                var record = ParseRecord(root);
+                if (records.Count > 0 && (record.Scene, record.Frame).CompareTo((records[^1].Scene, records[^1].Frame)) <= 0)
+                    throw new FormatException("lines must follow each other in scene and frame order");
+                records.Add(record);
             }
             catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or KeyNotFoundException)
             {
@@ -88,8 +97,11 @@ public static class InputRecordFormat
     private static InputRecord ParseRecord(JsonElement root)
     {
         var scene = root.GetProperty("scene").GetInt32();
+        var frame = root.GetProperty("frame").GetInt32();
         var step = root.GetProperty("step").GetInt32();
-        if (scene < 1 || step < 0) throw new FormatException("scene must be 1 or more and step 0 or more");
+        var dt = root.GetProperty("dt").GetSingle();
+        if (scene < 1 || frame < 0 || step < 0) throw new FormatException("scene must be 1 or more, frame and step 0 or more");
+        if (!(dt >= 0f && dt <= 1f)) throw new FormatException("dt must be a frame length from 0 to 1 second");
         var s = new InputSnapshot();
         foreach (var k in root.GetProperty("keys").EnumerateArray())
             s.Keys[(int)ParseName<Key>(k.GetString(), "key")] = true;
@@ -101,7 +113,7 @@ public static class InputRecordFormat
         if (p.GetArrayLength() != 2) throw new FormatException("pointer must be [x, y]");
         s.Pointer = new Vector2(p[0].GetSingle(), p[1].GetSingle());
         s.PointerDown = root.GetProperty("down").GetBoolean();
-        return new InputRecord(scene, step, s);
+        return new InputRecord(scene, frame, step, dt, s);
     }
 
     private static T ParseName<T>(string? name, string what) where T : struct, Enum

@@ -4,9 +4,9 @@ using Zelmora.Engine.Core;
 using Zelmora.Engine.Scenes;
 
 /// <summary>
-/// Records the player's device state as the game takes it in: each frame whose state differs from the last is
-/// written with the number of physics steps its scene has run so far, so a replay can give every physics step
-/// exactly the input it had. Each line is flushed at once: a run that is killed keeps what it drove.
+/// Records the player's device state as the game takes it in, with the length of every frame and the physics steps
+/// run so far: a line for each frame whose state or length differs from the frame before. Played back, the same frames
+/// run the same physics steps with the same input. Each line is flushed at once: a run that is killed keeps what it drove.
 /// </summary>
 public sealed class InputRecorder : IDisposable
 {
@@ -15,7 +15,9 @@ public sealed class InputRecorder : IDisposable
     private readonly InputSnapshot _raw = new();
     private readonly InputSnapshot _last = new();
     private bool _written;
+    private float _lastFrameTime;
     private int _scene;
+    private int _frame;
     private int _steps;
 
     public InputRecorder(GameRuntime runtime, TextWriter writer)
@@ -42,6 +44,7 @@ public sealed class InputRecorder : IDisposable
     private void OnSceneLoaded(SceneInfo scene)
     {
         _scene++;
+        _frame = 0;
         _steps = 0;
         // Every scene starts with a full line, so its replay does not depend on the scene before.
         _written = false;
@@ -52,14 +55,17 @@ public sealed class InputRecorder : IDisposable
     private void OnFrameStarting()
     {
         if (_scene == 0) return;
+        var frame = _frame++;
+        var frameTime = _runtime.Clock.UnscaledDeltaTime;
         _runtime.Input.CaptureRaw(_raw);
         _raw.Pointer = _runtime.Ui.ToCanvas(_raw.Pointer);
-        if (_written && _raw.SameAs(_last)) return;
+        if (_written && frameTime == _lastFrameTime && _raw.SameAs(_last)) return;
         _last.CopyFrom(_raw);
+        _lastFrameTime = frameTime;
         _written = true;
         try
         {
-            _writer.WriteLine(InputRecordFormat.Format(_scene, _steps, _raw));
+            _writer.WriteLine(InputRecordFormat.Format(new InputRecord(_scene, frame, _steps, frameTime, _raw)));
             _writer.Flush();
             RecordCount++;
         }

@@ -4,30 +4,30 @@ using Zelmora.Engine.Core;
 using Zelmora.Engine.Scenes;
 
 /// <summary>
-/// Plays a recorded drive back through the same input path as the devices. Each physics step gets the keys, buttons
-/// and axes it had when it was recorded, whatever the frame times of this run, so the same build drives the same car
-/// the same way. The frames get the recorded lines as raw device state, one line per frame and in order, so every
-/// press and release (also in a paused game, which runs no steps) reaches the menus and buttons as it was made.
+/// Plays a recorded drive back through the same input path as the devices: before each frame of a recorded scene it
+/// writes that frame's device state as raw input and gives the frame its recorded length, so every physics step gets
+/// the input it had and every click lands on the frame it was made, whatever the host's own frame times. A replay
+/// whose physics steps stop matching the recording (another build, other content) says so once in the log.
 /// </summary>
 public sealed class InputReplayer : IDisposable
 {
     private readonly GameRuntime _runtime;
     private readonly IReadOnlyList<InputRecord> _records;
     private readonly InputSnapshot _scratch = new();
-    private readonly InputSnapshot _frameState = new();
-    private bool _stepApplied;
-    private int _frameCursor;
-    private int _stepCursor = -1;
+    private int _cursor;
     private int _scene;
+    private int _frame;
     private int _steps;
+    private float? _frameTime;
+    private bool _driftReported;
+    private bool _holding;
 
     public InputReplayer(GameRuntime runtime, IReadOnlyList<InputRecord> records)
     {
         _runtime = runtime;
         _records = records;
-        runtime.FrameStarting += OnFrameStarting;
+        runtime.FrameTimeSource = NextFrame;
         runtime.PhysicsStepStarting += OnPhysicsStep;
-        runtime.PhysicsStepEnded += OnPhysicsStepEnded;
         runtime.Scenes.SceneLoaded += OnSceneLoaded;
     }
 
@@ -38,72 +38,52 @@ public sealed class InputReplayer : IDisposable
         return new InputReplayer(runtime, InputRecordFormat.Read(reader, path));
     }
 
-    /// <summary>Every line has been played and the last step reached: from here on the devices have the word.</summary>
-    public bool Finished => _frameCursor >= _records.Count &&
-        (_records.Count == 0 || _records[^1].Scene < _scene || _records[^1].Scene == _scene && _records[^1].Step <= _steps);
+    /// <summary>
+    /// Every line has been played: from here on the devices have the word, and the frames of the last recorded scene
+    /// keep their last recorded length, as they had it when recording ended.
+    /// </summary>
+    public bool Finished => _cursor >= _records.Count;
 
     private void OnSceneLoaded(SceneInfo scene)
     {
         _scene++;
+        _frame = 0;
         _steps = 0;
-        while (_frameCursor < _records.Count && _records[_frameCursor].Scene < _scene) _frameCursor++;
-        _stepCursor = -1;
+        _frameTime = null;
+        _holding = false;
+        while (_cursor < _records.Count && _records[_cursor].Scene < _scene) _cursor++;
     }
 
-    private void OnFrameStarting()
-    {
-        if (_frameCursor >= _records.Count) return;
-        var next = _records[_frameCursor];
-        if (next.Scene != _scene || next.Step > _steps) return;
-        ApplyRaw(next);
-        _frameCursor++;
-    }
+    private void OnPhysicsStep() => _steps++;
 
-    private void ApplyRaw(InputRecord record)
+    private float NextFrame(float hostSeconds)
     {
-        _scratch.CopyFrom(record.State);
-        _scratch.Pointer = _runtime.Ui.ToWindow(record.State.Pointer);
-        _runtime.Input.ApplyRaw(_scratch);
-    }
-
-    private void OnPhysicsStep()
-    {
-        // The state this step had: the last line written before the step ran.
-        var i = _stepCursor < 0 ? FirstOfScene() : _stepCursor;
-        if (i >= 0)
+        if (_scene == 0) return hostSeconds;
+        var frame = _frame++;
+        if (Finished) return _frameTime ?? hostSeconds;
+        var next = _records[_cursor];
+        if (next.Scene == _scene && next.Frame == frame)
         {
-            while (i + 1 < _records.Count && _records[i + 1].Scene == _scene && _records[i + 1].Step <= _steps) i++;
-            if (_records[i].Scene == _scene && _records[i].Step <= _steps)
+            if (next.Step != _steps && !_driftReported)
             {
-                _stepCursor = i;
-                _runtime.Input.CaptureLatched(_frameState);
-                _runtime.Input.ApplyLatched(_records[i].State);
-                _stepApplied = true;
+                _driftReported = true;
+                _runtime.Log.Warning($"replay drifted from its recording: scene {_scene}, frame {frame} began at physics step {_steps}, recorded at {next.Step}");
             }
+            _scratch.CopyFrom(next.State);
+            _scratch.Pointer = _runtime.Ui.ToWindow(next.State.Pointer);
+            _frameTime = next.FrameTime;
+            _holding = true;
+            _cursor++;
         }
-        _steps++;
-    }
-
-    // The frame's own view comes back after the step, so the updates see presses in the order they were made.
-    private void OnPhysicsStepEnded()
-    {
-        if (!_stepApplied) return;
-        _runtime.Input.ApplyLatched(_frameState);
-        _stepApplied = false;
-    }
-
-    private int FirstOfScene()
-    {
-        for (var i = 0; i < _records.Count; i++)
-            if (_records[i].Scene == _scene) return i;
-        return -1;
+        // Every frame, not only on a change: a window host writes its own devices' state before each frame.
+        if (_holding) _runtime.Input.ApplyRaw(_scratch);
+        return _frameTime ?? hostSeconds;
     }
 
     public void Dispose()
     {
-        _runtime.FrameStarting -= OnFrameStarting;
+        if (_runtime.FrameTimeSource == NextFrame) _runtime.FrameTimeSource = null;
         _runtime.PhysicsStepStarting -= OnPhysicsStep;
-        _runtime.PhysicsStepEnded -= OnPhysicsStepEnded;
         _runtime.Scenes.SceneLoaded -= OnSceneLoaded;
     }
 }

@@ -56,25 +56,6 @@ public sealed class InputState
         _rawPointerDown = from.PointerDown;
     }
 
-    /// <summary>Copies the keys, buttons and axes as this frame reads them (the pointer is left alone).</summary>
-    public void CaptureLatched(InputSnapshot into)
-    {
-        Array.Copy(_keys, into.Keys, _keys.Length);
-        Array.Copy(_buttons, into.Buttons, _buttons.Length);
-        Array.Copy(_axes, into.Axes, _axes.Length);
-    }
-
-    /// <summary>
-    /// Replaces the keys, buttons and axes the rest of this frame reads (the pointer stays), so a physics step sees
-    /// exactly what it saw when it was recorded. The edges of this frame are kept against the previous frame.
-    /// </summary>
-    public void ApplyLatched(InputSnapshot from)
-    {
-        Array.Copy(from.Keys, _keys, _keys.Length);
-        Array.Copy(from.Buttons, _buttons, _buttons.Length);
-        for (var i = 0; i < _axes.Length; i++) _axes[i] = Math.Clamp(from.Axes[i], -1f, 1f);
-    }
-
     public void ReleaseAll()
     {
         Array.Clear(_rawKeys);

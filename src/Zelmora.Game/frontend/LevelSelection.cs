@@ -61,7 +61,9 @@ public sealed class LevelSelection : Component
 
     public void SetlevelButton(int mode)
     {
-        var n = Runtime.Prefs.GetInt(mode == 1 ? SavedKeys.UnlockLevelChaseMode : SavedKeys.UnlockLevelFreeMode);
+        // A hand-edited save may hold any number; the panel only has its ten buttons.
+        var n = Math.Clamp(Runtime.Prefs.GetInt(mode == 1 ? SavedKeys.UnlockLevelChaseMode : SavedKeys.UnlockLevelFreeMode),
+            1, Levelbuttons.Length);
         onClickLevel(n);
         for (var i = 0; i < 10; i++) Levelbuttons[i].Interactable = i < n;
     }

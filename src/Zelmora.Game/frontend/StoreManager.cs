@@ -68,6 +68,8 @@ public sealed class StoreManager : Component
         _TotalCash = prefs.GetInt(SavedKeys.TotalCash);
         SetText(TotalCash, Format(_TotalCash));
         Index = prefs.GetInt(SavedKeys.SelectedPlayer);
+        // A hand-edited save may name a car the showroom does not have: show the first instead of failing.
+        if (Index < 0 || Index >= StoreElements.Length) Index = 0;
         ShowStoreElement();
     }
 

@@ -100,11 +100,11 @@ public sealed class GamePlayHud
         UiBuilder.Text(start.GameObject, "Label", "ENGINE\nSTART", Theme.SmallSize, Theme.Text);
         StartCarButton = start.GameObject;
 
-        // Parking indicator in the middle: a ring that fills while the car stands right in the bay.
-        var ringBack = UiBuilder.Image(panel, "ParkingRingBack", Ring(), Theme.Night.WithAlpha(0.6f)).At(0.5f, 0.5f, 0, -150, 150, 150);
+        // Parking indicator on the left, clear of the car and the arrow: a ring that fills while the car stands right in the bay.
+        var ringBack = UiBuilder.Image(panel, "ParkingRingBack", Ring(), Theme.Night.WithAlpha(0.6f)).At(0f, 0.5f, 70, -50, 150, 150);
         ringBack.RaycastTarget = false;
         ringBack.GameObject.SetActive(false);
-        var park = UiBuilder.Image(panel, "ParkingButton", Ring(), Theme.Success).At(0.5f, 0.5f, 0, -150, 150, 150);
+        var park = UiBuilder.Image(panel, "ParkingButton", Ring(), Theme.Success).At(0f, 0.5f, 70, -50, 150, 150);
         park.FillMethod = ImageFillMethod.Radial;
         park.FillAmount = 0f;
         park.GameObject.AddComponent<UiButton>();
@@ -125,9 +125,9 @@ public sealed class GamePlayHud
         // No backdrop: the revive offer lets play run on beneath it.
         var card = Theme.Card(root, "WatchVideoPanel").At(0.5f, 0.5f, 0, 0, 560, 300);
         var text = UiBuilder.Text(card.GameObject, "WatchVideoText", "Watch Video To Revive!", Theme.HeadingSize, Theme.Text);
-        text.At(0.5f, 0f, 0, 40, 520, 110);
+        text.At(0.5f, 0f, 0, 30, 520, 80);
         UiBuilder.Text(card.GameObject, "WatchVideoHint", "Too many hits. A short video puts you back on the road.", Theme.SmallSize, Theme.Muted)
-            .At(0.5f, 0f, 0, 128, 500, 40);
+            .At(0.5f, 0f, 0, 118, 500, 50);
         var watch = Theme.PrimaryButton(card.GameObject, "WatchButton", "WATCH").At(0.5f, 1f, -115, -34, 200, 68);
         Theme.SecondaryButton(card.GameObject, "CancelButton", "NO THANKS").At(0.5f, 1f, 115, -34, 200, 68);
         card.GameObject.AddComponent<PanelFocus>().First = watch;
@@ -169,14 +169,14 @@ public sealed class GamePlayHud
     {
         var panel = Theme.Backdrop(root, "levelCompletePanel");
         var card = Theme.Card(panel.GameObject, "CompleteCard").At(0.5f, 0.5f, 0, 0, 640, 440);
-        UiBuilder.Text(card.GameObject, "CompleteTitle", "LEVEL COMPLETE", Theme.HeadingSize * 1.2f, Theme.Success).At(0.5f, 0f, 0, 36, 600, 70);
-        UiBuilder.Text(card.GameObject, "RewardLabel", "REWARD", Theme.SmallSize, Theme.Muted).At(0.5f, 0f, 0, 124, 400, 30);
+        UiBuilder.Text(card.GameObject, "CompleteTitle", "LEVEL COMPLETE", Theme.HeadingSize * 1.2f, Theme.Success).At(0.5f, 0f, 0, 30, 600, 70);
+        UiBuilder.Text(card.GameObject, "RewardLabel", "REWARD", Theme.SmallSize, Theme.Muted).At(0.5f, 0f, 0, 108, 400, 30);
         CashRewardText = UiBuilder.Text(card.GameObject, "cashRewardText", "$ 0", Theme.TitleSize, Theme.Gold);
-        CashRewardText.At(0.5f, 0f, 0, 190, 600, 90);
+        CashRewardText.At(0.5f, 0f, 0, 138, 600, 90);
         CashRewardText.Shadow = true;
-        var next = IconLabelButton(card.GameObject, "NextButton", Icons.Next, "NEXT", primary: true).At(0.5f, 1f, 0, -124, 300, 72);
-        IconButtonSmall(card.GameObject, "RestartButton", Icons.Restart).At(0.5f, 1f, -110, -34, 72, 72);
-        IconButtonSmall(card.GameObject, "HomeButton", Icons.Home).At(0.5f, 1f, 110, -34, 72, 72);
+        var next = IconLabelButton(card.GameObject, "NextButton", Icons.Next, "NEXT", primary: true).At(0.5f, 1f, 0, -108, 300, 72);
+        IconButtonSmall(card.GameObject, "RestartButton", Icons.Restart).At(0.5f, 1f, -110, -22, 72, 72);
+        IconButtonSmall(card.GameObject, "HomeButton", Icons.Home).At(0.5f, 1f, 110, -22, 72, 72);
         panel.GameObject.AddComponent<PanelFocus>().First = next;
         panel.GameObject.SetActive(false);
         LevelCompletePanel = panel.GameObject;

@@ -19,12 +19,15 @@ public sealed class TestDriveHud : Component
 
     protected override void OnEnabled()
     {
+        // Arrow keys steer here; they must not move the UI focus meanwhile.
+        Runtime.Ui.ArrowNavigation = false;
         _onGear ??= ToggleGear;
         if (GearButton != null) GearButton.Clicked += _onGear;
     }
 
     protected override void OnDisabled()
     {
+        Runtime.Ui.ArrowNavigation = true;
         if (GearButton != null) GearButton.Clicked -= _onGear;
     }
 

@@ -26,7 +26,6 @@ public sealed class TestDriveScene() : SceneDefinition(SceneName)
         runtime.RenderSettings.SkyTop = Color.FromHex("#5b8fd6ff");
         runtime.RenderSettings.SkyHorizon = Color.FromHex("#cfdbe8ff");
         runtime.RenderSettings.Ambient = new Color(0.45f, 0.47f, 0.52f);
-        runtime.Ui.ArrowNavigation = false;
 
         var sun = runtime.CreateObject("Sun");
         sun.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.6f, -0.9f, 0f);

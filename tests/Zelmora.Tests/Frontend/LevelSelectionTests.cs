@@ -70,6 +70,19 @@ public sealed class LevelSelectionTests
         Assert.Equal(["playtn_clicked", "userin_levelselection", "interstitial_showed", "loading_gameplay"], t.Events);
     }
 
+    [Theory]
+    // A hand-edited save: open-level counts the panel cannot show are read as the nearest it can.
+    [InlineData(0, 1)]
+    [InlineData(-3, 1)]
+    [InlineData(25, 10)]
+    public void HandEditedOpenLevelCount_DoesNotBreakThePanel(int openFree, int chosen)
+    {
+        using var t = MenuTest.Start(MenuTest.Returning((SavedKeys.UnlockLevelFreeMode, openFree)));
+        OpenLevels(t);
+        Assert.Equal(chosen, t.Harness.Pref(SavedKeys.CurrentLevel));
+        Assert.Equal(Enumerable.Range(1, chosen).ToArray(), Enabled(t));
+    }
+
     [Fact]
     public void SwitchingFromChaseToFree_ChoosesTheHighestOpenFreeLevel()
     {

@@ -38,6 +38,17 @@ public sealed class StoreManagerTests
         Assert.True(t.Store.StoreElements[0]._Element!.ActiveInHierarchy);
     }
 
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(99)]
+    public void HandEditedSelectedPlayer_OpensOnTheFirstCar(int selected)
+    {
+        using var t = MenuTest.Start(MenuTest.Returning((SavedKeys.SelectedPlayer, selected)));
+        Open(t);
+        Assert.Equal(0, t.Store.ShownIndex);
+        Assert.True(t.Store.StoreElements[0]._Element!.ActiveInHierarchy);
+    }
+
     [Fact]
     public void PlayerLockKeys_AreWrittenOnlyOnce()
     {

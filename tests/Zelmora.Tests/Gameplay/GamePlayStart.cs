@@ -1,6 +1,7 @@
 namespace Zelmora.Tests.Gameplay;
 
 using Xunit;
+using Zelmora.Engine.Hosting;
 using Zelmora.Engine.Testing;
 using Zelmora.Game;
 using Zelmora.Game.Gameplay;
@@ -10,7 +11,8 @@ using Zelmora.Game.State;
 /// <summary>Starts the real "GamePlay" scene at a level, as the menu would leave the saved keys.</summary>
 internal static class GamePlayStart
 {
-    public static GameHarness Level(int level, int selectedCar = 0, IReadOnlyDictionary<string, int>? extra = null, GameLaunchOptions? options = null)
+    public static GameHarness Level(int level, int selectedCar = 0, IReadOnlyDictionary<string, int>? extra = null, GameLaunchOptions? options = null,
+        float frameTime = HeadlessHost.DefaultFrameTime)
     {
         var prefs = new Dictionary<string, int>
         {
@@ -23,7 +25,7 @@ internal static class GamePlayStart
         };
         if (extra != null)
             foreach (var (k, v) in extra) prefs[k] = v;
-        var game = GameHarness.Start(new ZelmoraGame(options ?? GameLaunchOptions.Default), SceneNames.GamePlay, prefs);
+        var game = GameHarness.Start(new ZelmoraGame(options ?? GameLaunchOptions.Default), SceneNames.GamePlay, prefs, frameTime: frameTime);
         // The ad manager lives from the start-up scene on; a run that opens straight into play needs its own.
         ServiceObjects.Add(game.Runtime);
         game.Step();

@@ -16,6 +16,7 @@ public sealed class InputReplayTests
         public double Turn;
         public int Steps;
         public int Pauses;
+        public int Frames;
 
         protected override void OnPhysicsStep()
         {
@@ -26,6 +27,7 @@ public sealed class InputReplayTests
 
         protected override void OnUpdate()
         {
+            Frames++;
             if (Runtime.Input.BackWentDown) Pauses++;
         }
     }
@@ -42,10 +44,15 @@ public sealed class InputReplayTests
         public void Install(GameRuntime runtime) => install(runtime);
     }
 
-    private static string Record(float frameTime)
+    private const string Header = "{\"format\":\"zelmora-input\",\"version\":2}";
+
+    private sealed record Drive(string Recording, double Distance, double Turn, int Steps, int Pauses, int Frames);
+
+    private static Drive Record(float frameTime)
     {
         var text = new StringWriter();
         InputRecorder? recorder = null;
+        Drive result;
         using (var game = GameHarness.Start(new OneSceneGame(r => recorder = new InputRecorder(r, text)), frameTime: frameTime))
         {
             game.HoldKey(Key.W);
@@ -62,43 +69,48 @@ public sealed class InputReplayTests
             game.StepSeconds(0.25);
             game.ReleaseKey(Key.W);
             game.StepSeconds(0.2);
+            var d = game.Find<StepIntegrator>();
+            result = new Drive("", d.Distance, d.Turn, d.Steps, d.Pauses, d.Frames);
         }
         recorder!.Dispose();
-        return text.ToString();
+        return result with { Recording = text.ToString() };
     }
 
-    private static StepIntegrator Replay(string recording, float frameTime, double seconds)
+    private static StepIntegrator Replay(Drive drive, float hostFrameTime)
     {
-        var records = InputRecordFormat.Read(new StringReader(recording), "test");
-        using var game = GameHarness.Start(new OneSceneGame(r => new InputReplayer(r, records)), frameTime: frameTime);
-        game.StepSeconds(seconds);
-        return game.Find<StepIntegrator>();
+        var records = InputRecordFormat.Read(new StringReader(drive.Recording), "test");
+        using var game = GameHarness.Start(new OneSceneGame(r => new InputReplayer(r, records)), frameTime: hostFrameTime);
+        var driver = game.Find<StepIntegrator>();
+        game.RunUntil(() => driver.Frames >= drive.Frames, 30, "the replay runs as many frames as the recording");
+        return driver;
     }
 
     [Theory]
-    [InlineData(1f / 60f)]
-    [InlineData(1f / 50f)]
-    [InlineData(1f / 144f)]
-    [InlineData(1f / 24f)]
-    public void ARecordedDrive_GivesEveryPhysicsStepItsInput_WhateverTheFrameTimeOfTheReplay(float replayFrameTime)
+    [InlineData(1f / 60f, 1f / 60f)]
+    [InlineData(1f / 144f, 1f / 60f)]
+    [InlineData(1f / 24f, 1f / 60f)]
+    [InlineData(1f / 60f, 1f / 24f)]
+    public void ARecordedDrive_ReplaysStepForStep_WhateverTheHostsFrameTime(float recordFrameTime, float replayFrameTime)
     {
-        var recording = Record(1f / 60f);
-        var reference = Replay(recording, 1f / 60f, 2.0);
-        var replayed = Replay(recording, replayFrameTime, 2.0);
+        var drive = Record(recordFrameTime);
+        var replayed = Replay(drive, replayFrameTime);
 
-        Assert.True(reference.Distance > 0 && reference.Turn != 0, "the recording drove");
-        var steps = Math.Min(reference.Steps, replayed.Steps);
-        Assert.InRange(steps, 95, 101);
-        Assert.Equal(reference.Distance, replayed.Distance);
-        Assert.Equal(reference.Turn, replayed.Turn);
-        Assert.Equal(1, replayed.Pauses);
+        Assert.True(drive.Distance > 0 && drive.Turn != 0 && drive.Pauses == 1, "the recording drove and paused");
+        Assert.Equal(drive.Steps, replayed.Steps);
+        Assert.Equal(drive.Distance, replayed.Distance);
+        Assert.Equal(drive.Turn, replayed.Turn);
+        Assert.Equal(drive.Pauses, replayed.Pauses);
     }
 
     [Theory]
     [InlineData("{\"format\":\"other\"}", "line 1")]
-    [InlineData("{\"format\":\"zelmora-input\",\"version\":1}\n{\"scene\":1,\"step\":0,\"keys\":[\"Warp\"],\"buttons\":[],\"axes\":{},\"pointer\":[0,0],\"down\":false}", "unknown key")]
-    [InlineData("{\"format\":\"zelmora-input\",\"version\":1}\n{\"scene\":1,\"step\":-3,\"keys\":[],\"buttons\":[],\"axes\":{},\"pointer\":[0,0],\"down\":false}", "line 2")]
-    [InlineData("{\"format\":\"zelmora-input\",\"version\":1}\nnot json", "line 2")]
+    [InlineData("{\"format\":\"zelmora-input\",\"version\":1}", "version 2")]
+    [InlineData(Header + "\n" + "{\"scene\":1,\"frame\":0,\"step\":0,\"dt\":0.02,\"keys\":[\"Warp\"],\"buttons\":[],\"axes\":{},\"pointer\":[0,0],\"down\":false}", "unknown key")]
+    [InlineData(Header + "\n" + "{\"scene\":1,\"frame\":0,\"step\":-3,\"dt\":0.02,\"keys\":[],\"buttons\":[],\"axes\":{},\"pointer\":[0,0],\"down\":false}", "line 2")]
+    [InlineData(Header + "\n" + "{\"scene\":1,\"frame\":0,\"step\":0,\"dt\":5,\"keys\":[],\"buttons\":[],\"axes\":{},\"pointer\":[0,0],\"down\":false}", "dt")]
+    [InlineData(Header + "\n" + "{\"scene\":1,\"frame\":4,\"step\":0,\"dt\":0.02,\"keys\":[],\"buttons\":[],\"axes\":{},\"pointer\":[0,0],\"down\":false}\n" +
+        "{\"scene\":1,\"frame\":3,\"step\":0,\"dt\":0.02,\"keys\":[],\"buttons\":[],\"axes\":{},\"pointer\":[0,0],\"down\":false}", "line 3")]
+    [InlineData(Header + "\nnot json", "line 2")]
     [InlineData("", "empty")]
     public void AMalformedRecording_IsRefusedNamingTheLine(string text, string expected)
     {

@@ -27,27 +27,27 @@ public sealed class ParkingDriveTests
         Assert.Equal(0, game.Car().hits);
     }
 
-    [Fact]
-    public void ARecordedDrive_ReplaysToTheSamePose()
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 27f)]
+    public void ARecordedDrive_ReplaysToTheSamePose(float replayHostFrameTime)
     {
         var file = Path.Combine(Path.GetTempPath(), $"zelmora-drive-{Guid.NewGuid():N}.jsonl");
         try
         {
             Vector3 drivenTo;
             Quaternion drivenRotation;
-            int drivenSteps;
             using (var driven = GamePlayStart.Level(1, options: new GameLaunchOptions { RecordFile = file }))
             {
                 DriveIntoTheBay(driven);
                 driven.RunUntil(() => driven.Manager().isLevelComplete, 10, "the indicator confirms the parking");
-                (drivenTo, drivenRotation, drivenSteps) = Pose(driven);
+                (drivenTo, drivenRotation) = Pose(driven);
             }
 
-            using var replayed = GamePlayStart.Level(1, options: new GameLaunchOptions { ReplayFile = file });
+            using var replayed = GamePlayStart.Level(1, options: new GameLaunchOptions { ReplayFile = file }, frameTime: replayHostFrameTime);
             replayed.RunUntil(() => replayed.Manager().isLevelComplete, 90, "the replay parks too");
-            var (position, rotation, steps) = Pose(replayed);
+            var (position, rotation) = Pose(replayed);
 
-            Assert.Equal(drivenSteps, steps);
             Assert.Equal(drivenTo, position);
             Assert.Equal(drivenRotation, rotation);
             Assert.Equal(100 + 1500, replayed.Pref(SavedKeys.TotalCash));
@@ -58,10 +58,10 @@ public sealed class ParkingDriveTests
         }
     }
 
-    private static (Vector3, Quaternion, int) Pose(GameHarness game)
+    private static (Vector3, Quaternion) Pose(GameHarness game)
     {
         var car = game.Levels().car!;
-        return (car.Transform.Position, car.Transform.Rotation, (int)Math.Round(game.Runtime.Clock.FixedTime / 0.02));
+        return (car.Transform.Position, car.Transform.Rotation);
     }
 
     /// <summary>

@@ -20,13 +20,13 @@ public sealed class EventsFileKillTests : IDisposable
     /// <summary>A recorded drive that presses the test screen's hide-banner button over and over; each press logs one event.</summary>
     private string PressHideBannerRepeatedly(int presses)
     {
-        var b = new StringBuilder("{\"format\":\"zelmora-input\",\"version\":1}\n");
+        var b = new StringBuilder("{\"format\":\"zelmora-input\",\"version\":2}\n");
+        var frame = 10;
         for (var i = 0; i < presses; i++)
         {
-            var step = 10 + i * 2;
-            // The button's centre on the 1280x720 canvas.
+            // The button's centre on the 1280x720 canvas: down for two frames, up for two.
             foreach (var down in new[] { true, true, false, false })
-                b.Append(CultureInfo.InvariantCulture, $"{{\"scene\":1,\"step\":{step},\"keys\":[],\"buttons\":[],\"axes\":{{}},\"pointer\":[640,335],\"down\":{(down ? "true" : "false")}}}\n");
+                b.Append(CultureInfo.InvariantCulture, $"{{\"scene\":1,\"frame\":{frame++},\"step\":0,\"dt\":0.016666668,\"keys\":[],\"buttons\":[],\"axes\":{{}},\"pointer\":[640,335],\"down\":{(down ? "true" : "false")}}}\n");
         }
         var path = Path.Combine(_dir, "presses.rec");
         File.WriteAllText(path, b.ToString());

@@ -64,7 +64,13 @@ public sealed class ControllerContractTests
             car.MaxSpeed = max;
             TestTrack.LaunchAt(h, car, 60f);
             car.Throttle = 1f;
-            h.StepSeconds(1);
+            var previous = car.CurrentSpeed;
+            for (var i = 0; i < 50; i++)
+            {
+                h.Step();
+                Assert.True(car.CurrentSpeed <= previous + 1e-3f, $"sped up from {previous} to {car.CurrentSpeed} km/h above a limit of {max}");
+                previous = car.CurrentSpeed;
+            }
             return car.CurrentSpeed;
         }
         var limitedTo30 = Coast(30f);
@@ -73,11 +79,14 @@ public sealed class ControllerContractTests
         Assert.Equal(limitedTo0, limitedTo30, 3);
     }
 
-    [Fact]
-    public void AiControlled_IgnoresPlayerInput_AndKeepsTheCallersInputs()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AiControlled_IgnoresPlayerInput_AndKeepsTheCallersInputs(bool sceneHasManager)
     {
-        var (h, car) = RunningAiCar();
+        var (h, car) = TestTrack.Start(manager: sceneHasManager, aiControlled: true);
         using var _ = h;
+        h.RunUntil(() => car.IsEngineRunning, 3, "an AI car starts its own engine");
         car.Steer = -0.4f;
         car.Throttle = 0f;
         h.HoldKey(Key.W);

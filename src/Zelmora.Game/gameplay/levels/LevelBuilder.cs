@@ -30,6 +30,7 @@ public static class LevelBuilder
     private static readonly Color Window = Color.FromHex("#27384a");
     private static readonly Color WindowLit = Color.FromHex("#e9c77a");
     private static readonly Color Bark = Color.FromHex("#5c4030");
+    private static readonly Color RailColor = Color.FromHex("#9aa3ab");
 
     public static PreparedLevel Prepare(LevelDefinition level, LevelMaterials materials)
     {
@@ -240,7 +241,11 @@ public static class LevelBuilder
             return;
         }
         var inset = city ? 2.5f : 0f;
-        if (city) pavements.For(24).Box(at + new Vector3(0, 0.09f, 0), new Vector3(o.Size.X, 0.18f, o.Size.Y), Color.White, rot, uvsInMetres: true);
+        if (city)
+        {
+            pavements.For(24).Box(at + new Vector3(0, 0.09f, 0), new Vector3(o.Size.X, 0.18f, o.Size.Y), Color.White, rot, uvsInMetres: true);
+            Railing(props, at, rot, o.Size);
+        }
         var w = o.Size.X - 2 * inset;
         var d = o.Size.Y - 2 * inset;
         var floors = Math.Max(1, (int)(o.Height / 3.2f));
@@ -259,6 +264,34 @@ public static class LevelBuilder
             b.Box(at + Vector3.Transform(new Vector3(0, y, d / 2 + 0.02f), rot), new Vector3(w - 1.2f, 1.3f, 0.05f), ((seed + f) & 3) == 1 ? WindowLit : Window, rot);
             b.Box(at + Vector3.Transform(new Vector3(-w / 2 - 0.02f, y, 0), rot), new Vector3(0.05f, 1.3f, d - 1.2f), Window, rot);
             b.Box(at + Vector3.Transform(new Vector3(w / 2 + 0.02f, y, 0), rot), new Vector3(0.05f, 1.3f, d - 1.2f), c, rot);
+        }
+    }
+
+    /// <summary>A guard rail round a pavement's edge: the block's collider starts at the kerb, and this shows where.</summary>
+    private static void Railing(MeshSet props, Vector3 at, Quaternion rot, Vector2 size)
+    {
+        const float height = 0.9f;
+        const float postGap = 2.5f;
+        var hx = size.X / 2 - 0.1f;
+        var hz = size.Y / 2 - 0.1f;
+        Span<Vector2> corners = [new(-hx, -hz), new(hx, -hz), new(hx, hz), new(-hx, hz)];
+        for (var side = 0; side < 4; side++)
+        {
+            var a = corners[side];
+            var b = corners[(side + 1) % 4];
+            var length = Vector2.Distance(a, b);
+            var posts = Math.Max(1, (int)(length / postGap));
+            var mb = props.For(24 * (posts + 3));
+            var mid = (a + b) / 2;
+            var along = MathF.Abs(b.X - a.X) > MathF.Abs(b.Y - a.Y);
+            var railSize = along ? new Vector3(length, 0.08f, 0.08f) : new Vector3(0.08f, 0.08f, length);
+            mb.Box(at + Vector3.Transform(new Vector3(mid.X, height, mid.Y), rot), railSize, RailColor, rot);
+            mb.Box(at + Vector3.Transform(new Vector3(mid.X, height * 0.55f, mid.Y), rot), railSize, RailColor, rot);
+            for (var k = 0; k < posts; k++)
+            {
+                var p = Vector2.Lerp(a, b, k / (float)posts);
+                mb.Box(at + Vector3.Transform(new Vector3(p.X, height / 2 + 0.09f, p.Y), rot), new Vector3(0.1f, height, 0.1f), RailColor, rot);
+            }
         }
     }
 
