@@ -28,6 +28,8 @@ public sealed class qn_LevelManager : Component
     public UiText? HitsText;
 
     [NotCopied] private CarControls? _carControls;
+    [NotCopied] private int _shownHits = -1;
+    [NotCopied] private int _shownAllowed = -1;
 
     protected override void OnCreated()
     {
@@ -68,8 +70,13 @@ public sealed class qn_LevelManager : Component
     protected override void OnUpdate()
     {
         if (car == null || _carControls == null || HitsText == null) return;
-        HitsText.Text = _carControls.hits.ToString("00", CultureInfo.InvariantCulture) + "/" +
-            _carControls.HitsAllowed.ToString("00", CultureInfo.InvariantCulture);
+        var hits = _carControls.hits;
+        var allowed = _carControls.HitsAllowed;
+        // Both are read every frame; the text is only rebuilt when one of them moved.
+        if (hits == _shownHits && allowed == _shownAllowed) return;
+        _shownHits = hits;
+        _shownAllowed = allowed;
+        HitsText.Text = hits.ToString("00", CultureInfo.InvariantCulture) + "/" + allowed.ToString("00", CultureInfo.InvariantCulture);
     }
 
     public void NextPoint()

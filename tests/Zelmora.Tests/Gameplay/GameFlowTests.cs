@@ -278,6 +278,66 @@ public sealed class GameFlowTests
         Assert.Equal(levelSelection, game.Pref(SavedKeys.isLevelSelection));
     }
 
+    [Fact]
+    public void Keyboard_ReachesThePanelsButtons_EnterActsOnTheFocusedOne()
+    {
+        using var game = GamePlayStart.Level(1);
+        var m = game.Manager();
+
+        game.PressKey(Key.Enter);
+        Assert.Equal(Panel.Play, Shown(m));
+
+        game.PressKey(Key.P);
+        Assert.Equal(Panel.Pause, Shown(m));
+        game.PressKey(Key.Enter);
+        Assert.Equal(Panel.Play, Shown(m));
+
+        game.PressKey(Key.P);
+        game.PressKey(Key.Down);
+        game.PressKey(Key.Down);
+        Assert.Equal("HomeButton", game.Runtime.Ui.Focused!.GameObject.Name);
+        game.PressKey(Key.Enter);
+        Assert.Equal(Panel.Loading, Shown(m));
+    }
+
+    [Fact]
+    public void Gamepad_ConfirmsPausesAndGoesBack()
+    {
+        using var game = GamePlayStart.Level(1);
+        var m = game.Manager();
+        void Tap(GamepadButton b)
+        {
+            game.Runtime.Input.SetGamepadButton(b, true);
+            game.Step();
+            game.Runtime.Input.SetGamepadButton(b, false);
+            game.Step();
+        }
+
+        Tap(GamepadButton.A);
+        Assert.Equal(Panel.Play, Shown(m));
+        Tap(GamepadButton.Start);
+        Assert.Equal(Panel.Pause, Shown(m));
+        Tap(GamepadButton.Back);
+        Assert.Equal(Panel.Play, Shown(m));
+    }
+
+    [Fact]
+    public void WhilePlaying_TheArrowKeysDriveInsteadOfMovingTheFocus_TabStillReachesTheButtons()
+    {
+        using var game = GamePlayStart.Level(1);
+        game.Play();
+        game.PressKey(Key.Tab);
+        var focused = game.Runtime.Ui.Focused;
+        Assert.NotNull(focused);
+
+        game.PressKey(Key.Down);
+        game.PressKey(Key.Left);
+        Assert.Same(focused, game.Runtime.Ui.Focused);
+
+        game.PressKey(Key.Enter);
+        Assert.Equal(Panel.Pause, Shown(game.Manager()));
+    }
+
     /// <summary>Parks as the car rules would report it, and waits for the indicator to fill and confirm.</summary>
     private static void ConfirmParking(Zelmora.Engine.Testing.GameHarness game)
     {
