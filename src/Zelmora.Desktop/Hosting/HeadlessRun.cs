@@ -1,20 +1,20 @@
 namespace Zelmora.Desktop.Hosting;
 
-using System.Diagnostics;
 using Zelmora.Engine.Core;
 using Zelmora.Engine.Hosting;
 
 /// <summary>
-/// The `--headless` run: fixed frame time, as fast as the machine allows, except while a scene is being prepared on a
-/// worker thread. Then game time is held to real time, so a load takes the game time it would take a player instead
-/// of being outrun by a loop that does nothing but wait for it.
+/// The `--headless` run: fixed frame time, as fast as the machine allows. Before each frame it lets a scene that is
+/// being prepared on a worker thread finish, as the test harness does, so the loop cannot race through game time
+/// while the worker is busy, and the same command line always plays the same frames.
 /// </summary>
 public sealed class HeadlessRun
 {
+    // Only a hung preparation reaches this; a healthy one takes well under a second.
+    private static readonly TimeSpan PreparationLimit = TimeSpan.FromSeconds(60);
+
     private readonly HeadlessHost _host;
-    private readonly Stopwatch _wall = Stopwatch.StartNew();
-    private double? _pacingSinceGame;
-    private double _pacingSinceWall;
+    private bool _gaveUpWaiting;
 
     public HeadlessRun(GameRuntime runtime) => _host = new HeadlessHost(runtime);
 
@@ -26,25 +26,12 @@ public sealed class HeadlessRun
         var end = gameSeconds is { } s ? Runtime.Clock.UnscaledTime + s : double.PositiveInfinity;
         while (!Runtime.QuitRequested && Runtime.Clock.UnscaledTime < end - 1e-9)
         {
-            Pace();
+            if (!_gaveUpWaiting && !Runtime.Scenes.WaitForPreparations(PreparationLimit))
+            {
+                Runtime.Log.Write($"error: a scene preparation was still running after {PreparationLimit.TotalSeconds} s; the run goes on without waiting");
+                _gaveUpWaiting = true;
+            }
             _host.Frame();
         }
-    }
-
-    private void Pace()
-    {
-        if (!Runtime.Scenes.IsPreparingInBackground)
-        {
-            _pacingSinceGame = null;
-            return;
-        }
-        if (_pacingSinceGame is not { } sinceGame)
-        {
-            _pacingSinceGame = Runtime.Clock.UnscaledTime;
-            _pacingSinceWall = _wall.Elapsed.TotalSeconds;
-            return;
-        }
-        var ahead = (Runtime.Clock.UnscaledTime - sinceGame) - (_wall.Elapsed.TotalSeconds - _pacingSinceWall);
-        if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));
     }
 }

@@ -22,17 +22,6 @@ public sealed class SceneManager
     /// <summary>The scene now loaded; a run starts in an empty, unnamed scene.</summary>
     public SceneInfo ActiveScene { get; private set; } = new("", -1);
 
-    /// <summary>True while a load by name is still preparing on a worker thread.</summary>
-    public bool IsPreparingInBackground
-    {
-        get
-        {
-            foreach (var load in _loads)
-                if (!load.PreparedReady) return true;
-            return false;
-        }
-    }
-
     /// <summary>Raised on the main thread right after a scene has replaced the previous one.</summary>
     public event Action<SceneInfo>? SceneLoaded;
 
@@ -71,7 +60,7 @@ public sealed class SceneManager
 
     /// <summary>
     /// Blocks until every preparation running off the main thread has finished, or <paramref name="limit"/> has
-    /// passed; returns false in that case. Headless tests use it so game time does not race ahead of the worker.
+    /// passed; returns false in that case. Headless runs (tests, `--headless`) use it so game time does not race ahead of the worker.
     /// </summary>
     internal bool WaitForPreparations(TimeSpan limit)
     {
