@@ -1,6 +1,7 @@
 using Zelmora.Desktop.CommandLine;
 using Zelmora.Desktop.Hosting;
 using Zelmora.Engine.Diagnostics;
+using Zelmora.Engine.Input;
 using Zelmora.Game;
 
 const string ExeName = "Zelmora.Desktop";
@@ -36,6 +37,35 @@ if (parsed.SceneName != null)
     if (scenes.IndexOf(parsed.SceneName) < 0)
     {
         Console.Error.WriteLine($"{ExeName}: unknown scene '{parsed.SceneName}' (scenes: {string.Join(", ", scenes.All.Select(s => s.Name))})");
+        return 2;
+    }
+}
+
+// A recording that cannot be read, or a record file that cannot be written, is a bad option, not a crash.
+if (parsed.Game.ReplayFile is { } replayFile)
+{
+    try
+    {
+        using var reader = File.OpenText(replayFile);
+        InputRecordFormat.Read(reader, replayFile);
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+    {
+        Console.Error.WriteLine($"{ExeName}: cannot replay {replayFile}: {e.Message}");
+        return 2;
+    }
+}
+if (parsed.Game.RecordFile is { } recordFile)
+{
+    try
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(recordFile));
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        using (File.Open(recordFile, FileMode.Create, FileAccess.Write)) { }
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"{ExeName}: cannot record to {recordFile}: {e.Message}");
         return 2;
     }
 }

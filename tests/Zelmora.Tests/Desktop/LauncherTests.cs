@@ -27,6 +27,8 @@ public class LauncherTests
     [InlineData("--bogus")]
     [InlineData("--run-for", "soon")]
     [InlineData("--scene", "Nowhere")]
+    [InlineData("--headless", "--replay", "/nonexistent/drive.jsonl")]
+    [InlineData("--headless", "--record", "/proc/no-such-folder/drive.jsonl")]
     public void BadCommandLine_PrintsOneLineAndExitsWithTwo(params string[] args)
     {
         var (code, stdout, stderr) = Launch(args);
