@@ -235,6 +235,22 @@ public sealed class GameFlowTests
     }
 
     [Fact]
+    public void FreeLevel_LeavesTheEngineToThePlayer_TheStartButtonStartsItAndHides()
+    {
+        using var game = GamePlayStart.Level(2);
+        game.Play();
+        var car = game.Levels().car!.GetComponent<Zelmora.Vehicles.VehicleController>()!;
+        game.StepSeconds(2);
+        Assert.False(car.IsEngineRunning);
+        Assert.True(game.Manager().StartCarButton!.ActiveSelf);
+
+        game.Click("StartCarButton");
+
+        Assert.False(game.Manager().StartCarButton!.ActiveSelf);
+        game.RunUntil(() => car.IsEngineRunning, 5, "the engine runs after its start-up delay");
+    }
+
+    [Fact]
     public void ChaseLevel_StartsTheEngineOnPlay_AndAResumeLeavesItRunning()
     {
         using var game = GamePlayStart.Level(12);
