@@ -295,6 +295,23 @@ public sealed class GameFlowTests
     }
 
     [Fact]
+    public void Music_PlaysWhileDriving_AndFallsSilentWhenPaused()
+    {
+        using var game = GamePlayStart.Level(1, extra: new Dictionary<string, int> { [SavedKeys.IsMusicAuio] = 1, [SavedKeys.IsSoundAuio] = 1 });
+        game.Play();
+        var music = game.Find<Zelmora.Game.Frontend.AudioController>().BackGroundMusic!;
+        var engine = game.Levels().car!.GetComponent<Zelmora.Vehicles.VehicleController>()!.EngineSound!;
+        game.Step();
+        Assert.True(music.IsPlaying && !music.Mute);
+        Assert.False(engine.Mute);
+
+        game.Manager().OnClickPause();
+        game.Step();
+        Assert.True(music.Mute);
+        Assert.True(engine.Mute);
+    }
+
+    [Fact]
     public void Keyboard_ReachesThePanelsButtons_EnterActsOnTheFocusedOne()
     {
         using var game = GamePlayStart.Level(1);
