@@ -19,7 +19,8 @@ public sealed class ParkingDriveTests
     {
         using var game = GamePlayStart.Level(1, options: new GameLaunchOptions { ReplayFile = ShippedReplay });
 
-        game.RunUntil(() => game.Manager().isLevelComplete, 90, "the replayed drive parks");
+        game.RunUntil(() => game.Manager().isLevelComplete, 90,
+            "the replayed drive parks (a replay holds for one build: when the car's handling or level 1 changes on purpose, record the scripted driver below again into the fixture)");
 
         Assert.Equal(100 + 1500, game.Pref(SavedKeys.TotalCash));
         Assert.Equal(2, game.Pref(SavedKeys.UnlockLevelFreeMode));
