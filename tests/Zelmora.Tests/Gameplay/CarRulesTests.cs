@@ -55,24 +55,27 @@ public sealed class CarRulesTests
         Assert.False(game.Manager().ParkingButton!.ActiveSelf);
     }
 
-    public static TheoryData<string, int, int, bool> ContactTable() => new()
+    public static TheoryData<string, bool, int, int, bool> ContactTable() => new()
     {
-        { GameObject.Untagged, 1, 0, false },
-        { "Wall", 1, 0, false },
-        { Tags.Traffic, 1, 0, false },
-        { Tags.Police, 1, 1, true },
-        { Tags.ParkingPlace, 0, 0, false },
+        // tag of what was hit, police mode, hits, police hits, chasers called
+        { GameObject.Untagged, false, 1, 0, false },
+        { "Wall", false, 1, 0, false },
+        { Tags.Traffic, false, 1, 0, false },
+        { Tags.Traffic, true, 1, 0, true },
+        { Tags.Police, false, 1, 1, true },
+        { Tags.ParkingPlace, false, 0, 0, false },
     };
 
     [Theory]
     [MemberData(nameof(ContactTable))]
-    public void Contact_CountsByTheTagOfWhatWasHit(string tag, int hits, int policeHits, bool copsCalled)
+    public void Contact_CountsByTheTagOfWhatWasHit(string tag, bool policeMode, int hits, int policeHits, bool copsCalled)
     {
         using var game = GamePlayStart.Level(1);
         var chaser = game.Runtime.CreateObject("Chaser").AddComponent<CopsAreComing>();
         game.Play();
         var car = game.Car();
         car.cops = [chaser];
+        car.isPoliceMode = policeMode;
         game.StepSeconds(1);
         Assert.Equal(0, car.hits);
 
@@ -82,6 +85,29 @@ public sealed class CarRulesTests
         Assert.Equal(hits, car.hits);
         Assert.Equal(policeHits, car.countHitPolice);
         Assert.Equal(copsCalled, chaser.IsCopsCall);
+    }
+
+    [Fact]
+    public void InPoliceMode_StandingRightInTheBay_SendsTheChasersAway()
+    {
+        using var game = GamePlayStart.Level(1);
+        var chaser = game.Runtime.CreateObject("Chaser").AddComponent<CopsAreComing>();
+        game.Play();
+        var car = game.Car();
+        car.cops = [chaser];
+        car.isPoliceMode = true;
+        chaser.IsCopsCall = true;
+        var finish = game.Levels().parking!.FindChild("Finish")!;
+        car.finish = finish;
+        car.isColid = true;
+        var body = car.GetComponent<Rigidbody>()!;
+        body.Rotation = finish.Transform.Rotation;
+        body.Position = finish.Transform.Position;
+
+        game.Step();
+
+        Assert.False(chaser.IsCopsCall);
+        Assert.True(game.Manager().ParkingButton!.ActiveSelf);
     }
 
     [Fact]
