@@ -25,6 +25,7 @@ public sealed class ParkingDriveTests
         Assert.Equal(2, game.Pref(SavedKeys.UnlockLevelFreeMode));
         Assert.Equal(2, game.Pref(SavedKeys.CurrentLevel));
         Assert.Equal(0, game.Car().hits);
+        Assert.DoesNotContain(game.Log.Lines, l => l.Contains("replay drifted", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -51,6 +52,34 @@ public sealed class ParkingDriveTests
             Assert.Equal(drivenTo, position);
             Assert.Equal(drivenRotation, rotation);
             Assert.Equal(100 + 1500, replayed.Pref(SavedKeys.TotalCash));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public void TheSameDriveAfterAReload_EndsInTheSamePose()
+    {
+        // The shipped drive twice: once in the first load of the scene, once in the next.
+        var lines = File.ReadAllLines(ShippedReplay);
+        var twice = lines.Concat(lines.Skip(1).Select(l => l.Replace("{\"scene\":1,", "{\"scene\":2,", StringComparison.Ordinal)));
+        var file = Path.Combine(Path.GetTempPath(), $"zelmora-twice-{Guid.NewGuid():N}.jsonl");
+        File.WriteAllLines(file, twice);
+        try
+        {
+            using var game = GamePlayStart.Level(1, options: new GameLaunchOptions { ReplayFile = file });
+            game.RunUntil(() => game.Manager().isLevelComplete, 90, "the first drive parks");
+            var first = Pose(game);
+            game.Runtime.Prefs.SetInt(SavedKeys.CurrentLevel, 1);
+
+            game.Runtime.Scenes.LoadScene(SceneNames.GamePlay);
+            game.Step();
+            game.RunUntil(() => game.Manager().isLevelComplete, 90, "the second drive parks");
+
+            Assert.Equal(first, Pose(game));
+            Assert.Equal(100 + 2 * 1500, game.Pref(SavedKeys.TotalCash));
         }
         finally
         {
