@@ -36,7 +36,7 @@ public sealed class ZelmoraGame : IGameDefinition
     public void Install(GameRuntime runtime)
     {
         var ads = new AdNetworkSettings(Options.AdsLatencyMs, Options.AdsFillRate, Options.AdsOffline);
-        DeviceServices.Install(runtime, DeviceServices.CreateDesktop(runtime, ads, ServiceSettings.HouseAdLandingPage, Options.Clipboard));
+        DeviceServices.Install(runtime, DeviceServices.CreateDesktop(runtime, ads, MenuLinks.Default.StorePage, Options.Clipboard));
         // Each line is flushed as it is written, so the recorder needs no closing at the end of the run.
         if (Options.RecordFile is { } record) InputRecorder.ToFile(runtime, record);
         if (Options.ReplayFile is { } replay) InputReplayer.FromFile(runtime, replay);

@@ -59,6 +59,12 @@ public sealed class MenuManager : Component
 
     protected override void OnCreated() => instance = this;
 
+    // The reward dispatch reads the shared instance after the menu has gone; a dead one must not be paid.
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
     protected override void OnStart()
     {
         var prefs = Runtime.Prefs;

@@ -2,7 +2,7 @@ namespace Zelmora.Game.Services;
 
 /// <summary>
 /// The publisher's account settings for the device services, in one place: ad network application ids and ad units,
-/// the push service's application id, and where a tapped house ad leads. The scenes copy these onto their components.
+/// and the push service's application id. Links live with the menu's links. The scenes copy these onto their components.
 /// </summary>
 public static class ServiceSettings
 {
@@ -23,7 +23,4 @@ public static class ServiceSettings
     public const bool ShowDebugLogs = true;
 
     public const string PushAppID = "zelmora-push-5b1e0c";
-
-    /// <summary>Where a tapped house ad takes the player: the game's store page.</summary>
-    public const string HouseAdLandingPage = "https://play.google.com/store/apps/details?id=games.zelmora.parking";
 }

@@ -1,5 +1,6 @@
 namespace Zelmora.Tests.Services;
 
+using Zelmora.Game.Frontend;
 using System.Numerics;
 using Xunit;
 using Zelmora.Engine.Ui;
@@ -66,7 +67,7 @@ public sealed class HouseAdScreenTests : IDisposable
         _run.Harness.Click("HouseBanner");
         _run.Settle();
 
-        Assert.Equal([ServiceSettings.HouseAdLandingPage], _run.Links.Opened);
+        Assert.Equal([MenuLinks.Default.StorePage], _run.Links.Opened);
         var lines = _run.Harness.Log.Lines;
         Assert.Contains("HandleAdOpened event received", lines);
         Assert.Contains("HandleAdLeavingApplication event received", lines);

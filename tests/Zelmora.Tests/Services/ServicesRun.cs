@@ -1,5 +1,6 @@
 namespace Zelmora.Tests.Services;
 
+using Zelmora.Game.Frontend;
 using Zelmora.Engine.Core;
 using Zelmora.Engine.Hosting;
 using Zelmora.Engine.Scenes;
@@ -59,7 +60,7 @@ internal sealed class ServicesRun : IDisposable
         var game = new Game(options.Scenes, runtime =>
         {
             links = new SafeLinkOpener(runtime.Log, static _ => true);
-            network = new HouseAdNetwork(runtime, loads, callbacks, links, ServiceSettings.HouseAdLandingPage);
+            network = new HouseAdNetwork(runtime, loads, callbacks, links, MenuLinks.Default.StorePage);
             analytics = options.Analytics ?? new LocalAnalyticsClient(runtime.DataDirectory, runtime.Log);
             push = new DesktopPushClient(runtime.Log);
             toast = options.Toast ? new WindowToast(runtime) : null;
