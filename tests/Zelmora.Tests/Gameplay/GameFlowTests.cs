@@ -312,6 +312,25 @@ public sealed class GameFlowTests
     }
 
     [Fact]
+    public void Fade_CoversTheViewForFourSecondsOfRealTime_EvenWhilePaused()
+    {
+        using var game = GamePlayStart.Level(1);
+        game.Play();
+        var m = game.Manager();
+        m.showPause();
+        m.fadeCamera();
+        Assert.True(m.FadeCamera!.ActiveSelf);
+
+        game.StepSeconds(3.8);
+        Assert.True(m.FadeCamera.ActiveSelf);
+        m.fadeCamera();
+        game.StepSeconds(3.8);
+        Assert.True(m.FadeCamera.ActiveSelf, "a second fade starts the four seconds again");
+        game.StepSeconds(0.4);
+        Assert.False(m.FadeCamera.ActiveSelf);
+    }
+
+    [Fact]
     public void Keyboard_ReachesThePanelsButtons_EnterActsOnTheFocusedOne()
     {
         using var game = GamePlayStart.Level(1);
