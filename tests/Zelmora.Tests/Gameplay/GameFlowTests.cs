@@ -193,6 +193,24 @@ public sealed class GameFlowTests
     }
 
     [Fact]
+    public void Revive_ThroughTheAdNetwork_AWatchedVideoPutsTheCarBackOnTheRoad()
+    {
+        using var game = GamePlayStart.Level(1, options: new Zelmora.Game.GameLaunchOptions { AdsLatencyMs = 0, AdsFillRate = 1 });
+        var ads = Zelmora.Game.Services.adsManager.Instance!;
+        game.RunUntil(() => ads.isRewardedVideoAdLoaded, 120, "a rewarded video loads");
+        game.Play();
+        var car = game.Car();
+        car.hits = 3;
+        game.Step();
+
+        game.Click("WatchButton");
+        game.RunUntil(() => car.hits == 0, 30, "the watched video pays the revive");
+
+        Assert.Equal(Panel.Play, Shown(game.Manager()));
+        Assert.False(car.isLevelFailed);
+    }
+
+    [Fact]
     public void Revive_CancelWithoutAPaidVideo_FailsTheLevel()
     {
         using var game = GamePlayStart.Level(1);
