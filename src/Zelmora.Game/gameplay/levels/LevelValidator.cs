@@ -14,6 +14,12 @@ internal static class LevelValidator
     /// <summary>Air kept between a car's footprint and anything solid when it is placed.</summary>
     private const float PlacementGap = 0.1f;
 
+    /// <summary>
+    /// Ground the car needs ahead of its start before a wall, so a level never opens with the bonnet against its
+    /// barrier. Props close ahead are left alone: a tight start among them is a level's own challenge.
+    /// </summary>
+    private const float RoomAhead = 6f;
+
     public static void Validate(LevelDefinition level, int expectedNumber)
     {
         var file = level.File;
@@ -34,6 +40,7 @@ internal static class LevelValidator
             if (Footprint.Car(level.Start.Position, level.Start.Heading).Overlaps(Footprint.Car(level.Parking[i].Position, level.Parking[i].Heading)))
                 throw new ContentException(file, $"parking[{i}].position", "is where the car starts; the bay must be somewhere to drive to");
         }
+        CheckRoomAhead(level);
         for (var i = 0; i < level.Obstacles.Count; i++)
         {
             var o = level.Obstacles[i];
@@ -57,6 +64,21 @@ internal static class LevelValidator
         foreach (var o in level.Obstacles)
             if (grown.Overlaps(o.Footprint))
                 throw new ContentException(level.File, field, $"{P(pose.Position)} puts a car into the {Name(o.Kind)} at {o.Source}");
+    }
+
+    private static void CheckRoomAhead(LevelDefinition level)
+    {
+        var car = Footprint.Car(level.Start.Position, level.Start.Heading);
+        var ahead = car with
+        {
+            Center = car.Center - car.AxisZ * (RoomAhead / 2),
+            HalfSize = car.HalfSize + new Vector2(0, RoomAhead / 2),
+        };
+        var blocked = !ahead.Within(level.BoundsMin, level.BoundsMax);
+        foreach (var w in level.Walls) blocked |= ahead.Overlaps(w.Footprint);
+        if (blocked)
+            throw new ContentException(level.File, "start.heading",
+                $"{F(level.Start.Heading)} faces a wall less than {F(RoomAhead)} m ahead; turn the car into the level");
     }
 
     /// <summary>Floods the ground from the start through everything but walls and buildings: reaching the outside means a gap.</summary>
