@@ -68,7 +68,7 @@ public sealed class GamePlayHud
         pause.At(1f, 0f, -24, 24, 76, 76);
 
         // Gear selector on the right: a slider (drive up, reverse down) and the gear button that flips it.
-        var gearBox = UiBuilder.Panel(panel, "GearBox", Theme.Panel, 16f).At(1f, 0.5f, -24, -30, 96, 250);
+        var gearBox = UiBuilder.Panel(panel, "GearBox", Theme.Panel, 16f).At(1f, 0.5f, -24, -80, 96, 250);
         gearBox.BorderColor = Theme.Frame;
         gearBox.BorderWidth = 2f;
         UiBuilder.Text(gearBox.GameObject, "DriveLabel", "D", Theme.BodySize, Theme.Success).At(0.5f, 0f, 0, 8, 60, 34);

@@ -25,7 +25,9 @@ public sealed class GamePlayScene() : SceneDefinition(SceneNames.GamePlay)
     public override void Build(GameRuntime runtime, object? prepared)
     {
         var assets = (GamePlayAssets)prepared!;
-        var level = Math.Clamp(runtime.Prefs.GetInt(SavedKeys.CurrentLevel), 1, assets.Levels.Count);
+        KeepSavedChoiceInRange(runtime, SavedKeys.CurrentLevel, 1, assets.Levels.Count, 1);
+        KeepSavedChoiceInRange(runtime, SavedKeys.SelectedPlayer, 0, assets.Cars.Count - 1, 0);
+        var level = runtime.Prefs.GetInt(SavedKeys.CurrentLevel);
 
         assets.Levels[level - 1].Definition.Theme.ApplyTo(runtime.RenderSettings);
         runtime.RenderSettings.Ambient = new Color(0.45f, 0.47f, 0.52f);
@@ -98,6 +100,18 @@ public sealed class GamePlayScene() : SceneDefinition(SceneNames.GamePlay)
         music.Volume = 0.45f;
         music.PlayOnEnable = true;
         audio.AddComponent<AudioController>().BackGroundMusic = music;
+    }
+
+    /// <summary>
+    /// The menu always leaves a valid level and car; a run opened straight into this scene on a fresh or hand-edited
+    /// profile may not. Then the first level or car is played, and saved, so every controller agrees on it.
+    /// </summary>
+    private static void KeepSavedChoiceInRange(GameRuntime runtime, string key, int min, int max, int fallback)
+    {
+        var value = runtime.Prefs.GetInt(key);
+        if (value >= min && value <= max) return;
+        runtime.Log.Warning($"saved {key} {value} is out of range {min}..{max}; playing {fallback}");
+        runtime.Prefs.SetInt(key, fallback);
     }
 
     private static void WireButtons(GamePlayHud hud, GameManager game)

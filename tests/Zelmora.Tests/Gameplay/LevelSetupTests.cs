@@ -48,6 +48,23 @@ public sealed class LevelSetupTests
         Assert.Equal(1f, game.Runtime.Clock.TimeScale);
     }
 
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(21, 0)]
+    [InlineData(3, 99)]
+    public void OutOfRangeSavedChoices_PlayTheFirstLevelOrCarInsteadOfFailing(int savedLevel, int savedCar)
+    {
+        using var game = Zelmora.Engine.Testing.GameHarness.Start(new Zelmora.Game.ZelmoraGame(), SceneNames.GamePlay,
+            new Dictionary<string, int> { [SavedKeys.CurrentLevel] = savedLevel, [SavedKeys.SelectedPlayer] = savedCar });
+        game.Step();
+
+        var expectedLevel = savedLevel is >= 1 and <= 20 ? savedLevel : 1;
+        Assert.Equal(expectedLevel, game.Pref(SavedKeys.CurrentLevel));
+        Assert.True(game.Levels().levels[expectedLevel - 1].ActiveSelf);
+        Assert.NotNull(game.Levels().car);
+        Assert.Contains(game.Log.Lines, l => l.Contains("out of range", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void HitCounter_PadsToTwoDigitsAndNeverCuts()
     {
