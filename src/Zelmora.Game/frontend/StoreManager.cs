@@ -14,9 +14,6 @@ using Zelmora.Game.State;
 /// </summary>
 public sealed class StoreManager : Component
 {
-    /// <summary>The scene's one showroom: the first live one wins.</summary>
-    public static StoreManager? _instance;
-
     private float _TotalCash;
     private int Index;
     private int OldIndex;
@@ -41,6 +38,9 @@ public sealed class StoreManager : Component
 
     /// <summary>The cars in showroom order, the same order as the gameplay scene's player cars.</summary>
     public _StoreElementProperties[] StoreElements = [];
+
+    /// <summary>The scene's one showroom: the first live one wins.</summary>
+    public static StoreManager? _instance;
 
     /// <summary>The car on show, for views and tests.</summary>
     public int ShownIndex => Index;

@@ -116,9 +116,12 @@ public sealed class LevelSelectionTests
     {
         using var t = MenuTest.Start(MenuTest.Returning());
         OpenLevels(t);
+        var events = t.Events.Count;
         t.Harness.Click("LevelBackButton");
         Assert.True(t.Menu.LoadingPanel!.ActiveSelf);
         t.FinishTransition(m => m.ModeSelectionPanel, "mode selection");
         Assert.False(t.Menu.LevelSelectionPanel!.ActiveSelf);
+        // Going back is no click worth counting.
+        Assert.Equal(events, t.Events.Count);
     }
 }

@@ -6,6 +6,7 @@ using Zelmora.Engine.Input;
 using Zelmora.Engine.Ui;
 using Zelmora.Game.Frontend;
 using Zelmora.Game.State;
+using Zelmora.Platform.Sharing;
 
 [Collection(MenuSceneCollection.Name)]
 public sealed class MenuManagerTests
@@ -243,8 +244,11 @@ public sealed class MenuManagerTests
     [Fact]
     public void Share_SendsTheTitleAndStoreLink_AndLogsIt()
     {
-        using var t = MenuTest.Start(MenuTest.Returning());
+        // Without a window the share sheet hands the title and link to the clipboard.
+        var clipboard = new MemoryClipboard();
+        using var t = MenuTest.Start(MenuTest.Returning(), clipboard);
         t.Harness.Click("ShareButton");
+        Assert.Equal("Zelmora " + t.Menu.Links.StorePage, clipboard.Text);
         Assert.Equal(["sharebtn_clicked"], t.Events);
         Assert.Empty(t.OpenedLinks);
     }

@@ -89,6 +89,20 @@ public sealed class StoreManagerTests
     }
 
     [Fact]
+    public void ReopeningTheShowroom_ClosesAMessageLeftShowing()
+    {
+        using var t = MenuTest.Start(MenuTest.Returning((SavedKeys.TotalCash, 0)));
+        Open(t);
+        t.Harness.Click("NextCarButton");
+        t.Harness.Click("BuyButton");
+        t.Harness.Click("StoreBackButton");
+        Assert.True(MessageShown(t));
+        t.Harness.Click("StoreButton");
+        t.WaitForPanel(m => m.StorePanel, "showroom");
+        Assert.False(MessageShown(t));
+    }
+
+    [Fact]
     public void NextAndPrevious_WrapAroundBothWays()
     {
         using var t = MenuTest.Start(MenuTest.Returning());

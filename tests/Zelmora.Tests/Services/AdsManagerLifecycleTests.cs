@@ -89,6 +89,20 @@ public sealed class AdsManagerLifecycleTests
         Assert.DoesNotContain(mainThread, run.Callbacks.Threads);
     }
 
+    [Fact]
+    public void SharedVideoObject_ReloadedAfterEachClose_PaysEachWatchedVideoOnce()
+    {
+        using var run = ServicesRun.Start(new ServicesRun.Options { Toast = true, Prefs = PlayablePrefs });
+        run.Runtime.Scenes.LoadScene(SceneNames.Menu);
+        run.Harness.Step(2);
+
+        WatchWholeVideo(run);
+        WatchWholeVideo(run);
+
+        Assert.Equal(2100, run.Harness.Pref(SavedKeys.TotalCash));
+        Assert.Equal(2, run.Harness.Log.Lines.Count(l => l.StartsWith("HandleRewardBasedVideoRewarded event received for ", StringComparison.Ordinal)));
+    }
+
     [Theory]
     [InlineData(SceneNames.Menu, 1100, false)]
     [InlineData(SceneNames.GamePlay, 100, true)]

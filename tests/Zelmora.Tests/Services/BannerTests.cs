@@ -79,6 +79,23 @@ public sealed class BannerTests : IDisposable
     }
 
     [Fact]
+    public void BottomVariant_ShowsEvenAfterAHide_AndLeavesTheWishForABannerAsItWas()
+    {
+        var topRight = ShowLoadedBanner();
+        _run.Ads.HideBannerAd();
+
+        _run.Ads.RequestBannerAdBottom();
+        Assert.False(topRight.IsOnScreen);
+        _run.Loads.Fill(AdFormat.Banner);
+        _run.Settle();
+
+        Assert.False(_run.Ads.isBannerVisible);
+        Assert.Equal(AdState.Destroyed, topRight.State);
+        Assert.Same(Current, _run.Network.BannerOnScreen(BannerPosition.Bottom));
+        Assert.Equal(BannerPosition.Bottom, _run.Ads.BannerAdPosition);
+    }
+
+    [Fact]
     public void FailedRequest_DestroysOldBanner_NothingStaysOnScreen_NoRetry()
     {
         var old = ShowLoadedBanner();
