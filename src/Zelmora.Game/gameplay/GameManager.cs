@@ -196,6 +196,10 @@ public sealed class GameManager : Component
     {
         if (Shown(WatchVideoPanel)) return;
         SetActivePanel(false, false, false, false, false, false, true);
+        // A new offer ends the last revive's success note: left running, it would write "Success!" over this offer,
+        // close it, and leave its cancel granting play without a video, so the level could no longer fail.
+        StopSequence(nameof(WatchVidoStatus));
+        isSucess = false;
         UpdateText("Watch Video To Revive!");
     }
 

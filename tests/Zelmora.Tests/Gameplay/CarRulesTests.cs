@@ -111,6 +111,61 @@ public sealed class CarRulesTests
     }
 
     [Fact]
+    public void LeavingTheBay_DoesNotByItselfLowerTheIndicator()
+    {
+        using var game = GamePlayStart.Level(1);
+        game.Play();
+        var manager = game.Manager();
+        // Hold the confirmation back: only the indicator's own state is watched here.
+        manager.isLevelComplete = true;
+        var car = game.Car();
+        var finish = game.Levels().parking!.FindChild("Finish")!;
+        var body = car.GetComponent<Rigidbody>()!;
+        body.Rotation = finish.Transform.Rotation;
+        body.Position = finish.Transform.Position;
+        game.RunUntil(() => manager.ParkingButton!.ActiveSelf, 1, "the indicator shows in the bay");
+
+        body.Position = finish.Transform.Position + new Vector3(0f, 0f, 30f);
+        game.RunUntil(() => !car.isColid, 1, "the car leaves the bay's trigger");
+
+        Assert.Null(car.finish);
+        Assert.True(manager.ParkingButton!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Chaser_DrivesAtItsTarget_AndKeepsTheChaseStateWhenCalledOff(bool targetSetInScene)
+    {
+        using var game = GamePlayStart.Level(1);
+        game.Play();
+        var police = game.Runtime.CreateObject("Police");
+        var driver = police.AddComponent<PoliceDriverProbe>();
+        var chaser = police.AddComponent<CopsAreComing>();
+        var decoy = game.Runtime.CreateObject("Decoy");
+        decoy.Transform.Position = new Vector3(5f, 0f, -7f);
+        if (targetSetInScene) chaser.Target = decoy;
+        game.Step();
+        Assert.False(driver.isCopsCall);
+
+        chaser.IsCopsCall = true;
+        game.Step();
+        var target = targetSetInScene ? decoy : game.Levels().car!;
+        Assert.Same(target, chaser.Target);
+        Assert.True(driver.isCopsCall);
+        Assert.Equal(target.Transform.Position, driver.Current_WayPoint);
+        Assert.Equal(chaser.Speed_AfterCall, driver.maximumSpeed);
+
+        var last = driver.Current_WayPoint;
+        chaser.IsCopsCall = false;
+        target.Transform.Position += new Vector3(10f, 0f, 0f);
+        game.Step();
+        Assert.True(driver.isCopsCall);
+        Assert.Equal(last, driver.Current_WayPoint);
+        Assert.Equal(chaser.Speed_AfterCall, driver.maximumSpeed);
+    }
+
+    [Fact]
     public void ThreeContacts_RaiseTheOfferOnce()
     {
         using var game = GamePlayStart.Level(1);
@@ -173,6 +228,14 @@ public sealed class CarRulesTests
         car.isInside = true;
         game.Step();
         Assert.Equal(car.lowSpeed, controller.MaxSpeed);
+    }
+
+    /// <summary>Stands in for the police car's driving logic: records what the chaser writes.</summary>
+    private sealed class PoliceDriverProbe : Component, IPoliceDriver
+    {
+        public bool isCopsCall { get; set; }
+        public Vector3 Current_WayPoint { get; set; }
+        public float maximumSpeed { get; set; } = 30f;
     }
 
     private static void DropBoxOnto(Zelmora.Engine.Testing.GameHarness game, Vector3 carPosition, string tag)

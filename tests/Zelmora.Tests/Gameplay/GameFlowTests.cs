@@ -193,6 +193,29 @@ public sealed class GameFlowTests
     }
 
     [Fact]
+    public void Revive_HitLimitAgainWhileTheSuccessNoteRuns_TheNewOfferStaysOpenAndItsCancelFails()
+    {
+        using var game = GamePlayStart.Level(1);
+        game.Play();
+        var car = game.Car();
+        var manager = game.Manager();
+        var text = manager.WatchVideoPanel!.Transform.GetChild(0).GameObject.GetComponent<UiText>()!;
+        car.hits = 3;
+        game.Step();
+        manager.videoReward();
+        game.StepSeconds(1);
+
+        car.hits = 3;
+        game.Step();
+        game.StepSeconds(3.5);
+
+        Assert.Equal(Panel.WatchVideo, Shown(manager));
+        Assert.Equal("Watch Video To Revive!", text.Text);
+        game.Click("CancelButton");
+        Assert.Equal(Panel.Failed, Shown(manager));
+    }
+
+    [Fact]
     public void Revive_ThroughTheAdNetwork_AWatchedVideoPutsTheCarBackOnTheRoad()
     {
         using var game = GamePlayStart.Level(1, options: new Zelmora.Game.GameLaunchOptions { AdsLatencyMs = 0, AdsFillRate = 1 });
