@@ -311,6 +311,8 @@ public sealed class GameManager : Component
 
     public void LoadScene(string Name)
     {
+        // A revive's success note still running would close the loading panel into play before the load starts.
+        StopSequence(nameof(WatchVidoStatus));
         if (UpperLoadingBar != null) UpperLoadingBar.FillAmount = 0f;
         showLoading();
         LevelName = Name;

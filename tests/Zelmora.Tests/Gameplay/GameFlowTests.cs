@@ -216,6 +216,24 @@ public sealed class GameFlowTests
     }
 
     [Fact]
+    public void Revive_LeavingWhileTheSuccessNoteRuns_KeepsTheLoadingPanelUp()
+    {
+        using var game = GamePlayStart.Level(1);
+        game.Play();
+        var manager = game.Manager();
+        game.Car().hits = 3;
+        game.Step();
+        manager.videoReward();
+        game.StepSeconds(2);
+
+        game.Click("PauseButton");
+        game.Click("HomeButton");
+        game.StepSeconds(2.8);
+
+        Assert.Equal(Panel.Loading, Shown(manager));
+    }
+
+    [Fact]
     public void Revive_ThroughTheAdNetwork_AWatchedVideoPutsTheCarBackOnTheRoad()
     {
         using var game = GamePlayStart.Level(1, options: new Zelmora.Game.GameLaunchOptions { AdsLatencyMs = 0, AdsFillRate = 1 });
