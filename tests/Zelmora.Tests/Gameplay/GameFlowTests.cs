@@ -63,6 +63,27 @@ public sealed class GameFlowTests
     }
 
     [Fact]
+    public void TwoStageLevel_ParkedThroughTheBaysTriggers_BothStagesConfirm()
+    {
+        using var game = GamePlayStart.Level(9);
+        game.Play();
+        var manager = game.Manager();
+        var finish = game.Levels().parking!.FindChild("Finish")!;
+        var body = game.Car().GetComponent<Zelmora.Engine.Physics.Rigidbody>()!;
+        void StandInTheBay()
+        {
+            body.Rotation = finish.Transform.Rotation;
+            body.Position = finish.Transform.Position;
+        }
+
+        StandInTheBay();
+        game.RunUntil(() => manager.isCheckPoint, 3, "the first bay confirms");
+        StandInTheBay();
+        game.RunUntil(() => manager.isLevelComplete, 3, "the moved bay confirms");
+        Assert.Equal(100 + 13500, game.Pref(SavedKeys.TotalCash));
+    }
+
+    [Fact]
     public void ParkingIndicator_AtFillJustBelowOne_DoesNotConfirm()
     {
         using var game = GamePlayStart.Level(1);
