@@ -1,0 +1,57 @@
+namespace Zelmora.Tests.Gameplay.Content;
+
+using Xunit;
+using Zelmora.Game.Content;
+using Zelmora.Game.Gameplay.Cars;
+using Zelmora.Game.Gameplay.Levels;
+using Zelmora.Tests.Engine;
+
+/// <summary>
+/// Damaged copies of the shipped content files: each one either loads whole or is refused with a
+/// <see cref="ContentException"/> naming the file and the field, never any other exception.
+/// </summary>
+public sealed class ContentMutationTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "zelmora-fuzz-" + Guid.NewGuid().ToString("N"));
+
+    public ContentMutationTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    public static TheoryData<string, int, int> Files => new()
+    {
+        // file under content/, level number (0 for the car list), mutations (fewer where the route checks are slow)
+        { CarCatalog.FileName, 0, 300 },
+        { Path.Combine(LevelCatalog.Folder, LevelCatalog.FileNameOf(1)), 1, 200 },
+        { Path.Combine(LevelCatalog.Folder, LevelCatalog.FileNameOf(9)), 9, 200 },
+        { Path.Combine(LevelCatalog.Folder, LevelCatalog.FileNameOf(14)), 14, 60 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Files))]
+    public void DamagedFile_LoadsWholeOrIsRefusedNamingTheFileAndField(string shipped, int level, int mutations)
+    {
+        var good = File.ReadAllBytes(ContentPaths.File(shipped));
+        var name = Path.GetFileName(shipped);
+        var path = Path.Combine(_dir, name);
+        var random = new Random(level + 1);
+        for (var i = 0; i < mutations; i++)
+        {
+            File.WriteAllBytes(path, FileMutator.Mutate(good, random, out var what));
+            try
+            {
+                if (level == 0) Assert.NotEmpty(CarCatalog.Load(path).Cars);
+                else Assert.Equal(level, LevelCatalog.LoadLevel(path, level).Number);
+            }
+            catch (ContentException e)
+            {
+                Assert.True(e.File == name && e.Field.Length > 0 && e.Message.StartsWith(name + ": ", StringComparison.Ordinal),
+                    $"mutation {i} ({what}): the refusal does not name the file and field: {e.Message}");
+            }
+            catch (Exception e) when (e is not Xunit.Sdk.XunitException)
+            {
+                Assert.Fail($"mutation {i} ({what}) threw {e.GetType().Name}: {e.Message}");
+            }
+        }
+    }
+}
