@@ -236,6 +236,7 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
         var image = UiBuilder.Image(card, name, sprite, Color.White).Put(0.5f, 0.5f, 140, y, 160, 64);
         var button = image.GameObject.AddComponent<UiButton>();
         button.TargetGraphic = image;
+        Theme.Lift(button, Theme.Lift(Color.White));
         Wire(button, click);
         return image;
     }
@@ -247,6 +248,7 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
         UiBuilder.Text(card, "Body", "Your cars and unlocked levels are saved.", 24f, Theme.Muted).Put(0.5f, 0.5f, 0, -14, 480, 60);
         var yes = LabelledButton(card, "YesButton", "YES", null, primary: false).Put(0.5f, 1, -130, -66, 220, 70);
         ((UiPanel)yes.TargetGraphic!).Color = Theme.Danger;
+        Theme.Lift(yes, Theme.Lift(Theme.Danger));
         Wire(yes, _menu.OnClickYES);
         Focus(panel, Wire(LabelledButton(card, "NoButton", "NO", null, primary: true).Put(0.5f, 1, 130, -66, 220, 70), _menu.OnClickNO));
         return panel;
@@ -361,7 +363,7 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
         wallet.BorderWidth = 2f;
         UiBuilder.Image(wallet.GameObject, "Coin", MenuArt.Coin, Color.White).Put(0, 0.5f, 32, 0, 40, 40).RaycastTarget = false;
         _store.TotalCash = UiBuilder.Text(wallet.GameObject, "TotalCash", "", 30f, Theme.Gold, TextAlignment.Left).Put(0, 0.5f, 62 + 90, 0, 180, 50);
-        var plus = UiBuilder.Button(wallet.GameObject, "AddCashButton", Theme.Gold, "+", 38f, Theme.Night, 24f).Put(1, 0.5f, -30, 0, 48, 48);
+        var plus = Theme.Lift(UiBuilder.Button(wallet.GameObject, "AddCashButton", Theme.Gold, "+", 38f, Theme.Night, 24f), Theme.Lift(Theme.Gold)).Put(1, 0.5f, -30, 0, 48, 48);
         Wire(plus, _menu.ShowWatchVidoPanel);
 
         var info = Theme.Card(panel, "CarInfo").Put(0, 0.5f, 40 + 200, 20, 400, 400);

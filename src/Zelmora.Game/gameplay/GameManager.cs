@@ -196,6 +196,10 @@ public sealed class GameManager : Component
     {
         if (Shown(WatchVideoPanel)) return;
         SetActivePanel(false, false, false, false, false, false, true);
+        // A new offer ends the last revive's success note: left running, it would write "Success!" over this offer,
+        // close it, and leave its cancel granting play without a video, so the level could no longer fail.
+        StopSequence(nameof(WatchVidoStatus));
+        isSucess = false;
         UpdateText("Watch Video To Revive!");
     }
 
@@ -307,6 +311,8 @@ public sealed class GameManager : Component
 
     public void LoadScene(string Name)
     {
+        // A revive's success note still running would close the loading panel into play before the load starts.
+        StopSequence(nameof(WatchVidoStatus));
         if (UpperLoadingBar != null) UpperLoadingBar.FillAmount = 0f;
         showLoading();
         LevelName = Name;

@@ -78,7 +78,7 @@ public sealed class GamePlayHud
         slider.HandleSize = 0.45f;
         GearSlider = slider.GameObject;
         var gearSelector = slider.GameObject.AddComponent<GearSelector>();
-        var gearButton = UiBuilder.Button(gearBox.GameObject, "GearButton", Theme.PanelLight, null, Theme.BodySize, Theme.Text, 12f);
+        var gearButton = Theme.Lift(UiBuilder.Button(gearBox.GameObject, "GearButton", Theme.PanelLight, null, Theme.BodySize, Theme.Text, 12f), Theme.Lift(Theme.PanelLight));
         gearButton.At(0.5f, 1f, 0, -10, 76, 76);
         var up = UiBuilder.Image(gearButton.GameObject, "GearUpwards", GearIcon(up: true), Theme.Success);
         up.RaycastTarget = false;
@@ -92,7 +92,7 @@ public sealed class GamePlayHud
         gearButton.Clicked += gearSelector.ChangeSliderValue;
 
         // Start-engine key at the bottom, beside the pedals, clear of the car in the middle of the view.
-        var start = UiBuilder.Button(panel, "StartCarButton", Theme.Danger, null, Theme.SmallSize, Theme.Text, 60f);
+        var start = Theme.Lift(UiBuilder.Button(panel, "StartCarButton", Theme.Danger, null, Theme.SmallSize, Theme.Text, 60f), Theme.Lift(Theme.Danger));
         start.At(1f, 1f, -340, -34, 120, 120);
         var startPanel = (UiPanel)start.TargetGraphic!;
         startPanel.BorderColor = Theme.Text.WithAlpha(0.8f);

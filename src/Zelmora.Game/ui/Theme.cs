@@ -30,9 +30,14 @@ public static class Theme
     public const float SmallSize = 22f;
     public const float ButtonRadius = 14f;
 
+    // Tints above one lighten: a darkening hover is invisible on the dark buttons.
+    private static readonly Color LightHover = new(1.45f, 1.45f, 1.45f);
+    private static readonly Color BrightHover = new(1.12f, 1.12f, 1.12f);
+    private static readonly Color Pressed = new(0.72f, 0.72f, 0.72f);
+
     /// <summary>The main call to action: orange, white label.</summary>
     public static UiButton PrimaryButton(GameObject parent, string name, string label, float fontSize = BodySize) =>
-        UiBuilder.Button(parent, name, Accent, label, fontSize, Text, ButtonRadius);
+        Lift(UiBuilder.Button(parent, name, Accent, label, fontSize, Text, ButtonRadius), BrightHover);
 
     /// <summary>A quieter button: dark blue with a light frame.</summary>
     public static UiButton SecondaryButton(GameObject parent, string name, string label, float fontSize = BodySize)
@@ -41,7 +46,7 @@ public static class Theme
         var panel = (UiPanel)b.TargetGraphic!;
         panel.BorderColor = Frame;
         panel.BorderWidth = 2f;
-        return b;
+        return Lift(b, LightHover);
     }
 
     /// <summary>A square button showing an icon sprite.</summary>
@@ -51,8 +56,20 @@ public static class Theme
         var image = UiBuilder.Image(b.GameObject, "Icon", icon, Text);
         image.RaycastTarget = false;
         image.RectTransform.Stretch(10f);
-        return b;
+        return Lift(b, Lift(background));
     }
+
+    /// <summary>Hover and focus lighten a button, pressing darkens it, clearly on dark and bright colours alike.</summary>
+    public static UiButton Lift(UiButton button, Color hover)
+    {
+        button.HoverTint = hover;
+        button.PressedTint = Pressed;
+        return button;
+    }
+
+    /// <summary>The hover tint that shows on a button of this colour: strong on dark ones, gentle on bright ones.</summary>
+    public static Color Lift(Color background) =>
+        MathF.Max(background.R, MathF.Max(background.G, background.B)) > 0.6f ? BrightHover : LightHover;
 
     /// <summary>A framed, rounded card for dialogs.</summary>
     public static UiPanel Card(GameObject parent, string name)

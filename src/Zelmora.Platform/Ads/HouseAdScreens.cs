@@ -86,8 +86,12 @@ internal sealed class HouseAdScreens
         cta.At(0.5f, 1f, 0, -28, 320, 60);
         cta.Clicked += learnMore;
         var closeButton = CloseButton(screen, "InterstitialClose", "Close");
+        // Keys go to Close at once, and come back to the button that had them when the ad has gone.
+        var before = _runtime.Ui.Focused;
+        _runtime.Ui.Focus(closeButton);
         closeButton.Clicked += () =>
         {
+            if (before is { IsActiveAndEnabled: true }) _runtime.Ui.Focus(before);
             _runtime.Destroy(screen);
             _interstitial = null;
             close();
@@ -126,8 +130,10 @@ internal sealed class HouseAdScreens
 
         var player = screen.AddComponent<RewardedVideoPlayer>();
         player.Setup(seconds, countdown, bar, closeButton.GetComponentInChildren<UiText>()!, rewarded);
+        var before = _runtime.Ui.Focused;
         closeButton.Clicked += () =>
         {
+            if (before is { IsActiveAndEnabled: true }) _runtime.Ui.Focus(before);
             _runtime.Destroy(screen);
             _rewarded = null;
             close();

@@ -63,6 +63,27 @@ public sealed class GameFlowTests
     }
 
     [Fact]
+    public void TwoStageLevel_ParkedThroughTheBaysTriggers_BothStagesConfirm()
+    {
+        using var game = GamePlayStart.Level(9);
+        game.Play();
+        var manager = game.Manager();
+        var finish = game.Levels().parking!.FindChild("Finish")!;
+        var body = game.Car().GetComponent<Zelmora.Engine.Physics.Rigidbody>()!;
+        void StandInTheBay()
+        {
+            body.Rotation = finish.Transform.Rotation;
+            body.Position = finish.Transform.Position;
+        }
+
+        StandInTheBay();
+        game.RunUntil(() => manager.isCheckPoint, 3, "the first bay confirms");
+        StandInTheBay();
+        game.RunUntil(() => manager.isLevelComplete, 3, "the moved bay confirms");
+        Assert.Equal(100 + 13500, game.Pref(SavedKeys.TotalCash));
+    }
+
+    [Fact]
     public void ParkingIndicator_AtFillJustBelowOne_DoesNotConfirm()
     {
         using var game = GamePlayStart.Level(1);
@@ -190,6 +211,47 @@ public sealed class GameFlowTests
         car.hits = 3;
         game.Step();
         Assert.Equal(Panel.WatchVideo, Shown(manager));
+    }
+
+    [Fact]
+    public void Revive_HitLimitAgainWhileTheSuccessNoteRuns_TheNewOfferStaysOpenAndItsCancelFails()
+    {
+        using var game = GamePlayStart.Level(1);
+        game.Play();
+        var car = game.Car();
+        var manager = game.Manager();
+        var text = manager.WatchVideoPanel!.Transform.GetChild(0).GameObject.GetComponent<UiText>()!;
+        car.hits = 3;
+        game.Step();
+        manager.videoReward();
+        game.StepSeconds(1);
+
+        car.hits = 3;
+        game.Step();
+        game.StepSeconds(3.5);
+
+        Assert.Equal(Panel.WatchVideo, Shown(manager));
+        Assert.Equal("Watch Video To Revive!", text.Text);
+        game.Click("CancelButton");
+        Assert.Equal(Panel.Failed, Shown(manager));
+    }
+
+    [Fact]
+    public void Revive_LeavingWhileTheSuccessNoteRuns_KeepsTheLoadingPanelUp()
+    {
+        using var game = GamePlayStart.Level(1);
+        game.Play();
+        var manager = game.Manager();
+        game.Car().hits = 3;
+        game.Step();
+        manager.videoReward();
+        game.StepSeconds(2);
+
+        game.Click("PauseButton");
+        game.Click("HomeButton");
+        game.StepSeconds(2.8);
+
+        Assert.Equal(Panel.Loading, Shown(manager));
     }
 
     [Fact]

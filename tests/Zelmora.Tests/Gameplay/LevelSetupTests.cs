@@ -46,6 +46,7 @@ public sealed class LevelSetupTests
         Assert.False(string.IsNullOrWhiteSpace(levels.LevelDiscText.Text));
         Assert.True(game.Manager().isLevelDescription);
         Assert.Equal(1f, game.Runtime.Clock.TimeScale);
+        Assert.Same(game.Manager(), GameMangerExtra.instance!.GM);
     }
 
     [Theory]

@@ -59,6 +59,22 @@ public sealed class HouseAdScreenTests : IDisposable
     }
 
     [Fact]
+    public void Interstitial_ClosesFromTheKeyboard_AndGivesTheFocusBack()
+    {
+        _run.Loads.Fill(AdFormat.Interstitial, ServiceSettings.InterstitialAdID);
+        _run.Settle();
+        var ui = _run.Runtime.Ui;
+        var opener = _run.Harness.Object("interstitialshow").GetComponent<UiButton>()!;
+        ui.Focus(opener);
+
+        _run.Harness.PressKey(Zelmora.Engine.Input.Key.Enter);
+        Assert.Equal("InterstitialClose", ui.Focused!.GameObject.Name);
+        _run.Harness.PressKey(Zelmora.Engine.Input.Key.Enter);
+        Assert.False(_run.Harness.CanClick("InterstitialClose"));
+        Assert.Same(opener, ui.Focused);
+    }
+
+    [Fact]
     public void TappedAds_OpenTheStorePage_AndRaiseOpeningLeavingAndClosed()
     {
         _run.Ads.ShowBannerAd();
