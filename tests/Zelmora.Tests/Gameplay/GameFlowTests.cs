@@ -330,6 +330,31 @@ public sealed class GameFlowTests
         game.RunUntil(() => car.IsEngineRunning, 5, "the engine runs after its start-up delay");
     }
 
+    [Theory]
+    [InlineData("key E")]
+    [InlineData("key Enter")]
+    [InlineData("gamepad A")]
+    public void FreeLevel_EngineStarts_WithoutTheMouse(string how)
+    {
+        using var game = GamePlayStart.Level(2);
+        // Enter on the description's OK opens play without starting the engine.
+        game.PressKey(Key.Enter);
+        Assert.True(game.Manager().isGamePlay);
+        Assert.True(game.Manager().StartCarButton!.ActiveSelf);
+        var car = game.Levels().car!.GetComponent<Zelmora.Vehicles.VehicleController>()!;
+
+        if (how == "gamepad A")
+        {
+            game.Runtime.Input.SetGamepadButton(GamepadButton.A, true);
+            game.Step();
+            game.Runtime.Input.SetGamepadButton(GamepadButton.A, false);
+        }
+        else game.PressKey(how == "key E" ? Key.E : Key.Enter);
+
+        Assert.False(game.Manager().StartCarButton!.ActiveSelf);
+        game.RunUntil(() => car.IsEngineRunning, 5, "the engine runs after its start-up delay");
+    }
+
     [Fact]
     public void ChaseLevel_StartsTheEngineOnPlay_AndAResumeLeavesItRunning()
     {
