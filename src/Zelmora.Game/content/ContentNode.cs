@@ -68,13 +68,21 @@ public readonly struct ContentNode
         return new ContentNode(File, v, Child(name));
     }
 
-    /// <summary>Refuses any field not in <paramref name="names"/>: a misspelt optional field would otherwise be silently ignored.</summary>
+    /// <summary>
+    /// Refuses any field not in <paramref name="names"/>, or written twice: a misspelt optional field would otherwise
+    /// be silently ignored, and of a doubled one only a single copy would count.
+    /// </summary>
     public ContentNode Only(params string[] names)
     {
         RequireKind(JsonValueKind.Object, "an object");
+        var seen = new bool[names.Length];
         foreach (var p in _element.EnumerateObject())
-            if (Array.IndexOf(names, p.Name) < 0)
-                throw new ContentException(File, Child(p.Name), $"is not a known field (expected one of: {string.Join(", ", names)})");
+        {
+            var i = Array.IndexOf(names, p.Name);
+            if (i < 0) throw new ContentException(File, Child(p.Name), $"is not a known field (expected one of: {string.Join(", ", names)})");
+            if (seen[i]) throw new ContentException(File, Child(p.Name), "is written more than once");
+            seen[i] = true;
+        }
         return this;
     }
 

@@ -54,4 +54,28 @@ public sealed class ContentMutationTests : IDisposable
             }
         }
     }
+
+    /// <summary>A field written twice, as a hand edit that copies a line leaves it: which one counts would be a guess.</summary>
+    [Theory]
+    [InlineData(CarCatalog.FileName, "\"price\": ", 2, "cars[1].price")]
+    [InlineData("levels/level01.json", "\"heading\": ", 1, "start.heading")]
+    [InlineData("levels/level01.json", "\"name\": ", 1, "name")]
+    public void DoubledField_IsRefusedNamingIt(string shipped, string field, int occurrence, string expected)
+    {
+        var text = File.ReadAllText(ContentPaths.File(shipped));
+        var at = -1;
+        for (var i = 0; i < occurrence; i++) at = text.IndexOf(field, at + 1, StringComparison.Ordinal);
+        var end = text.IndexOfAny([',', '}', '\n'], at + field.Length);
+        var doubled = text.Insert(at, text[at..end] + ", ");
+        var name = Path.GetFileName(shipped);
+
+        var e = Assert.Throws<ContentException>(() =>
+        {
+            if (shipped == CarCatalog.FileName) CarCatalog.Parse(doubled, name);
+            else LevelCatalog.ParseLevel(doubled, name, 1);
+        });
+        Assert.Equal(name, e.File);
+        Assert.Equal(expected, e.Field);
+        Assert.Contains("more than once", e.Problem);
+    }
 }
