@@ -17,7 +17,7 @@ internal static partial class FileMutator
     [
         "1e400", "-1e400", "1e-400", "99999999999999999999", "2147483648", "-2147483649", "-1", "0", "-0", "3.5",
         "NaN", "Infinity", "\"12\"", "\"\"", "\" \"", "\"\\u0000\"", "null", "true", "{}", "[]", "[1]", "[1, 2, 3]",
-        "{\"a\": 1}", "\"" + new string('x', 5000) + "\"",
+        "{\"a\": 1}", "\"" + new string('x', 5000) + "\"", "\"\\ud800\"", "\"a\\udc00\"",
     ];
 
     private static readonly string[] Junk = [",", "}", "]", "{", "[", "\"", ":", "//", "/*", "\\", "\u00e9", "\0"];
@@ -127,9 +127,9 @@ internal static partial class FileMutator
             root = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             if (root != null) Collect(root, nodes);
         }
-        catch (Exception e) when (e is JsonException or ArgumentException)
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
         {
-            // Not JSON, or a doubled field name, which the editable tree cannot hold.
+            // Not JSON, a doubled field name or half a character, none of which the editable tree can hold.
             what = "value edit skipped (not JSON)";
             return null;
         }
@@ -167,6 +167,12 @@ internal static partial class FileMutator
                 o.Clear();
                 what = $"{path} emptied";
                 break;
+            case 4 when parent is JsonObject o && random.Next(3) == 0:
+                var key = target.GetPropertyName();
+                o.Remove(key);
+                o[SpliceMark] = target;
+                what = $"{path} renamed with half a character";
+                return Write(root, indented).Replace(JsonSerializer.Serialize(SpliceMark), $"\"{key}\\ud800\"", StringComparison.Ordinal);
             case 4 when parent is JsonObject o:
                 var name = target.GetPropertyName();
                 var renamed = name.Length > 1 && !o.ContainsKey(name[..^1]) ? name[..^1] : name + "\u00e9";

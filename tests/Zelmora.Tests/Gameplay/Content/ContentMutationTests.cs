@@ -78,4 +78,26 @@ public sealed class ContentMutationTests : IDisposable
         Assert.Equal(expected, e.Field);
         Assert.Contains("more than once", e.Problem);
     }
+
+    /// <summary>A \u escape giving half of a character pair, which no text can hold, in a value or in a field's name.</summary>
+    [Theory]
+    [InlineData(CarCatalog.FileName, "\"Courier\"", "\"Cour\\ud800ier\"", "cars[1].name")]
+    [InlineData(CarCatalog.FileName, "\"van\"", "\"\\udc00\"", "cars[1].model")]
+    [InlineData("levels/level01.json", "\"ground\"", "\"gr\\ud800ound\"", "theme")]
+    [InlineData("levels/level01.json", "\"#4d5259\"", "\"#4d5259\\ud800\\u0041\"", "theme.groundColor")]
+    public void BrokenTextEscape_IsRefusedNamingTheField(string shipped, string find, string replace, string expected)
+    {
+        var text = File.ReadAllText(ContentPaths.File(shipped));
+        var at = text.IndexOf(find, StringComparison.Ordinal);
+        var broken = string.Concat(text.AsSpan(0, at), replace, text.AsSpan(at + find.Length));
+        var name = Path.GetFileName(shipped);
+
+        var e = Assert.Throws<ContentException>(() =>
+        {
+            if (shipped == CarCatalog.FileName) CarCatalog.Parse(broken, name);
+            else LevelCatalog.ParseLevel(broken, name, 1);
+        });
+        Assert.Equal(name, e.File);
+        Assert.Equal(expected, e.Field);
+    }
 }
