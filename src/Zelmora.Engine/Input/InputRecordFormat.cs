@@ -112,6 +112,7 @@ public static class InputRecordFormat
         var p = root.GetProperty("pointer");
         if (p.GetArrayLength() != 2) throw new FormatException("pointer must be [x, y]");
         s.Pointer = new Vector2(p[0].GetSingle(), p[1].GetSingle());
+        if (!float.IsFinite(s.Pointer.X) || !float.IsFinite(s.Pointer.Y)) throw new FormatException("pointer must be [x, y] within float range");
         s.PointerDown = root.GetProperty("down").GetBoolean();
         return new InputRecord(scene, frame, step, dt, s);
     }

@@ -60,7 +60,8 @@ public sealed class InputReplayer : IDisposable
     {
         if (_scene == 0) return hostSeconds;
         var frame = _frame++;
-        if (Finished) return _frameTime ?? hostSeconds;
+        // A held zero length would stop game time, and every timed run with it, for good.
+        if (Finished) return _frameTime is { } held && held > 0f ? held : hostSeconds;
         var next = _records[_cursor];
         if (next.Scene == _scene && next.Frame == frame)
         {

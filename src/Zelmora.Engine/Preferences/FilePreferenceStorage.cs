@@ -68,9 +68,18 @@ public sealed class FilePreferenceStorage : IPreferenceStorage
         if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("the file is not a JSON object");
         foreach (var p in doc.RootElement.EnumerateObject())
         {
+            string name;
+            try
+            {
+                name = p.Name;
+            }
+            catch (InvalidOperationException)
+            {
+                throw new FormatException("a name is not readable text (a damaged byte, or half a character)");
+            }
             if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out var v))
-                throw new FormatException($"\"{p.Name}\" is not an integer");
-            result[p.Name] = v;
+                throw new FormatException($"\"{name}\" is not an integer");
+            result[name] = v;
         }
         return result;
     }

@@ -1,5 +1,7 @@
 namespace Zelmora.Engine.Rendering;
 
+using System.Globalization;
+
 /// <summary>A colour with red, green, blue and alpha from 0 to 1.</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)
 {
@@ -15,11 +17,15 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     {
         var s = hex.TrimStart('#');
         if (s.Length is not (6 or 8)) throw new FormatException($"colour \"{hex}\" is not #rrggbb or #rrggbbaa");
-        var r = Convert.ToByte(s[..2], 16);
-        var g = Convert.ToByte(s[2..4], 16);
-        var b = Convert.ToByte(s[4..6], 16);
-        var a = s.Length == 8 ? Convert.ToByte(s[6..8], 16) : (byte)255;
-        return FromBytes(r, g, b, a);
+        return FromBytes(HexByte(s, 0, hex), HexByte(s, 2, hex), HexByte(s, 4, hex), s.Length == 8 ? HexByte(s, 6, hex) : (byte)255);
+    }
+
+    /// <summary>Two hex digits and nothing else: no sign, no spaces.</summary>
+    private static byte HexByte(string s, int at, string hex)
+    {
+        if (!byte.TryParse(s.AsSpan(at, 2), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var value))
+            throw new FormatException($"colour \"{hex}\" is not #rrggbb or #rrggbbaa");
+        return value;
     }
 
     public Color WithAlpha(float a) => this with { A = a };

@@ -29,6 +29,7 @@ public readonly struct ContentNode
         try
         {
             using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            CheckText(doc.RootElement, file, "(root)");
             return new ContentNode(file, doc.RootElement.Clone(), "");
         }
         catch (JsonException e)
@@ -68,13 +69,21 @@ public readonly struct ContentNode
         return new ContentNode(File, v, Child(name));
     }
 
-    /// <summary>Refuses any field not in <paramref name="names"/>: a misspelt optional field would otherwise be silently ignored.</summary>
+    /// <summary>
+    /// Refuses any field not in <paramref name="names"/>, or written twice: a misspelt optional field would otherwise
+    /// be silently ignored, and of a doubled one only a single copy would count.
+    /// </summary>
     public ContentNode Only(params string[] names)
     {
         RequireKind(JsonValueKind.Object, "an object");
+        var seen = new bool[names.Length];
         foreach (var p in _element.EnumerateObject())
-            if (Array.IndexOf(names, p.Name) < 0)
-                throw new ContentException(File, Child(p.Name), $"is not a known field (expected one of: {string.Join(", ", names)})");
+        {
+            var i = Array.IndexOf(names, p.Name);
+            if (i < 0) throw new ContentException(File, Child(p.Name), $"is not a known field (expected one of: {string.Join(", ", names)})");
+            if (seen[i]) throw new ContentException(File, Child(p.Name), "is written more than once");
+            seen[i] = true;
+        }
         return this;
     }
 
@@ -164,6 +173,52 @@ public readonly struct ContentNode
         var s = String();
         if (Array.IndexOf(allowed, s) < 0) throw Fail($"is \"{s}\", must be one of: {string.Join(", ", allowed)}");
         return s;
+    }
+
+    /// <summary>
+    /// Refuses text no string can hold, a \u escape giving half of a character pair, wherever it is: the readers
+    /// take every text and field name as readable.
+    /// </summary>
+    private static void CheckText(JsonElement e, string file, string path)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.String:
+                if (!IsWholeText(e)) throw new ContentException(file, path, "holds a \\u escape that is only half a character");
+                break;
+            case JsonValueKind.Object:
+                foreach (var p in e.EnumerateObject())
+                {
+                    string name;
+                    try
+                    {
+                        name = p.Name;
+                    }
+                    catch (InvalidOperationException)
+                    {
+                        throw new ContentException(file, path, "has a field name with a \\u escape that is only half a character");
+                    }
+                    CheckText(p.Value, file, path == "(root)" ? name : $"{path}.{name}");
+                }
+                break;
+            case JsonValueKind.Array:
+                var i = 0;
+                foreach (var item in e.EnumerateArray()) CheckText(item, file, $"{(path == "(root)" ? "" : path)}[{i++}]");
+                break;
+        }
+    }
+
+    private static bool IsWholeText(JsonElement e)
+    {
+        try
+        {
+            e.GetString();
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
     }
 
     private string Child(string name) => Path.Length == 0 ? name : $"{Path}.{name}";

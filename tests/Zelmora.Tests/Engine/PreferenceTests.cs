@@ -76,6 +76,7 @@ public sealed class PreferenceTests : IDisposable
         "{\"TotalCash\": \"lots\"}",
         "{\"TotalCash\": 99999999999}",
         "\0\0\0\0",
+        "{\"Total\\ud800Cash\": 16}",
     };
 
     [Theory]

@@ -102,6 +102,18 @@ public sealed class InputReplayTests
         Assert.Equal(drive.Pauses, replayed.Pauses);
     }
 
+    /// <summary>The last recorded frame length is held after the end; a held zero would stop the clock and a timed run for good.</summary>
+    [Fact]
+    public void ARecordingEndingOnAZeroLengthFrame_LeavesTheClockRunningAfterItsEnd()
+    {
+        var records = InputRecordFormat.Read(new StringReader(Header + "\n" +
+            "{\"scene\":1,\"frame\":0,\"step\":0,\"dt\":0,\"keys\":[\"W\"],\"buttons\":[],\"axes\":{},\"pointer\":[0,0],\"down\":false}"), "test");
+        using var game = GameHarness.Start(new OneSceneGame(r => new InputReplayer(r, records)), frameTime: 1f / 60f);
+        var before = game.Runtime.Clock.UnscaledTime;
+        game.Step(10);
+        Assert.True(game.Runtime.Clock.UnscaledTime > before, "game time stood still once the recording ended");
+    }
+
     [Theory]
     [InlineData("{\"format\":\"other\"}", "line 1")]
     [InlineData("{\"format\":\"zelmora-input\",\"version\":1}", "version 2")]
@@ -110,6 +122,7 @@ public sealed class InputReplayTests
     [InlineData(Header + "\n" + "{\"scene\":1,\"frame\":0,\"step\":0,\"dt\":5,\"keys\":[],\"buttons\":[],\"axes\":{},\"pointer\":[0,0],\"down\":false}", "dt")]
     [InlineData(Header + "\n" + "{\"scene\":1,\"frame\":4,\"step\":0,\"dt\":0.02,\"keys\":[],\"buttons\":[],\"axes\":{},\"pointer\":[0,0],\"down\":false}\n" +
         "{\"scene\":1,\"frame\":3,\"step\":0,\"dt\":0.02,\"keys\":[],\"buttons\":[],\"axes\":{},\"pointer\":[0,0],\"down\":false}", "line 3")]
+    [InlineData(Header + "\n" + "{\"scene\":1,\"frame\":0,\"step\":0,\"dt\":0.02,\"keys\":[],\"buttons\":[],\"axes\":{},\"pointer\":[1e400,0],\"down\":false}", "pointer")]
     [InlineData(Header + "\nnot json", "line 2")]
     [InlineData("", "empty")]
     public void AMalformedRecording_IsRefusedNamingTheLine(string text, string expected)

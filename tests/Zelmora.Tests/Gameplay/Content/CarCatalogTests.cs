@@ -53,6 +53,8 @@ public sealed class CarCatalogTests
         { "cars[0].price", "100", "cars[0].price", "must be 0" },
         { "cars[4].model", "\"tank\"", "cars[4].model", "must be one of" },
         { "cars[5].paint", "\"red\"", "cars[5].paint", "#rrggbb" },
+        { "cars[5].paint", "\"#-10000\"", "cars[5].paint", "#rrggbb" },
+        { "cars[3].trim", "\"#+1+1+1\"", "cars[3].trim", "#rrggbb" },
         { "cars[2].handling.grip", null!, "cars[2].handling.grip", "is missing" },
         { "cars[1].name", "\"pebble\"", "cars[1].name", "already the name of car 0" },
         { "cars[2].handlng", "{}", "cars[2].handlng", "not a known field" },
