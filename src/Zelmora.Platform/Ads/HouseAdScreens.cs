@@ -62,8 +62,9 @@ internal sealed class HouseAdScreens
     private static void FillBanner(GameObject root, AdSize size, HouseAdCreative creative)
     {
         Icon(root, creative.Icon, 0f, 0.5f, 26, 0, 56, 28);
-        Label(root, "Headline", creative.Headline, 14f, HouseAdPalette.Text, TextAlignment.Left).At(0f, 0.5f, 88, 0, size.Width - 152, size.Height - 4);
-        Chip(root, creative, 12f).At(1f, 0.5f, -6, 0, 58, 24);
+        // The chip is wide enough for the longest call to action on one line.
+        Label(root, "Headline", creative.Headline, 14f, HouseAdPalette.Text, TextAlignment.Left).At(0f, 0.5f, 88, 0, size.Width - 168, size.Height - 4);
+        Chip(root, creative, 11f).At(1f, 0.5f, -6, 0, 74, 24);
     }
 
     private static void FillRectangle(GameObject root, AdSize size, HouseAdCreative creative)
