@@ -177,7 +177,7 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
         cash.GameObject.FindChild("Icon")!.GetComponent<UiImage>()!.Color = Theme.Night;
         Wire(cash, _menu.ShowWatchVidoPanel);
 
-        UiBuilder.Text(panel, "MoreGamesTitle", "MORE FROM ZELMORA GAMES", 18f, Theme.Muted, TextAlignment.Left).Put(1, 0, -40 - 140, 160, 280, 24);
+        UiBuilder.Text(panel, "MoreGamesTitle", "MORE FROM ZELMORA GAMES", 18f, Theme.Muted, TextAlignment.Left).Put(1, 0, -40 - 140, 152, 280, 24).Shadow = true;
         (Sprite Icon, Color Color)[] looks =
         [
             (MenuArt.Car, Color.FromHex("#e67e22ff")), (MenuArt.Car, Theme.Gold), (MenuArt.Grid, Theme.Teal), (MenuArt.Bay, Color.FromHex("#3d7be0ff")),

@@ -174,7 +174,7 @@ public sealed class GamePlayHud
         CashRewardText = UiBuilder.Text(card.GameObject, "cashRewardText", "$ 0", Theme.TitleSize, Theme.Gold);
         CashRewardText.At(0.5f, 0f, 0, 138, 600, 90);
         CashRewardText.Shadow = true;
-        var next = IconLabelButton(card.GameObject, "NextButton", Icons.Next, "NEXT", primary: true).At(0.5f, 1f, 0, -108, 300, 72);
+        var next = IconLabelButton(card.GameObject, "NextButton", Icons.Next, "NEXT", primary: true).At(0.5f, 1f, 0, -118, 300, 72);
         IconButtonSmall(card.GameObject, "RestartButton", Icons.Restart).At(0.5f, 1f, -110, -22, 72, 72);
         IconButtonSmall(card.GameObject, "HomeButton", Icons.Home).At(0.5f, 1f, 110, -22, 72, 72);
         panel.GameObject.AddComponent<PanelFocus>().First = next;
