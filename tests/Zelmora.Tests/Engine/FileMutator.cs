@@ -108,13 +108,27 @@ internal static partial class FileMutator
     private static byte[] EditValue(byte[] bytes, Random random, bool jsonLines, out string what)
     {
         var text = Encoding.UTF8.GetString(bytes);
-        if (!jsonLines) return Encoding.UTF8.GetBytes(EditValue(text, random, indented: true, out what) ?? text);
+        if (!jsonLines) return Encoding.UTF8.GetBytes(TryEditValue(text, random, indented: true, out what) ?? text);
         var lines = Lines(text);
         var line = random.Next(lines.Count);
-        var edited = EditValue(lines[line], random, indented: false, out what);
+        var edited = TryEditValue(lines[line], random, indented: false, out what);
         what = $"line {line + 1}: {what}";
         if (edited != null) lines[line] = edited;
         return Join(lines);
+    }
+
+    private static string? TryEditValue(string json, Random random, bool indented, out string what)
+    {
+        try
+        {
+            return EditValue(json, random, indented, out what);
+        }
+        catch (InvalidOperationException)
+        {
+            // Half a character left by earlier damage: the tree finds it only when written out.
+            what = "value edit skipped (half a character)";
+            return null;
+        }
     }
 
     /// <summary>Picks one value of the parsed text and replaces, removes, doubles, empties, renames or buries it.</summary>

@@ -8,10 +8,12 @@ using Zelmora.Tests.Engine;
 
 /// <summary>
 /// Damaged copies of the shipped content files: each one either loads whole or is refused with a
-/// <see cref="ContentException"/> naming the file and the field, never any other exception.
+/// <see cref="ContentException"/> naming the file and the field, never any other exception; what loads can be built.
 /// </summary>
 public sealed class ContentMutationTests : IDisposable
 {
+    private static readonly LevelMaterials Materials = new();
+
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "zelmora-fuzz-" + Guid.NewGuid().ToString("N"));
 
     public ContentMutationTests() => Directory.CreateDirectory(_dir);
@@ -40,8 +42,14 @@ public sealed class ContentMutationTests : IDisposable
             File.WriteAllBytes(path, FileMutator.Mutate(good, random, out var what));
             try
             {
-                if (level == 0) Assert.NotEmpty(CarCatalog.Load(path).Cars);
-                else Assert.Equal(level, LevelCatalog.LoadLevel(path, level).Number);
+                // What loads is taken on as the game takes it: made into models and level geometry.
+                if (level == 0) Assert.NotEmpty(CarModelFactory.BuildAll(CarCatalog.Load(path)));
+                else
+                {
+                    var loaded = LevelCatalog.LoadLevel(path, level);
+                    LevelBuilder.Prepare(loaded, Materials);
+                    EnvironmentThemeFactory.Prepare(loaded);
+                }
             }
             catch (ContentException e)
             {
