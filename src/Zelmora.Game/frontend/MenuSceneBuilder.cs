@@ -382,6 +382,7 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
         var buy = UiBuilder.Image(panel, "BuyButton", MenuArt.NextImage, Color.White).Put(0.66f, 1, 0, -70, 300, 84);
         var buyButton = buy.GameObject.AddComponent<UiButton>();
         buyButton.TargetGraphic = buy;
+        Theme.Lift(buyButton, Theme.Lift(Color.White));
         var caption = UiBuilder.Text(buy.GameObject, "Caption", "", 34f, Theme.Text).Put(0.5f, 0.5f, 34, -4, 200, 60);
         var labeller = buy.GameObject.AddComponent<SpriteCaption>();
         labeller.Picture = buy;

@@ -32,7 +32,7 @@ public static class Theme
 
     // Tints above one lighten: a darkening hover is invisible on the dark buttons.
     private static readonly Color LightHover = new(1.45f, 1.45f, 1.45f);
-    private static readonly Color BrightHover = new(1.12f, 1.12f, 1.12f);
+    private static readonly Color BrightHover = new(1.18f, 1.18f, 1.18f);
     private static readonly Color Pressed = new(0.72f, 0.72f, 0.72f);
 
     /// <summary>The main call to action: orange, white label.</summary>
