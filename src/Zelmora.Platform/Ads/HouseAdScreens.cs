@@ -87,12 +87,11 @@ internal sealed class HouseAdScreens
         cta.At(0.5f, 1f, 0, -28, 320, 60);
         cta.Clicked += learnMore;
         var closeButton = CloseButton(screen, "InterstitialClose", "Close");
-        // Keys go to Close at once, and come back to the button that had them when the ad has gone.
-        var before = _runtime.Ui.Focused;
-        _runtime.Ui.Focus(closeButton);
+        var focus = screen.AddComponent<ModalFocus>();
+        focus.Setup(closeButton);
         closeButton.Clicked += () =>
         {
-            if (before is { IsActiveAndEnabled: true }) _runtime.Ui.Focus(before);
+            focus.Release();
             _runtime.Destroy(screen);
             _interstitial = null;
             close();

@@ -69,6 +69,11 @@ public sealed class HouseAdScreenTests : IDisposable
 
         _run.Harness.PressKey(Zelmora.Engine.Input.Key.Enter);
         Assert.Equal("InterstitialClose", ui.Focused!.GameObject.Name);
+        // The game below giving its focus to a button the ad covers does not leave the keys nowhere.
+        ui.Focus(_run.Harness.Object("bannerShow").GetComponent<UiButton>()!);
+        _run.Harness.Step();
+        Assert.Equal("InterstitialClose", ui.Focused!.GameObject.Name);
+
         _run.Harness.PressKey(Zelmora.Engine.Input.Key.Enter);
         Assert.False(_run.Harness.CanClick("InterstitialClose"));
         Assert.Same(opener, ui.Focused);
