@@ -247,7 +247,9 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
         DialogTitle(card, "LEAVE ZELMORA?");
         UiBuilder.Text(card, "Body", "Your cars and unlocked levels are saved.", 24f, Theme.Muted).Put(0.5f, 0.5f, 0, -14, 480, 60);
         var yes = LabelledButton(card, "YesButton", "YES", null, primary: false).Put(0.5f, 1, -130, -66, 220, 70);
-        ((UiPanel)yes.TargetGraphic!).Color = Theme.Danger;
+        var yesPanel = (UiPanel)yes.TargetGraphic!;
+        yesPanel.Color = Theme.Danger;
+        yesPanel.BorderColor = Color.Lerp(Theme.Danger, Theme.Night, 0.35f);
         Theme.Lift(yes, Theme.Lift(Theme.Danger));
         Wire(yes, _menu.OnClickYES);
         Focus(panel, Wire(LabelledButton(card, "NoButton", "NO", null, primary: true).Put(0.5f, 1, 130, -66, 220, 70), _menu.OnClickNO));
