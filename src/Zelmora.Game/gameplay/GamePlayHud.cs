@@ -112,7 +112,7 @@ public sealed class GamePlayHud
         var parkLabel = UiBuilder.Text(park.GameObject, "Label", "P", 64f, Theme.Text);
         parkLabel.Shadow = true;
         UiBuilder.Text(park.GameObject, "Hint", "HOLD STILL", Theme.SmallSize, Theme.Text).At(0.5f, 1f, 0, 24, 260, 30).Shadow = true;
-        park.GameObject.AddComponent<CompanionSwitch>().Companion = ringBack.GameObject;
+        park.GameObject.AddComponent<ShownTogether>().Other = ringBack.GameObject;
         park.GameObject.SetActive(false);
         ParkingButton = park.GameObject;
 

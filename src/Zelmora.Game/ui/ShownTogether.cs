@@ -1,8 +1,8 @@
-namespace Zelmora.Game.Frontend;
+namespace Zelmora.Game.Ui;
 
 using Zelmora.Engine.Core;
 
-/// <summary>Switches another object on and off with this one: the dimmed backdrop behind the watch-video offer.</summary>
+/// <summary>Switches another object on and off with this one: a backdrop drawn beneath a card or an indicator.</summary>
 public sealed class ShownTogether : Component
 {
     public GameObject? Other;
