@@ -14,14 +14,14 @@ public sealed class AdTestScene() : SceneDefinition(Name)
 {
     public new const string Name = "adtest";
 
-    private static readonly (string Operation, string Label, string Hint)[] Buttons =
+    private static readonly (string Operation, string Label, string Hint, Func<test, Action> Handler)[] Buttons =
     [
-        (nameof(test.bannerShow), "Show banner", "a fresh banner at the top-right"),
-        (nameof(test.bannerhide), "Hide banner", "hides it, sends banner_hidecliked"),
-        (nameof(test.interstitialshow), "Interstitial", "shows one if loaded, sends int_shown"),
-        (nameof(test.rewardedVideo), "Rewarded video", "five seconds, then the reward"),
-        (nameof(test.ShowMediationTestSuite), "Test suite", "every placement and its state"),
-        (nameof(test.LoadNative), "Load native", "the next scene of the build"),
+        (nameof(test.bannerShow), "Show banner", "a fresh banner at the top-right", t => t.bannerShow),
+        (nameof(test.bannerhide), "Hide banner", "hides it, sends banner_hidecliked", t => t.bannerhide),
+        (nameof(test.interstitialshow), "Interstitial", "shows one if loaded, sends int_shown", t => t.interstitialshow),
+        (nameof(test.rewardedVideo), "Rewarded video", "five seconds, then the reward", t => t.rewardedVideo),
+        (nameof(test.ShowMediationTestSuite), "Test suite", "every placement and its state", t => t.ShowMediationTestSuite),
+        (nameof(test.LoadNative), "Load native", "the next scene of the build", t => t.LoadNative),
     ];
 
     // The ad manager's bindable placements, for trying every position and the rectangle by hand.
@@ -51,12 +51,12 @@ public sealed class AdTestScene() : SceneDefinition(Name)
         var panel = root.Runtime.CreateObject("TestPanel", root).AddComponent<test>();
         for (var i = 0; i < Buttons.Length; i++)
         {
-            var (operation, label, hint) = Buttons[i];
+            var (operation, label, hint, handler) = Buttons[i];
             var x = (i % 3 - 1) * 330f;
             var y = 300f + i / 3 * 150f;
             var button = Theme.SecondaryButton(root, operation, label);
             button.At(0.5f, 0f, x, y, 300, 70);
-            button.Clicked += Action(panel, operation);
+            button.Clicked += handler(panel);
             UiBuilder.Text(root, operation + "Hint", hint, 18f, Theme.Muted).At(0.5f, 0f, x, y + 80, 320, 26);
         }
 
@@ -72,14 +72,4 @@ public sealed class AdTestScene() : SceneDefinition(Name)
             };
         }
     }
-
-    private static Action Action(test panel, string operation) => operation switch
-    {
-        nameof(test.bannerShow) => panel.bannerShow,
-        nameof(test.bannerhide) => panel.bannerhide,
-        nameof(test.interstitialshow) => panel.interstitialshow,
-        nameof(test.rewardedVideo) => panel.rewardedVideo,
-        nameof(test.ShowMediationTestSuite) => panel.ShowMediationTestSuite,
-        _ => panel.LoadNative,
-    };
 }
