@@ -251,11 +251,6 @@ public sealed class GameRuntime : IDisposable
         Log.Write(source == null ? $"error: {e}" : $"error in {source}: {e}");
     }
 
-    internal void BeginConstruction() => Lifecycle.BeginConstruction();
-    internal void EndConstruction() => Lifecycle.EndConstruction();
-
-    internal void DestroyNow(GameObject obj) => Lifecycle.DestroyNow(obj);
-
     public void Dispose()
     {
         foreach (var o in Registry.Objects.ToArray())
