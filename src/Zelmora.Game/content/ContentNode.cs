@@ -46,11 +46,7 @@ public readonly struct ContentNode
         {
             text = System.IO.File.ReadAllText(path);
         }
-        catch (IOException e)
-        {
-            throw new ContentException(name, "(file)", $"cannot be read: {e.Message}", e);
-        }
-        catch (UnauthorizedAccessException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ContentException(name, "(file)", $"cannot be read: {e.Message}", e);
         }
