@@ -468,12 +468,7 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
 
     private void BuildAudio(GameObject controller)
     {
-        var music = controller.AddComponent<AudioSource>();
-        music.Clip = _data.Music;
-        music.Loop = true;
-        music.Volume = 0.6f;
-        music.PlayOnEnable = true;
-        controller.AddComponent<AudioController>().BackGroundMusic = music;
+        AudioController.AddWithMusic(controller, _data.Music, 0.6f);
 
         var ui = _runtime.CreateObject("InterfaceSound", controller);
         var clicks = ui.AddComponent<AudioSource>();
