@@ -57,7 +57,5 @@ internal sealed class FacadeCarScene : IDisposable
         }
     }
 
-    public string Debug() => $"y={_cars[0].Position.Y:F3} vy={_cars[0].Velocity.Y:F3} w={_cars[0].AngularVelocity.Length():F3} sleep={_cars[0].IsSleeping}";
-
     public void Dispose() => _runtime.Dispose();
 }

@@ -82,7 +82,5 @@ internal sealed class RawCarScene : IDisposable
 
     private static Vector3 ToNumerics(JVector v) => new(v.X, v.Y, v.Z);
 
-    public string Debug() => $"y={_cars[0].Position.Y:F3} vy={_cars[0].Velocity.Y:F3} w={_cars[0].AngularVelocity.Length():F3} act={_cars[0].IsActive}";
-
     public void Dispose() => _world.Dispose();
 }

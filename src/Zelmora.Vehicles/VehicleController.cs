@@ -270,13 +270,7 @@ public sealed class VehicleController : Component
     }
 
     /// <summary>A wheel's mount point in the car object's own space.</summary>
-    private Vector3 LocalMount(WheelCollider wheel)
-    {
-        var p = wheel.Transform.LocalPosition;
-        for (var t = wheel.Transform.Parent; t != null && t != Transform; t = t.Parent)
-            p = t.LocalPosition + Vector3.Transform(p * t.LocalScale, t.LocalRotation);
-        return p;
-    }
+    private Vector3 LocalMount(WheelCollider wheel) => VehicleRig.LocalPoint(Transform, wheel.Transform);
 
     protected override void OnUpdate()
     {

@@ -70,7 +70,8 @@ public static class VehicleRig
         return controller;
     }
 
-    private static Vector3 LocalPoint(Transform root, Transform descendant)
+    /// <summary>Where <paramref name="descendant"/> sits in <paramref name="root"/>'s own space, walked up the local poses.</summary>
+    internal static Vector3 LocalPoint(Transform root, Transform descendant)
     {
         var p = Vector3.Zero;
         for (var t = descendant; t != null && t != root; t = t.Parent)

@@ -9,25 +9,17 @@ using Zelmora.Engine.Core;
 /// </summary>
 internal static class PhysicsMessages
 {
-    public static void TriggerEnter(Collider receiver, Collider other)
-    {
-        Send(receiver.GameObject, HookMask.TriggerEnter, other, null);
-        var owner = receiver.Owner?.GameObject;
-        if (owner != null && owner != receiver.GameObject) Send(owner, HookMask.TriggerEnter, other, null);
-    }
+    public static void TriggerEnter(Collider receiver, Collider other) => Deliver(receiver, HookMask.TriggerEnter, other, null);
 
-    public static void TriggerExit(Collider receiver, Collider other)
-    {
-        Send(receiver.GameObject, HookMask.TriggerExit, other, null);
-        var owner = receiver.Owner?.GameObject;
-        if (owner != null && owner != receiver.GameObject) Send(owner, HookMask.TriggerExit, other, null);
-    }
+    public static void TriggerExit(Collider receiver, Collider other) => Deliver(receiver, HookMask.TriggerExit, other, null);
 
-    public static void CollisionEnter(Collider receiver, Collision collision)
+    public static void CollisionEnter(Collider receiver, Collision collision) => Deliver(receiver, HookMask.CollisionEnter, null, collision);
+
+    private static void Deliver(Collider receiver, HookMask hook, Collider? other, Collision? collision)
     {
-        Send(receiver.GameObject, HookMask.CollisionEnter, null, collision);
+        Send(receiver.GameObject, hook, other, collision);
         var owner = receiver.Owner?.GameObject;
-        if (owner != null && owner != receiver.GameObject) Send(owner, HookMask.CollisionEnter, null, collision);
+        if (owner != null && owner != receiver.GameObject) Send(owner, hook, other, collision);
     }
 
     private static void Send(GameObject target, HookMask hook, Collider? other, Collision? collision)

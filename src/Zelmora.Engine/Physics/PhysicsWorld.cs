@@ -367,10 +367,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         var body = _world.CreateRigidBody();
         body.Tag = rb;
         body.MotionType = ToMotionType(rb.Kind);
-        var rotation = rb.Transform.Rotation;
-        body.Orientation = ToJitter(rotation);
-        body.Position = ToJitter(rb.Transform.Position + Vector3.Transform(rb.LocalCenterOfMass, rotation));
         rb.Body = body;
+        PlaceAtTransform(rb);
         rb.LastPose = rb.Transform.LocalToWorld;
         rb.AwakeLastStep = true;
         rb.Stepped = false;

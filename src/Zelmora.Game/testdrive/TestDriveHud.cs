@@ -10,7 +10,6 @@ public sealed class TestDriveHud : Component
 {
     public VehicleController? Car { get; set; }
     public UiText? Readout { get; set; }
-    public UiText? Hint { get; set; }
     public UiButton? GearButton { get; set; }
     public StartEngineButton? EngineButton { get; set; }
 

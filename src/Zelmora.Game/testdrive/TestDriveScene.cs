@@ -183,7 +183,6 @@ public sealed class TestDriveScene() : SceneDefinition(SceneName)
         var hud = root.AddComponent<TestDriveHud>();
         hud.Car = car;
         hud.Readout = readout;
-        hud.Hint = hint;
         hud.GearButton = gear;
         hud.EngineButton = start.GetComponent<StartEngineButton>();
 

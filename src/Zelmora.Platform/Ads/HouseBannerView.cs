@@ -15,18 +15,11 @@ public sealed class HouseBannerView : HousePlacement, IBannerView
         Position = position;
     }
 
-    public event EventHandler? OnAdLoaded;
-    public event EventHandler<AdFailedEventArgs>? OnAdFailedToLoad;
-    public event EventHandler? OnAdOpening;
-    public event EventHandler? OnAdClosed;
-    public event EventHandler? OnAdLeavingApplication;
-
     public AdSize Size { get; }
     public int Position { get; }
 
     /// <summary>Whether the player can see the banner now.</summary>
     public bool IsOnScreen => _widget is { ActiveInHierarchy: true };
-
 
     public void LoadAd(AdRequest request)
     {
@@ -70,12 +63,8 @@ public sealed class HouseBannerView : HousePlacement, IBannerView
     // A tap opens the promotion's page in the browser and the player comes straight back: the whole event cycle at once.
     private void Clicked()
     {
-        Network.Callbacks.Raise(() => OnAdOpening?.Invoke(this, EventArgs.Empty));
-        Network.OpenLandingPage();
-        Network.Callbacks.Raise(() => OnAdLeavingApplication?.Invoke(this, EventArgs.Empty));
-        Network.Callbacks.Raise(() => OnAdClosed?.Invoke(this, EventArgs.Empty));
+        RaiseOpening();
+        LearnMore();
+        RaiseClosed();
     }
-
-    private protected override void RaiseLoaded() => OnAdLoaded?.Invoke(this, EventArgs.Empty);
-    private protected override void RaiseFailed(AdFailedEventArgs args) => OnAdFailedToLoad?.Invoke(this, args);
 }

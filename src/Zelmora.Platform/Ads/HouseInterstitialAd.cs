@@ -7,12 +7,6 @@ public sealed class HouseInterstitialAd : HousePlacement, IInterstitialAd
     {
     }
 
-    public event EventHandler? OnAdLoaded;
-    public event EventHandler<AdFailedEventArgs>? OnAdFailedToLoad;
-    public event EventHandler? OnAdOpening;
-    public event EventHandler? OnAdClosed;
-    public event EventHandler? OnAdLeavingApplication;
-
     public void LoadAd(AdRequest request)
     {
         ArgumentNullException.ThrowIfNull(request);
@@ -25,22 +19,13 @@ public sealed class HouseInterstitialAd : HousePlacement, IInterstitialAd
         if (State != AdState.Loaded || Creative == null || Network.Screens.FullScreenShowing) return;
         SetState(AdState.Showing);
         Network.Screens.ShowInterstitial(Creative, LearnMore, Close);
-        Network.Callbacks.Raise(() => OnAdOpening?.Invoke(this, EventArgs.Empty));
-    }
-
-    private void LearnMore()
-    {
-        Network.OpenLandingPage();
-        Network.Callbacks.Raise(() => OnAdLeavingApplication?.Invoke(this, EventArgs.Empty));
+        RaiseOpening();
     }
 
     private void Close()
     {
         SetState(AdState.Closed);
         Network.Forget(this);
-        Network.Callbacks.Raise(() => OnAdClosed?.Invoke(this, EventArgs.Empty));
+        RaiseClosed();
     }
-
-    private protected override void RaiseLoaded() => OnAdLoaded?.Invoke(this, EventArgs.Empty);
-    private protected override void RaiseFailed(AdFailedEventArgs args) => OnAdFailedToLoad?.Invoke(this, args);
 }

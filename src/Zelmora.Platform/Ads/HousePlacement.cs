@@ -1,8 +1,8 @@
 namespace Zelmora.Platform.Ads;
 
 /// <summary>
-/// What every house-ad placement shares: its unit id, its state and its loads. A load completes on whatever thread
-/// the scheduler uses; the placement's events are then raised on the network's callback thread.
+/// What every house-ad placement shares: its unit id, its state, its loads and the events every format raises. A load
+/// completes on whatever thread the scheduler uses; the placement's events are then raised on the network's callback thread.
 /// </summary>
 public abstract class HousePlacement
 {
@@ -16,6 +16,12 @@ public abstract class HousePlacement
         Format = format;
         AdUnitId = adUnitId;
     }
+
+    public event EventHandler? OnAdLoaded;
+    public event EventHandler<AdFailedEventArgs>? OnAdFailedToLoad;
+    public event EventHandler? OnAdOpening;
+    public event EventHandler? OnAdClosed;
+    public event EventHandler? OnAdLeavingApplication;
 
     internal HouseAdNetwork Network { get; }
     public AdFormat Format { get; }
@@ -51,12 +57,21 @@ public abstract class HousePlacement
         var next = (int)(filled ? AdState.Loaded : AdState.Failed);
         if (Interlocked.CompareExchange(ref _state, next, (int)AdState.Loading) != (int)AdState.Loading) return;
         OnLoadCompleted(filled);
-        Network.Callbacks.Raise(filled ? RaiseLoaded : () => RaiseFailed(new AdFailedEventArgs(message)));
+        if (filled) Network.Callbacks.Raise(() => OnAdLoaded?.Invoke(this, EventArgs.Empty));
+        else Network.Callbacks.Raise(() => OnAdFailedToLoad?.Invoke(this, new AdFailedEventArgs(message)));
     }
 
     /// <summary>Called on the completing thread, before the event is raised.</summary>
     private protected virtual void OnLoadCompleted(bool filled) { }
 
-    private protected abstract void RaiseLoaded();
-    private protected abstract void RaiseFailed(AdFailedEventArgs args);
+    private protected void RaiseOpening() => Network.Callbacks.Raise(() => OnAdOpening?.Invoke(this, EventArgs.Empty));
+
+    private protected void RaiseClosed() => Network.Callbacks.Raise(() => OnAdClosed?.Invoke(this, EventArgs.Empty));
+
+    /// <summary>The promotion's page opens in the browser: the player leaves the game.</summary>
+    private protected void LearnMore()
+    {
+        Network.OpenLandingPage();
+        Network.Callbacks.Raise(() => OnAdLeavingApplication?.Invoke(this, EventArgs.Empty));
+    }
 }

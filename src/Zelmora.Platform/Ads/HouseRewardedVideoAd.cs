@@ -13,13 +13,8 @@ public sealed class HouseRewardedVideoAd : HousePlacement, IRewardedVideoAd
     {
     }
 
-    public event EventHandler? OnAdLoaded;
-    public event EventHandler<AdFailedEventArgs>? OnAdFailedToLoad;
-    public event EventHandler? OnAdOpening;
     public event EventHandler? OnAdStarted;
     public event EventHandler<RewardEventArgs>? OnAdRewarded;
-    public event EventHandler? OnAdClosed;
-    public event EventHandler? OnAdLeavingApplication;
 
     public void LoadAd(AdRequest request, string adUnitId)
     {
@@ -37,7 +32,7 @@ public sealed class HouseRewardedVideoAd : HousePlacement, IRewardedVideoAd
         if (State != AdState.Loaded || Creative == null || Network.Screens.FullScreenShowing) return;
         SetState(AdState.Showing);
         Network.Screens.ShowRewardedVideo(Creative, Network.RewardedVideoSeconds, Rewarded, LearnMore, Close);
-        Network.Callbacks.Raise(() => OnAdOpening?.Invoke(this, EventArgs.Empty));
+        RaiseOpening();
         Network.Callbacks.Raise(() => OnAdStarted?.Invoke(this, EventArgs.Empty));
     }
 
@@ -47,18 +42,9 @@ public sealed class HouseRewardedVideoAd : HousePlacement, IRewardedVideoAd
         Network.Callbacks.Raise(() => OnAdRewarded?.Invoke(this, reward));
     }
 
-    private void LearnMore()
-    {
-        Network.OpenLandingPage();
-        Network.Callbacks.Raise(() => OnAdLeavingApplication?.Invoke(this, EventArgs.Empty));
-    }
-
     private void Close()
     {
         SetState(AdState.Closed);
-        Network.Callbacks.Raise(() => OnAdClosed?.Invoke(this, EventArgs.Empty));
+        RaiseClosed();
     }
-
-    private protected override void RaiseLoaded() => OnAdLoaded?.Invoke(this, EventArgs.Empty);
-    private protected override void RaiseFailed(AdFailedEventArgs args) => OnAdFailedToLoad?.Invoke(this, args);
 }
