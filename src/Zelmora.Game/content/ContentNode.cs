@@ -46,11 +46,7 @@ public readonly struct ContentNode
         {
             text = System.IO.File.ReadAllText(path);
         }
-        catch (IOException e)
-        {
-            throw new ContentException(name, "(file)", $"cannot be read: {e.Message}", e);
-        }
-        catch (UnauthorizedAccessException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ContentException(name, "(file)", $"cannot be read: {e.Message}", e);
         }
@@ -167,12 +163,13 @@ public readonly struct ContentNode
         return new Vector2(this[0].Float(-10000, 10000), this[1].Float(-10000, 10000));
     }
 
-    /// <summary>One of the allowed words, compared exactly.</summary>
-    public string Word(params string[] allowed)
+    /// <summary>One of the allowed words, compared exactly; gives its place in <paramref name="allowed"/>.</summary>
+    public int Word(params string[] allowed)
     {
         var s = String();
-        if (Array.IndexOf(allowed, s) < 0) throw Fail($"is \"{s}\", must be one of: {string.Join(", ", allowed)}");
-        return s;
+        var i = Array.IndexOf(allowed, s);
+        if (i < 0) throw Fail($"is \"{s}\", must be one of: {string.Join(", ", allowed)}");
+        return i;
     }
 
     /// <summary>

@@ -128,37 +128,30 @@ public sealed class adsManager : Component
 
     public void RequestBannerAd(int bannerAdPositionLocal)
     {
-        var hadBanner = myBannerView != null;
-        if (hadBanner)
-        {
-            DestroyOldBanner();
-            tempBannerView = myBannerView;
-        }
         isBannerVisible = true;
-        // At a new place the old banner goes at once; at the same place it stays until its replacement is in.
-        if (bannerAdPositionLocal != BannerAdPosition && hadBanner) tempBannerView!.Hide();
-        BannerAdPosition = bannerAdPositionLocal;
-        myBannerView = Ads.CreateBanner(BannerAdID, BannerSize, bannerAdPositionLocal);
-        InItBannerEvents();
-        myBannerView.LoadAd(new AdRequest());
-        myBannerView.Hide();
+        ReplaceBanner(bannerAdPositionLocal, showAtOnce: false);
     }
 
     /// <summary>A bottom banner shown before it loads, leaving the callers' wish for a banner as it was.</summary>
-    public void RequestBannerAdBottom()
+    public void RequestBannerAdBottom() => ReplaceBanner(BannerPosition.Bottom, showAtOnce: true);
+
+    // The banner on screen becomes the old one and a fresh one loads at the position; the old goes when the new lands.
+    private void ReplaceBanner(int position, bool showAtOnce)
     {
         var hadBanner = myBannerView != null;
         if (hadBanner)
         {
-            DestroyOldBanner();
+            DestroyOld(ref tempBannerView);
             tempBannerView = myBannerView;
         }
-        if (BannerPosition.Bottom != BannerAdPosition && hadBanner) tempBannerView!.Hide();
-        BannerAdPosition = BannerPosition.Bottom;
-        myBannerView = Ads.CreateBanner(BannerAdID, BannerSize, BannerPosition.Bottom);
+        // At a new place the old banner goes at once; at the same place it stays until its replacement is in.
+        if (position != BannerAdPosition && hadBanner) tempBannerView!.Hide();
+        BannerAdPosition = position;
+        myBannerView = Ads.CreateBanner(BannerAdID, BannerSize, position);
         InItBannerEvents();
         myBannerView.LoadAd(new AdRequest());
-        myBannerView.Show();
+        if (showAtOnce) myBannerView.Show();
+        else myBannerView.Hide();
     }
 
     public void HideBannerAd()
@@ -173,7 +166,7 @@ public sealed class adsManager : Component
     {
         if (myRectBannerView != null)
         {
-            DestroyOldRectBanner();
+            DestroyOld(ref tempRectBannerView);
             tempRectBannerView = myRectBannerView;
         }
         isRectBannerAdVisible = true;
@@ -383,7 +376,7 @@ public sealed class adsManager : Component
 
     public void HandleOnAdLoaded(object? sender, EventArgs args) => OnMainThread(() =>
     {
-        DestroyOldBanner();
+        DestroyOld(ref tempBannerView);
         if (isBannerVisible) myBannerView?.Show();
         isBannerAdLoaded = true;
         Log.Write("HandleAdLoaded event received");
@@ -391,7 +384,7 @@ public sealed class adsManager : Component
 
     public void HandleOnAdFailedToLoad(object? sender, AdFailedEventArgs args) => OnMainThread(() =>
     {
-        DestroyOldBanner();
+        DestroyOld(ref tempBannerView);
         DebugLog("HandleFailedToReceiveAd event received with message: " + args.Message);
     });
 
@@ -404,7 +397,7 @@ public sealed class adsManager : Component
     public void HandleOnRectBannerAdLoaded(object? sender, EventArgs args) => OnMainThread(() =>
     {
         isRectBannerAdLoaded = true;
-        DestroyOldRectBanner();
+        DestroyOld(ref tempRectBannerView);
         Log.Write("HandleAdLoaded event received");
         if (isRectBannerAdVisible) myRectBannerView?.Show();
     });
@@ -413,7 +406,7 @@ public sealed class adsManager : Component
     {
         isRectBannerAdLoaded = false;
         Log.Write("rect banner failed to load");
-        DestroyOldRectBanner();
+        DestroyOld(ref tempRectBannerView);
         DebugLog("HandleFailedToReceiveAd event received with message: " + args.Message);
     });
 
@@ -506,18 +499,11 @@ public sealed class adsManager : Component
     public void HandleRewardBasedVideoLeftApplication(object? sender, EventArgs args) => OnMainThread(() => DebugLog("HandleRewardBasedVideoLeftApplication event received"));
 
     // Emptying the old slot with every destroy is what keeps a banner from being destroyed twice.
-    private void DestroyOldBanner()
+    private static void DestroyOld(ref IBannerView? old)
     {
-        if (tempBannerView == null) return;
-        tempBannerView.Destroy();
-        tempBannerView = null;
-    }
-
-    private void DestroyOldRectBanner()
-    {
-        if (tempRectBannerView == null) return;
-        tempRectBannerView.Destroy();
-        tempRectBannerView = null;
+        if (old == null) return;
+        old.Destroy();
+        old = null;
     }
 
     private void DebugLog(string line)

@@ -10,7 +10,8 @@ public sealed class CarCatalog
 {
     public const string FileName = "cars.json";
 
-    private static readonly string[] StyleNames = ["hatchback", "sedan", "coupe", "pickup", "suv", "van", "muscle"];
+    /// <summary>The body styles as content files name them, in <see cref="CarBodyStyle"/> order.</summary>
+    internal static readonly string[] StyleNames = ["hatchback", "sedan", "coupe", "pickup", "suv", "van", "muscle"];
 
     private CarCatalog(IReadOnlyList<CarDefinition> cars) => Cars = cars;
 
@@ -57,7 +58,7 @@ public sealed class CarCatalog
             h.Field("maxSteerAngleDeg").Float(15, 50),
             h.Field("grip").Float(0.5f, 2f),
             h.Field("brakeTorqueNm").Float(200, 10000));
-        var style = (CarBodyStyle)Array.IndexOf(StyleNames, car.Field("model").Word(StyleNames));
+        var style = (CarBodyStyle)car.Field("model").Word(StyleNames);
         return new CarDefinition(
             index,
             car.Field("name").String(),

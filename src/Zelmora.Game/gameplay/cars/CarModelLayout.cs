@@ -19,7 +19,6 @@ public sealed record CarModelLayout(
     Vector3 RearRightWheel)
 {
     public float Wheelbase => RearLeftWheel.Z - FrontLeftWheel.Z;
-    public float TrackWidth => FrontRightWheel.X - FrontLeftWheel.X;
     public float Length => BodySize.Z;
     public float Width => BodySize.X;
 

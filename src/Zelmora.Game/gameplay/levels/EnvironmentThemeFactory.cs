@@ -42,7 +42,7 @@ public static class EnvironmentThemeFactory
         }
         var (a, _, _) = spots[0];
         Snowman(snow, a + new Vector3(2.5f, 0, 0));
-        return new EnvironmentThemeModel(level, snow.Build($"level{level.Number:00}-snow-decor"), forest.Build($"level{level.Number:00}-forest-decor"), SnowSheets(level));
+        return new EnvironmentThemeModel(level, snow.Build($"{level.MeshKey}-snow-decor"), forest.Build($"{level.MeshKey}-forest-decor"), SnowSheets(level));
     }
 
     /// <summary>The theme objects and their manager. Main thread.</summary>
@@ -162,7 +162,7 @@ public static class EnvironmentThemeFactory
             Sheet(mb, new Vector3(x, 0, min.Y), new Vector3(x, 0, max.Y), metresPerTile);
         for (var z = min.Y + SnowSheetSpacing / 2; z < max.Y; z += SnowSheetSpacing)
             Sheet(mb, new Vector3(min.X, 0, z), new Vector3(max.X, 0, z), metresPerTile);
-        return mb.Build($"level{level.Number:00}-snowfall");
+        return mb.Build($"{level.MeshKey}-snowfall");
     }
 
     private static void Sheet(MeshBuilder mb, Vector3 a, Vector3 b, float metresPerTile)

@@ -39,7 +39,7 @@ public static class LevelBuilder
         var theme = level.Theme;
         var size = level.BoundsMax - level.BoundsMin;
         var center = (level.BoundsMin + level.BoundsMax) / 2;
-        var key = $"level{level.Number:00}";
+        var key = level.MeshKey;
 
         var ground = new MeshBuilder().Plane(new Vector3(center.X, 0, center.Y), size, Color.White, 0.25f);
         var groundMaterial = theme.Ground == GroundStyle.Road

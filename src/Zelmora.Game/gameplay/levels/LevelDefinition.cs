@@ -26,4 +26,7 @@ public sealed record LevelDefinition(
 {
     /// <summary>True for the levels whose bay moves once after the first parking.</summary>
     public bool IsTwoStage => Parking.Count > 1;
+
+    /// <summary>The start of the names of the meshes made for this level.</summary>
+    public string MeshKey => $"level{Number:00}";
 }

@@ -11,7 +11,7 @@ internal static class LevelReader
     private static readonly string[] GroundNames = ["asphalt", "concrete", "tiles", "cobbles", "sand", "snow", "grass", "road"];
     private static readonly string[] WallNames = ["concrete", "brick", "barrier", "hedge", "fence", "snowbank"];
     private static readonly string[] ObstacleNames = ["cone", "barrel", "pillar", "parkedCar", "kerb", "building", "tree"];
-    private static readonly string[] CarNames = ["hatchback", "sedan", "coupe", "pickup", "suv", "van", "muscle"];
+    private static readonly string[] EnvironmentNames = ["snow", "forest"];
 
     public static LevelDefinition Read(ContentNode root)
     {
@@ -46,17 +46,17 @@ internal static class LevelReader
     {
         t.Only("ground", "groundColor", "wallColor", "lineColor", "skyTop", "skyHorizon", "outside", "environment");
         return new LevelTheme(
-            (GroundStyle)Array.IndexOf(GroundNames, t.Field("ground").Word(GroundNames)),
+            (GroundStyle)t.Field("ground").Word(GroundNames),
             t.Field("groundColor").Color(),
             t.Field("wallColor").Color(),
             t.Field("lineColor").Color(),
             t.Field("skyTop").Color(),
             t.Field("skyHorizon").Color(),
             t.Field("outside").Color(),
-            t.Field("environment").Word("snow", "forest") == "snow" ? qn_EnvirementManager.qn_EName.Snow : qn_EnvirementManager.qn_EName.Forest);
+            (qn_EnvirementManager.qn_EName)t.Field("environment").Word(EnvironmentNames));
     }
 
-    public static LevelPose ReadPose(ContentNode p)
+    private static LevelPose ReadPose(ContentNode p)
     {
         p.Only("position", "heading");
         return new LevelPose(p.Field("position").Point(), p.Field("heading").Float(-360, 360));
@@ -65,7 +65,7 @@ internal static class LevelReader
     private static void ReadWall(ContentNode w, List<LevelWall> into)
     {
         w.Only("points", "style", "height", "thickness");
-        var style = (WallStyle)Array.IndexOf(WallNames, w.Field("style").Word(WallNames));
+        var style = (WallStyle)w.Field("style").Word(WallNames);
         var height = w.Field("height").Float(0.2f, 12f);
         var thickness = w.Field("thickness").Float(0.1f, 3f);
         var points = w.Field("points");
@@ -80,7 +80,7 @@ internal static class LevelReader
     private static LevelObstacle ReadObstacle(ContentNode o, LevelTheme theme)
     {
         o.Only("type", "position", "heading", "size", "height", "color", "model");
-        var kind = (ObstacleKind)Array.IndexOf(ObstacleNames, o.Field("type").Word(ObstacleNames));
+        var kind = (ObstacleKind)o.Field("type").Word(ObstacleNames);
         var heading = o.Has("heading") ? o.Field("heading").Float(-360, 360) : 0f;
         var (size, height, color) = kind switch
         {
@@ -95,7 +95,7 @@ internal static class LevelReader
         var style = CarBodyStyle.Sedan;
         if (kind == ObstacleKind.ParkedCar)
         {
-            if (o.Has("model")) style = (CarBodyStyle)Array.IndexOf(CarNames, o.Field("model").Word(CarNames));
+            if (o.Has("model")) style = (CarBodyStyle)o.Field("model").Word(CarCatalog.StyleNames);
             var layout = CarModelFactory.LayoutOf(style);
             size = new Vector2(layout.Width, layout.Length);
             height = layout.BodySize.Y + layout.BodyCenter.Y - layout.BodySize.Y / 2;
