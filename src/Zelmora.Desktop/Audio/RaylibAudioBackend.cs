@@ -77,8 +77,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend
         }
 
         var volume = source.Mute ? 0f : Math.Clamp(source.Volume, 0f, 1f);
-        // Raylib cannot play at pitch 0 or below; a stopped car engine is quiet anyway.
-        var pitch = Math.Clamp(source.Pitch, 0.05f, 4f);
+        var pitch = DevicePitch(source.Pitch);
         if (voice.Looping)
         {
             if (volume != voice.Volume) Raylib.SetMusicVolume(voice.Music, volume);
@@ -106,12 +105,15 @@ internal sealed class RaylibAudioBackend : IAudioBackend
             {
                 var sound = Buffers(clip).NextOneShot();
                 Raylib.SetSoundVolume(sound, Math.Clamp(source.Volume * scale, 0f, 1f));
-                Raylib.SetSoundPitch(sound, Math.Clamp(source.Pitch, 0.05f, 4f));
+                Raylib.SetSoundPitch(sound, DevicePitch(source.Pitch));
                 Raylib.PlaySound(sound);
             }
         }
         shots.Clear();
     }
+
+    // Raylib cannot play at pitch 0 or below; a stopped car engine is quiet anyway.
+    private static float DevicePitch(float pitch) => Math.Clamp(pitch, 0.05f, 4f);
 
     private Voice CreateVoice(AudioClip clip, bool loop)
     {

@@ -24,6 +24,23 @@ public static class CommandLineParser
           --help              show this text
         """;
 
+    // Every option, with the kind of value it takes; null for a switch.
+    private static readonly Dictionary<string, string?> Options = new(StringComparer.Ordinal)
+    {
+        ["--help"] = null,
+        ["-h"] = null,
+        ["--headless"] = null,
+        ["--run-for"] = "seconds",
+        ["--profile"] = "a directory",
+        ["--scene"] = "a scene name",
+        ["--screenshot"] = "a file",
+        ["--ads-offline"] = null,
+        ["--ads-fill"] = "a rate from 0 to 1",
+        ["--ads-latency"] = "milliseconds",
+        ["--record"] = "a file",
+        ["--replay"] = "a file",
+    };
+
     /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> is one line and the result is null.</summary>
     public static LaunchArguments? Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -46,7 +63,7 @@ public static class CommandLineParser
                 error = $"unexpected argument '{arg}'";
                 return null;
             }
-            if (!IsKnown(arg))
+            if (!Options.TryGetValue(arg, out var valueName))
             {
                 error = $"unknown option '{arg}'";
                 return null;
@@ -56,7 +73,7 @@ public static class CommandLineParser
                 error = $"option '{arg}' is given twice";
                 return null;
             }
-            var takesValue = TakesValue(arg);
+            var takesValue = valueName != null;
             if (!takesValue && inlineValue != null)
             {
                 error = $"option '{arg}' takes no value";
@@ -67,14 +84,9 @@ public static class CommandLineParser
             {
                 if (inlineValue != null) value = inlineValue;
                 else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
-                else
-                {
-                    error = $"option '{arg}' needs a value ({ValueName(arg)})";
-                    return null;
-                }
                 if (value.Length == 0)
                 {
-                    error = $"option '{arg}' needs a value ({ValueName(arg)})";
+                    error = $"option '{arg}' needs a value ({valueName})";
                     return null;
                 }
             }
@@ -145,22 +157,6 @@ public static class CommandLineParser
         }
         return result with { Game = game };
     }
-
-    private static bool IsKnown(string option) => option is "--help" or "-h" or "--headless" or "--run-for" or "--profile"
-        or "--scene" or "--screenshot" or "--ads-offline" or "--ads-fill" or "--ads-latency" or "--record" or "--replay";
-
-    private static bool TakesValue(string option) => option is "--run-for" or "--profile" or "--scene" or "--screenshot"
-        or "--ads-fill" or "--ads-latency" or "--record" or "--replay";
-
-    private static string ValueName(string option) => option switch
-    {
-        "--run-for" => "seconds",
-        "--profile" => "a directory",
-        "--scene" => "a scene name",
-        "--ads-fill" => "a rate from 0 to 1",
-        "--ads-latency" => "milliseconds",
-        _ => "a file",
-    };
 
     private static bool TryParseNumber(string text, out double value) =>
         double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value);

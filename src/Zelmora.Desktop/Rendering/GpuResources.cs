@@ -12,8 +12,20 @@ internal sealed unsafe class GpuResources : IDisposable
 {
     private const long EvictAfterFrames = 600;
 
-    private readonly List<(EngineMesh Owner, GpuMesh Gpu)> _meshes = new();
-    private readonly List<(EngineTexture Owner, GpuTexture Gpu)> _textures = new();
+    private static readonly Action<EngineMesh, Mesh> FreeMesh = static (owner, mesh) =>
+    {
+        Raylib.UnloadMesh(mesh);
+        owner.BackendHandle = null;
+    };
+
+    private static readonly Action<EngineTexture, Texture2D> FreeTexture = static (owner, texture) =>
+    {
+        Raylib.UnloadTexture(texture);
+        owner.BackendHandle = null;
+    };
+
+    private readonly List<(EngineMesh Owner, GpuEntry<Mesh> Gpu)> _meshes = new();
+    private readonly List<(EngineTexture Owner, GpuEntry<Texture2D> Gpu)> _textures = new();
     private long _frame;
 
     public int MeshCount => _meshes.Count;
@@ -24,46 +36,44 @@ internal sealed unsafe class GpuResources : IDisposable
     {
         _frame++;
         if (_frame % EvictAfterFrames != 0) return;
-        for (var i = _meshes.Count - 1; i >= 0; i--)
-        {
-            var (owner, gpu) = _meshes[i];
-            if (_frame - gpu.LastUsedFrame < EvictAfterFrames) continue;
-            Raylib.UnloadMesh(gpu.Mesh);
-            owner.BackendHandle = null;
-            _meshes.RemoveAt(i);
-        }
-        for (var i = _textures.Count - 1; i >= 0; i--)
-        {
-            var (owner, gpu) = _textures[i];
-            if (_frame - gpu.LastUsedFrame < EvictAfterFrames) continue;
-            Raylib.UnloadTexture(gpu.Texture);
-            owner.BackendHandle = null;
-            _textures.RemoveAt(i);
-        }
+        Free(_meshes, FreeMesh, EvictAfterFrames);
+        Free(_textures, FreeTexture, EvictAfterFrames);
     }
 
     public Mesh Get(EngineMesh mesh)
     {
-        if (mesh.BackendHandle is not GpuMesh gpu)
+        if (mesh.BackendHandle is not GpuEntry<Mesh> gpu)
         {
-            gpu = new GpuMesh { Mesh = Upload(mesh) };
+            gpu = new GpuEntry<Mesh> { Value = Upload(mesh) };
             mesh.BackendHandle = gpu;
             _meshes.Add((mesh, gpu));
         }
         gpu.LastUsedFrame = _frame;
-        return gpu.Mesh;
+        return gpu.Value;
     }
 
     public Texture2D Get(EngineTexture texture)
     {
-        if (texture.BackendHandle is not GpuTexture gpu)
+        if (texture.BackendHandle is not GpuEntry<Texture2D> gpu)
         {
-            gpu = new GpuTexture { Texture = Upload(texture) };
+            gpu = new GpuEntry<Texture2D> { Value = Upload(texture) };
             texture.BackendHandle = gpu;
             _textures.Add((texture, gpu));
         }
         gpu.LastUsedFrame = _frame;
-        return gpu.Texture;
+        return gpu.Value;
+    }
+
+    /// <summary>Frees every entry not drawn for at least <paramref name="unusedFrames"/> frames.</summary>
+    private void Free<TOwner, T>(List<(TOwner Owner, GpuEntry<T> Gpu)> entries, Action<TOwner, T> free, long unusedFrames) where T : struct
+    {
+        for (var i = entries.Count - 1; i >= 0; i--)
+        {
+            var (owner, gpu) = entries[i];
+            if (_frame - gpu.LastUsedFrame < unusedFrames) continue;
+            free(owner, gpu.Value);
+            entries.RemoveAt(i);
+        }
     }
 
     private static Mesh Upload(EngineMesh source)
@@ -131,17 +141,7 @@ internal sealed unsafe class GpuResources : IDisposable
 
     public void Dispose()
     {
-        foreach (var (owner, gpu) in _meshes)
-        {
-            Raylib.UnloadMesh(gpu.Mesh);
-            owner.BackendHandle = null;
-        }
-        foreach (var (owner, gpu) in _textures)
-        {
-            Raylib.UnloadTexture(gpu.Texture);
-            owner.BackendHandle = null;
-        }
-        _meshes.Clear();
-        _textures.Clear();
+        Free(_meshes, FreeMesh, long.MinValue);
+        Free(_textures, FreeTexture, long.MinValue);
     }
 }

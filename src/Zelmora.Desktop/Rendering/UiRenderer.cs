@@ -101,28 +101,21 @@ internal sealed unsafe class UiRenderer : IDisposable
         }
         var fill = image.FillMethod == ImageFillMethod.None ? 1f : image.FillAmount;
         if (fill <= 0f) return;
-        var radius = image.CornerRadius * _scale;
-        switch (image.FillMethod)
+        if (image.FillMethod == ImageFillMethod.Radial)
         {
-            case ImageFillMethod.Radial:
-                _painter.Radial(textureId, r, fill, color);
-                return;
-            case ImageFillMethod.Horizontal:
-                var w = r.Width * fill;
-                if (textureId != 0) _painter.Textured(textureId, r with { Size = new Vector2(w, r.Height) }, new RectF(Vector2.Zero, new Vector2(fill, 1f)), color);
-                else _painter.RoundedRect(r with { Size = new Vector2(w, r.Height) }, radius, color, color);
-                return;
-            case ImageFillMethod.Vertical:
-                var h = r.Height * fill;
-                var part = new RectF(new Vector2(r.X, r.Y + r.Height - h), new Vector2(r.Width, h));
-                if (textureId != 0) _painter.Textured(textureId, part, new RectF(new Vector2(0f, 1f - fill), new Vector2(1f, fill)), color);
-                else _painter.RoundedRect(part, radius, color, color);
-                return;
-            default:
-                if (textureId != 0) _painter.Textured(textureId, r, new RectF(Vector2.Zero, Vector2.One), color);
-                else _painter.RoundedRect(r, radius, color, color);
-                return;
+            _painter.Radial(textureId, r, fill, color);
+            return;
         }
+        // The part of the rectangle the fill keeps, and the part of the texture shown in it.
+        var (part, uv) = image.FillMethod switch
+        {
+            ImageFillMethod.Horizontal => (r with { Size = new Vector2(r.Width * fill, r.Height) }, new RectF(Vector2.Zero, new Vector2(fill, 1f))),
+            ImageFillMethod.Vertical => (new RectF(new Vector2(r.X, r.Y + r.Height - r.Height * fill), new Vector2(r.Width, r.Height * fill)),
+                new RectF(new Vector2(0f, 1f - fill), new Vector2(1f, fill))),
+            _ => (r, new RectF(Vector2.Zero, Vector2.One)),
+        };
+        if (textureId != 0) _painter.Textured(textureId, part, uv, color);
+        else _painter.RoundedRect(part, image.CornerRadius * _scale, color, color);
     }
 
     private static RectF Fit(RectF r, float aspect)

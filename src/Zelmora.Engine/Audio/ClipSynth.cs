@@ -26,24 +26,6 @@ public static class ClipSynth
         return new AudioClip(name, samples, SampleRate);
     }
 
-    /// <summary>A dull thump with noise, for bumps against walls and cars.</summary>
-    public static AudioClip Impact(string name, float seconds = 0.35f)
-    {
-        var n = (int)(seconds * SampleRate);
-        var samples = new float[n];
-        var rng = new Random(5);
-        var low = 0f;
-        for (var i = 0; i < n; i++)
-        {
-            var t = i / (float)SampleRate;
-            var noise = (float)(rng.NextDouble() * 2 - 1);
-            low += (noise - low) * 0.08f;
-            var thump = MathF.Sin(2 * MathF.PI * (70f - 40f * t) * t);
-            samples[i] = (thump * 0.7f + low * 1.6f) * MathF.Exp(-t * 14f) * 0.8f;
-        }
-        return new AudioClip(name, samples, SampleRate);
-    }
-
     /// <summary>
     /// One second of a four-cylinder idle at 30 firings a second, seamless when looped; the car raises its pitch
     /// with engine speed.

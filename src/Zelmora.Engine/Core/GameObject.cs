@@ -92,14 +92,6 @@ public sealed class GameObject
         return null;
     }
 
-    public T[] GetComponents<T>() where T : class
-    {
-        var list = new List<T>();
-        foreach (var c in _components)
-            if (!c.Destroyed && c is T t) list.Add(t);
-        return list.ToArray();
-    }
-
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy && !IsTemplate) return null;

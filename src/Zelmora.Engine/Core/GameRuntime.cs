@@ -82,13 +82,6 @@ public sealed class GameRuntime : IDisposable
     /// <summary>Adds a system stepped once per fixed physics step, after the components' physics hooks.</summary>
     public void AddFixedStepSystem(IFixedStepSystem system) => _fixedStepSystems.Add(system);
 
-    public T? GetSystem<T>() where T : class
-    {
-        foreach (var s in _fixedStepSystems)
-            if (s is T t) return t;
-        return null;
-    }
-
     public void Quit() => QuitRequested = true;
 
     /// <summary>Raised at the start of every frame, before the input is latched: input replay writes the device state here.</summary>
@@ -257,11 +250,6 @@ public sealed class GameRuntime : IDisposable
         _errors.Add(e);
         Log.Write(source == null ? $"error: {e}" : $"error in {source}: {e}");
     }
-
-    internal void BeginConstruction() => Lifecycle.BeginConstruction();
-    internal void EndConstruction() => Lifecycle.EndConstruction();
-
-    internal void DestroyNow(GameObject obj) => Lifecycle.DestroyNow(obj);
 
     public void Dispose()
     {

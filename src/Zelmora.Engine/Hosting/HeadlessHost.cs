@@ -27,11 +27,4 @@ public sealed class HeadlessHost
         BeforeFrame?.Invoke(Runtime);
         Runtime.Frame(FrameTime);
     }
-
-    /// <summary>Runs frames until <paramref name="gameSeconds"/> of game time have passed or the game asks to quit.</summary>
-    public void RunFor(double gameSeconds)
-    {
-        var end = Runtime.Clock.UnscaledTime + gameSeconds;
-        while (!Runtime.QuitRequested && Runtime.Clock.UnscaledTime < end - 1e-9) Frame();
-    }
 }

@@ -79,9 +79,7 @@ public sealed class InputState
 
     public bool IsKeyDown(Key key) => _keys[(int)key];
     public bool KeyWentDown(Key key) => _keys[(int)key] && !_prevKeys[(int)key];
-    public bool KeyWentUp(Key key) => !_keys[(int)key] && _prevKeys[(int)key];
 
-    public bool IsButtonDown(GamepadButton b) => _buttons[(int)b];
     public float Axis(GamepadAxis axis) => _axes[(int)axis];
 
     /// <summary>Pointer position in window pixels.</summary>

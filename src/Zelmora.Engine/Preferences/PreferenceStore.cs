@@ -29,6 +29,4 @@ public sealed class PreferenceStore
         _entries[key] = value;
         _unsaved = !_storage.Save(_entries);
     }
-
-    public IReadOnlyDictionary<string, int> Snapshot() => new Dictionary<string, int>(_entries, StringComparer.Ordinal);
 }

@@ -107,11 +107,11 @@ public sealed class SceneManager
     private void Replace(SceneLoad load)
     {
         foreach (var obj in _runtime.Objects.ToArray())
-            if (obj.Transform.Parent == null && !obj.SurvivesSceneLoads) _runtime.DestroyNow(obj);
+            if (obj.Transform.Parent == null && !obj.SurvivesSceneLoads) _runtime.Lifecycle.DestroyNow(obj);
         _runtime.Clock.PhysicsAccumulator = 0;
         ActiveScene = new SceneInfo(load.Definition.Name, load.BuildIndex);
         _runtime.Log.Write($"scene loaded: {load.Definition.Name}");
-        _runtime.BeginConstruction();
+        _runtime.Lifecycle.BeginConstruction();
         try
         {
             load.Definition.Build(_runtime, load.Prepared);
@@ -122,7 +122,7 @@ public sealed class SceneManager
         }
         finally
         {
-            _runtime.EndConstruction();
+            _runtime.Lifecycle.EndConstruction();
         }
         load.IsDone = true;
         SceneLoaded?.Invoke(ActiveScene);

@@ -27,9 +27,7 @@ public static class UiBuilder
 
     public static UiPanel Panel(GameObject parent, string name, Color color, float cornerRadius = 0f)
     {
-        var obj = parent.Runtime.CreateObject(name, parent);
-        obj.AddComponent<UiRect>().Stretch();
-        var panel = obj.AddComponent<UiPanel>();
+        var panel = Group(parent, name).AddComponent<UiPanel>();
         panel.Color = color;
         panel.CornerRadius = cornerRadius;
         return panel;
@@ -37,9 +35,7 @@ public static class UiBuilder
 
     public static UiText Text(GameObject parent, string name, string text, float fontSize, Color color, TextAlignment alignment = TextAlignment.Center)
     {
-        var obj = parent.Runtime.CreateObject(name, parent);
-        obj.AddComponent<UiRect>().Stretch();
-        var t = obj.AddComponent<UiText>();
+        var t = Group(parent, name).AddComponent<UiText>();
         t.Text = text;
         t.FontSize = fontSize;
         t.Color = color;
@@ -49,9 +45,7 @@ public static class UiBuilder
 
     public static UiImage Image(GameObject parent, string name, Sprite? sprite, Color color)
     {
-        var obj = parent.Runtime.CreateObject(name, parent);
-        obj.AddComponent<UiRect>().Stretch();
-        var image = obj.AddComponent<UiImage>();
+        var image = Group(parent, name).AddComponent<UiImage>();
         image.Sprite = sprite;
         image.Color = color;
         return image;
@@ -69,9 +63,7 @@ public static class UiBuilder
 
     public static UiScrollbar Scrollbar(GameObject parent, string name, Color barColor, Color handleColor, bool vertical)
     {
-        var obj = parent.Runtime.CreateObject(name, parent);
-        obj.AddComponent<UiRect>().Stretch();
-        var bar = obj.AddComponent<UiScrollbar>();
+        var bar = Group(parent, name).AddComponent<UiScrollbar>();
         bar.Color = barColor;
         bar.HandleColor = handleColor;
         bar.Vertical = vertical;
@@ -81,8 +73,7 @@ public static class UiBuilder
     /// <summary>Places a fixed-size element at an anchor of its parent (0..1 each way), shifted by an offset in canvas units.</summary>
     public static T At<T>(this T component, float anchorX, float anchorY, float offsetX, float offsetY, float width, float height) where T : Component
     {
-        var rect = component.GetComponent<UiRect>() ?? component.GameObject.AddComponent<UiRect>();
-        rect.Place(new Vector2(anchorX, anchorY), new Vector2(offsetX, offsetY), new Vector2(width, height));
+        component.GameObject.At(anchorX, anchorY, offsetX, offsetY, width, height);
         return component;
     }
 

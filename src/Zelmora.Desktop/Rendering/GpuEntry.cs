@@ -1,0 +1,8 @@
+namespace Zelmora.Desktop.Rendering;
+
+/// <summary>A game mesh or texture as uploaded to the graphics card; kept in the owner's backend handle.</summary>
+internal sealed class GpuEntry<T> where T : struct
+{
+    public T Value;
+    public long LastUsedFrame;
+}
