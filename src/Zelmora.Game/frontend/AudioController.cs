@@ -16,6 +16,19 @@ public sealed class AudioController : Component
     // Refilled on every call; reused only to spare the garbage collector a list per frame.
     private readonly List<AudioSource> Audios = new();
 
+    /// <summary>Gives <paramref name="host"/> a looping background music that starts with the scene, and a controller that mutes it.</summary>
+    public static AudioController AddWithMusic(GameObject host, AudioClip clip, float volume)
+    {
+        var music = host.AddComponent<AudioSource>();
+        music.Clip = clip;
+        music.Loop = true;
+        music.Volume = volume;
+        music.PlayOnEnable = true;
+        var controller = host.AddComponent<AudioController>();
+        controller.BackGroundMusic = music;
+        return controller;
+    }
+
     protected override void OnStart() => checkAudio();
 
     protected override void OnUpdate() => checkAudio();

@@ -173,7 +173,7 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
 
         var cash = LabelledButton(panel, "WatchVideoButton", "FREE CASH", MenuArt.Video, primary: true, 26f).Put(1, 0, -40 - 140, 94, 280, 60);
         ((UiPanel)cash.TargetGraphic!).Color = Theme.Gold;
-        cash.GameObject.FindChild("Label")!.GetComponent<UiText>()!.Color = Theme.Night;
+        Label(cash).Color = Theme.Night;
         cash.GameObject.FindChild("Icon")!.GetComponent<UiImage>()!.Color = Theme.Night;
         Wire(cash, _menu.ShowWatchVidoPanel);
 
@@ -188,7 +188,7 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
         {
             var game = i;
             var tile = Theme.SecondaryButton(panel, "CrossPromo" + i, promos[i].Title, 21f).Put(1, 0, -40 - 140, 198 + i * 60, 280, 52);
-            var label = tile.GameObject.FindChild("Label")!.GetComponent<UiText>()!;
+            var label = Label(tile);
             label.Alignment = TextAlignment.Left;
             label.RectTransform.OffsetMin = new Vector2(66, 0);
             var badge = UiBuilder.Panel(tile.GameObject, "Badge", looks[i % looks.Length].Color, 10f).Put(0, 0.5f, 30, 0, 42, 42);
@@ -233,12 +233,8 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
     private UiImage SwitchRow(GameObject card, string caption, string name, float y, Sprite sprite, Action click)
     {
         UiBuilder.Text(card, name + "Caption", caption, Theme.BodySize, Theme.Text, TextAlignment.Left).Put(0.5f, 0.5f, -90, y, 260, 60);
-        var image = UiBuilder.Image(card, name, sprite, Color.White).Put(0.5f, 0.5f, 140, y, 160, 64);
-        var button = image.GameObject.AddComponent<UiButton>();
-        button.TargetGraphic = image;
-        Theme.Lift(button, Theme.Lift(Color.White));
-        Wire(button, click);
-        return image;
+        var button = Wire(PictureButton(card, name, sprite).Put(0.5f, 0.5f, 140, y, 160, 64), click);
+        return (UiImage)button.TargetGraphic!;
     }
 
     private GameObject BuildQuit()
@@ -271,12 +267,7 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
         Wire(chase, () => _levels.onClickMode(1));
 
         // A frame a little taller than a card, with a tab on top: centred 20 units above a card it encloses it.
-        var marker = UiBuilder.Image(panel, "ModeSelector", null, Color.Clear).Put(0.5f, 0.5f, 0, 0, 404, 384);
-        marker.RaycastTarget = false;
-        var frame = UiBuilder.Panel(marker.GameObject, "Frame", Color.Clear, 26f);
-        frame.BorderColor = Theme.Accent;
-        frame.BorderWidth = 5f;
-        frame.RaycastTarget = false;
+        var marker = SelectionFrame(panel, "ModeSelector", 404, 384, 26f);
         var pill = UiBuilder.Panel(marker.GameObject, "Pill", Theme.Accent, 13f).Put(0.5f, 0, 0, 22, 150, 28);
         pill.RaycastTarget = false;
         UiBuilder.Text(pill.GameObject, "Label", "SELECTED", 17f, Theme.Text);
@@ -290,7 +281,7 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
     private UiButton ModeCard(GameObject parent, string name, string title, string text, Sprite icon, Color tint, float x)
     {
         var card = Theme.SecondaryButton(parent, name, title, 36f).Put(0.5f, 0.5f, x, 10, 380, 320);
-        var label = card.GameObject.FindChild("Label")!.GetComponent<UiText>()!;
+        var label = Label(card);
         label.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 50), new Vector2(360, 50));
         var badge = UiBuilder.Panel(card.GameObject, "Badge", tint, 60f).Put(0.5f, 0.5f, 0, -72, 120, 120);
         badge.RaycastTarget = false;
@@ -323,7 +314,7 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
             var look = button.GameObject.AddComponent<LevelButtonLook>();
             look.Button = button;
             look.Lock = lockIcon.GameObject;
-            look.Number = button.GameObject.FindChild("Label")!.GetComponent<UiText>();
+            look.Number = Label(button);
             look.OpenColor = Theme.Text;
             look.LockedColor = Theme.Muted.WithAlpha(0.6f);
             Wire(button, () => _levels.onClickLevel(level));
@@ -331,13 +322,7 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
         }
         _levels.Levelbuttons = buttons;
 
-        var selector = UiBuilder.Image(panel, "LevelSelector", null, Color.Clear).Put(0.5f, 0.5f, 0, 0, 170, 156);
-        selector.RaycastTarget = false;
-        var frame = UiBuilder.Panel(selector.GameObject, "Frame", Color.Clear, 20f);
-        frame.BorderColor = Theme.Accent;
-        frame.BorderWidth = 5f;
-        frame.RaycastTarget = false;
-        _levels.SelectorImage = selector;
+        _levels.SelectorImage = SelectionFrame(panel, "LevelSelector", 170, 156, 20f);
 
         Wire(LabelledButton(panel, "LevelBackButton", "BACK", MenuArt.Back, primary: false).Put(0, 1, 60 + 120, -80, 240, 76), _levels.onClickBack);
         var next = LabelledButton(panel, "LevelNextButton", "PLAY", Icons.Play, primary: true, 36f).Put(1, 1, -60 - 160, -80, 320, 84);
@@ -381,10 +366,8 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
         Wire(Theme.IconButton(panel, "PreviousCarButton", MenuArt.Back, Theme.PanelLight.WithAlpha(0.9f)).Put(0.4f, 0.5f, 0, 10, 76, 76), _store.Previous);
         Wire(Theme.IconButton(panel, "NextCarButton", MenuArt.Forward, Theme.PanelLight.WithAlpha(0.9f)).Put(0.92f, 0.5f, 0, 10, 76, 76), _store.Next);
 
-        var buy = UiBuilder.Image(panel, "BuyButton", MenuArt.NextImage, Color.White).Put(0.66f, 1, 0, -70, 300, 84);
-        var buyButton = buy.GameObject.AddComponent<UiButton>();
-        buyButton.TargetGraphic = buy;
-        Theme.Lift(buyButton, Theme.Lift(Color.White));
+        var buyButton = PictureButton(panel, "BuyButton", MenuArt.NextImage).Put(0.66f, 1, 0, -70, 300, 84);
+        var buy = (UiImage)buyButton.TargetGraphic!;
         var caption = UiBuilder.Text(buy.GameObject, "Caption", "", 34f, Theme.Text).Put(0.5f, 0.5f, 34, -4, 200, 60);
         var labeller = buy.GameObject.AddComponent<SpriteCaption>();
         labeller.Picture = buy;
@@ -468,12 +451,7 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
 
     private void BuildAudio(GameObject controller)
     {
-        var music = controller.AddComponent<AudioSource>();
-        music.Clip = _data.Music;
-        music.Loop = true;
-        music.Volume = 0.6f;
-        music.PlayOnEnable = true;
-        controller.AddComponent<AudioController>().BackGroundMusic = music;
+        AudioController.AddWithMusic(controller, _data.Music, 0.6f);
 
         var ui = _runtime.CreateObject("InterfaceSound", controller);
         var clicks = ui.AddComponent<AudioSource>();
@@ -506,12 +484,35 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
     {
         var button = primary ? Theme.PrimaryButton(parent, name, label, fontSize) : Theme.SecondaryButton(parent, name, label, fontSize);
         if (icon == null) return button;
-        var text = button.GameObject.FindChild("Label")!.GetComponent<UiText>()!;
+        var text = Label(button);
         text.RectTransform.OffsetMin = new Vector2(56, 0);
         text.Alignment = TextAlignment.Left;
         var image = UiBuilder.Image(button.GameObject, "Icon", icon, Theme.Text).Put(0, 0.5f, 34, 0, 34, 34);
         image.RaycastTarget = false;
         return button;
+    }
+
+    // A button that is its own picture, shown untinted.
+    private static UiButton PictureButton(GameObject parent, string name, Sprite sprite)
+    {
+        var image = UiBuilder.Image(parent, name, sprite, Color.White);
+        var button = image.GameObject.AddComponent<UiButton>();
+        button.TargetGraphic = image;
+        return Theme.Lift(button, Theme.Lift(Color.White));
+    }
+
+    private static UiText Label(UiButton button) => button.GameObject.FindChild("Label")!.GetComponent<UiText>()!;
+
+    // A see-through marker with an accent frame, placed on the chosen card or button.
+    private static UiImage SelectionFrame(GameObject parent, string name, float width, float height, float cornerRadius)
+    {
+        var marker = UiBuilder.Image(parent, name, null, Color.Clear).Put(0.5f, 0.5f, 0, 0, width, height);
+        marker.RaycastTarget = false;
+        var frame = UiBuilder.Panel(marker.GameObject, "Frame", Color.Clear, cornerRadius);
+        frame.BorderColor = Theme.Accent;
+        frame.BorderWidth = 5f;
+        frame.RaycastTarget = false;
+        return marker;
     }
 
     private static void Focus(GameObject panel, UiButton button) => panel.AddComponent<DefaultFocus>().Button = button;

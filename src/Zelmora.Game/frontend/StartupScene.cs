@@ -36,12 +36,7 @@ public sealed class StartupScene() : SceneDefinition(SceneNames.Startup)
         var loader = controller.AddComponent<LoadLevel>();
         loader.LoadingBar = bar;
 
-        var music = controller.AddComponent<AudioSource>();
-        music.Clip = (AudioClip)prepared!;
-        music.Loop = true;
-        music.Volume = 0.6f;
-        music.PlayOnEnable = true;
-        controller.AddComponent<AudioController>().BackGroundMusic = music;
+        AudioController.AddWithMusic(controller, (AudioClip)prepared!, 0.6f);
 
         ServiceObjects.Add(runtime);
     }

@@ -141,15 +141,20 @@ public sealed class StoreManager : Component
             prefs.SetInt(SavedKeys.TotalCash, (int)MathF.Round(_TotalCash, MidpointRounding.ToEven));
             prefs.SetInt(SavedKeys.PlayerLock(Index), 1);
             ShowStoreElement();
-            StopAllSequences();
-            StartSequence(nameof(ShowDialogue), ShowDialogue("Purchased!"));
+            Say("Purchased!");
         }
         else
         {
             Log.Write("Not Enough Cash!");
-            StopAllSequences();
-            StartSequence(nameof(ShowDialogue), ShowDialogue("Not Enough Cash!"));
+            Say("Not Enough Cash!");
         }
+    }
+
+    // A new message replaces the one on show, and its three seconds start afresh.
+    private void Say(string msg)
+    {
+        StopAllSequences();
+        StartSequence(nameof(ShowDialogue), ShowDialogue(msg));
     }
 
     public void BackToMenu()
