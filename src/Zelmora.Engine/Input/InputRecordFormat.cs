@@ -25,25 +25,11 @@ public static class InputRecordFormat
         b.Append(",\"step\":").Append(record.Step.ToString(CultureInfo.InvariantCulture));
         b.Append(",\"dt\":").Append(record.FrameTime.ToString("R", CultureInfo.InvariantCulture));
         b.Append(",\"keys\":[");
-        var first = true;
-        for (var i = 0; i < s.Keys.Length; i++)
-        {
-            if (!s.Keys[i]) continue;
-            if (!first) b.Append(',');
-            b.Append('"').Append(((Key)i).ToString()).Append('"');
-            first = false;
-        }
+        AppendNames<Key>(b, s.Keys);
         b.Append("],\"buttons\":[");
-        first = true;
-        for (var i = 0; i < s.Buttons.Length; i++)
-        {
-            if (!s.Buttons[i]) continue;
-            if (!first) b.Append(',');
-            b.Append('"').Append(((GamepadButton)i).ToString()).Append('"');
-            first = false;
-        }
+        AppendNames<GamepadButton>(b, s.Buttons);
         b.Append("],\"axes\":{");
-        first = true;
+        var first = true;
         for (var i = 0; i < s.Axes.Length; i++)
         {
             if (s.Axes[i] == 0f) continue;
@@ -55,6 +41,19 @@ public static class InputRecordFormat
             .Append(s.Pointer.Y.ToString("R", CultureInfo.InvariantCulture)).Append("],\"down\":")
             .Append(s.PointerDown ? "true" : "false").Append('}');
         return b.ToString();
+    }
+
+    /// <summary>The names of the held keys or buttons, quoted and comma-separated.</summary>
+    private static void AppendNames<T>(StringBuilder b, bool[] held) where T : struct, Enum
+    {
+        var first = true;
+        for (var i = 0; i < held.Length; i++)
+        {
+            if (!held[i]) continue;
+            if (!first) b.Append(',');
+            b.Append('"').Append(Enum.GetName(typeof(T), i)).Append('"');
+            first = false;
+        }
     }
 
     /// <summary>Reads a whole recording; a malformed line fails with its line number and the problem.</summary>

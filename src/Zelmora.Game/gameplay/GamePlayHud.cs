@@ -55,9 +55,7 @@ public sealed class GamePlayHud
         panel.AddComponent<PlayPanelInput>();
 
         // Hit counter, top left.
-        var hits = UiBuilder.Panel(panel, "HitsBox", Theme.Panel, 16f).At(0f, 0f, 24, 24, 210, 72);
-        hits.BorderColor = Theme.Frame;
-        hits.BorderWidth = 2f;
+        var hits = Framed(UiBuilder.Panel(panel, "HitsBox", Theme.Panel, 16f)).At(0f, 0f, 24, 24, 210, 72);
         UiBuilder.Text(hits.GameObject, "HitsLabel", "HITS", Theme.SmallSize, Theme.Muted, TextAlignment.Left)
             .RectTransform.Stretch(16f);
         HitsText = UiBuilder.Text(hits.GameObject, "HitsText", "00/03", Theme.HeadingSize, Theme.Text, TextAlignment.Right);
@@ -68,9 +66,7 @@ public sealed class GamePlayHud
         pause.At(1f, 0f, -24, 24, 76, 76);
 
         // Gear selector on the right: a slider (drive up, reverse down) and the gear button that flips it.
-        var gearBox = UiBuilder.Panel(panel, "GearBox", Theme.Panel, 16f).At(1f, 0.5f, -24, -80, 96, 250);
-        gearBox.BorderColor = Theme.Frame;
-        gearBox.BorderWidth = 2f;
+        var gearBox = Framed(UiBuilder.Panel(panel, "GearBox", Theme.Panel, 16f)).At(1f, 0.5f, -24, -80, 96, 250);
         UiBuilder.Text(gearBox.GameObject, "DriveLabel", "D", Theme.BodySize, Theme.Success).At(0.5f, 0f, 0, 8, 60, 34);
         UiBuilder.Text(gearBox.GameObject, "ReverseLabel", "R", Theme.BodySize, Theme.Danger).At(0.5f, 0f, 0, 126, 60, 34);
         var slider = UiBuilder.Scrollbar(gearBox.GameObject, "GearSlider", Color.FromHex("#0a0f18ff"), Theme.Accent, vertical: true);
@@ -130,9 +126,7 @@ public sealed class GamePlayHud
             .At(0.5f, 0f, 0, 118, 500, 50);
         var watch = Theme.PrimaryButton(card.GameObject, "WatchButton", "WATCH").At(0.5f, 1f, -115, -34, 200, 68);
         Theme.SecondaryButton(card.GameObject, "CancelButton", "NO THANKS").At(0.5f, 1f, 115, -34, 200, 68);
-        card.GameObject.AddComponent<PanelFocus>().First = watch;
-        card.GameObject.SetActive(false);
-        WatchVideoPanel = card.GameObject;
+        WatchVideoPanel = Hidden(card, watch);
     }
 
     private void BuildDescription(GameObject root)
@@ -147,9 +141,7 @@ public sealed class GamePlayHud
         LevelDiscText = UiBuilder.Text(card.GameObject, "LevelDiscText", "", Theme.BodySize, Theme.Text);
         LevelDiscText.At(0.5f, 0f, 0, 140, 620, 140);
         var ok = Theme.PrimaryButton(card.GameObject, "OKButton", "OK").At(0.5f, 1f, 0, -34, 260, 72);
-        panel.GameObject.AddComponent<PanelFocus>().First = ok;
-        panel.GameObject.SetActive(false);
-        LevelDescriptionPanel = panel.GameObject;
+        LevelDescriptionPanel = Hidden(panel, ok);
     }
 
     private void BuildPause(GameObject root)
@@ -160,9 +152,7 @@ public sealed class GamePlayHud
         var resume = IconLabelButton(card.GameObject, "ResumeButton", Icons.Play, "RESUME", primary: true).At(0.5f, 0f, 0, 150, 360, 72);
         IconLabelButton(card.GameObject, "RestartButton", Icons.Restart, "RESTART", primary: false).At(0.5f, 0f, 0, 240, 360, 72);
         IconLabelButton(card.GameObject, "HomeButton", Icons.Home, "HOME", primary: false).At(0.5f, 0f, 0, 330, 360, 72);
-        panel.GameObject.AddComponent<PanelFocus>().First = resume;
-        panel.GameObject.SetActive(false);
-        PausePanel = panel.GameObject;
+        PausePanel = Hidden(panel, resume);
     }
 
     private void BuildComplete(GameObject root)
@@ -177,9 +167,7 @@ public sealed class GamePlayHud
         var next = IconLabelButton(card.GameObject, "NextButton", Icons.Next, "NEXT", primary: true).At(0.5f, 1f, 0, -118, 300, 72);
         IconButtonSmall(card.GameObject, "RestartButton", Icons.Restart).At(0.5f, 1f, -110, -22, 72, 72);
         IconButtonSmall(card.GameObject, "HomeButton", Icons.Home).At(0.5f, 1f, 110, -22, 72, 72);
-        panel.GameObject.AddComponent<PanelFocus>().First = next;
-        panel.GameObject.SetActive(false);
-        LevelCompletePanel = panel.GameObject;
+        LevelCompletePanel = Hidden(panel, next);
     }
 
     private void BuildFailed(GameObject root)
@@ -190,9 +178,7 @@ public sealed class GamePlayHud
         UiBuilder.Text(card.GameObject, "FailedHint", "Three hits and the car is out. Try again!", Theme.BodySize, Theme.Muted).At(0.5f, 0f, 0, 120, 500, 60);
         var restart = IconLabelButton(card.GameObject, "RestartButton", Icons.Restart, "RESTART", primary: true).At(0.5f, 1f, -110, -40, 220, 72);
         IconLabelButton(card.GameObject, "HomeButton", Icons.Home, "HOME", primary: false).At(0.5f, 1f, 130, -40, 180, 72);
-        panel.GameObject.AddComponent<PanelFocus>().First = restart;
-        panel.GameObject.SetActive(false);
-        LevelFailedPanel = panel.GameObject;
+        LevelFailedPanel = Hidden(panel, restart);
     }
 
     private void BuildLoading(GameObject root)
@@ -230,10 +216,23 @@ public sealed class GamePlayHud
     private static UiButton IconButtonSmall(GameObject parent, string name, Sprite icon)
     {
         var b = Theme.IconButton(parent, name, icon, Theme.PanelLight);
-        var panel = (UiPanel)b.TargetGraphic!;
+        Framed((UiPanel)b.TargetGraphic!);
+        return b;
+    }
+
+    private static UiPanel Framed(UiPanel panel)
+    {
         panel.BorderColor = Theme.Frame;
         panel.BorderWidth = 2f;
-        return b;
+        return panel;
+    }
+
+    /// <summary>A dialog stays hidden until the flow shows it; then its main button takes the focus.</summary>
+    private static GameObject Hidden(UiPanel dialog, UiButton first)
+    {
+        dialog.GameObject.AddComponent<PanelFocus>().First = first;
+        dialog.GameObject.SetActive(false);
+        return dialog.GameObject;
     }
 
     private static readonly Lazy<Sprite> RingSprite = new(() => Icons.Draw("parking ring", c => c.Ring(new Vector2(48, 48), 40, 9, Color.White)));
