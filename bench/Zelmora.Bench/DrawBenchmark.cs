@@ -2,8 +2,6 @@ namespace Zelmora.Bench;
 
 using System.Globalization;
 using Zelmora.Desktop.CommandLine;
-using Zelmora.Desktop.Hosting;
-using Zelmora.Engine.Diagnostics;
 
 /// <summary>Draws the benchmark scene in a window and logs the frame statistics: `draw [boxes] [seconds]`.</summary>
 internal sealed class DrawBenchmark : IBenchmark
@@ -16,15 +14,6 @@ internal sealed class DrawBenchmark : IBenchmark
     {
         var boxes = args.Length > 0 && int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out var b) ? b : 1000;
         var seconds = args.Length > 1 && double.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) ? s : 8.0;
-        var profile = Directory.CreateTempSubdirectory("zelmora-bench-");
-        try
-        {
-            return new DesktopHost(new DrawBenchGame(boxes), EngineLog.ToStandardOutput(), profile.FullName,
-                new LaunchArguments { RunForSeconds = seconds }).Run();
-        }
-        finally
-        {
-            profile.Delete(recursive: true);
-        }
+        return WindowRun.Run(new DrawBenchScene(boxes), "zelmora-bench-", new LaunchArguments { RunForSeconds = seconds });
     }
 }

@@ -1,8 +1,6 @@
 namespace Zelmora.Bench;
 
 using Zelmora.Desktop.CommandLine;
-using Zelmora.Desktop.Hosting;
-using Zelmora.Engine.Diagnostics;
 
 /// <summary>Not a measurement but a look: `widgets FILE.png` draws the widget gallery in a window and saves it.</summary>
 internal sealed class WidgetGalleryMode : IBenchmark
@@ -18,15 +16,6 @@ internal sealed class WidgetGalleryMode : IBenchmark
             Console.Error.WriteLine("widgets needs one argument: the PNG file to write");
             return 2;
         }
-        var profile = Directory.CreateTempSubdirectory("zelmora-widgets-");
-        try
-        {
-            return new DesktopHost(new WidgetGalleryGame(), EngineLog.ToStandardOutput(), profile.FullName,
-                new LaunchArguments { RunForSeconds = 1.0, ScreenshotFile = args[0] }).Run();
-        }
-        finally
-        {
-            profile.Delete(recursive: true);
-        }
+        return WindowRun.Run(new WidgetGalleryScene(), "zelmora-widgets-", new LaunchArguments { RunForSeconds = 1.0, ScreenshotFile = args[0] });
     }
 }

@@ -184,9 +184,6 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>Inverse mass; zero for static and kinematic bodies.</summary>
-    public float InverseMass => _kind == BodyKind.Dynamic ? 1f / _mass : 0f;
-
     /// <summary>Wakes the body at the start of the next step.</summary>
     public void WakeUp() => Body?.SetActivationState(true);
 
