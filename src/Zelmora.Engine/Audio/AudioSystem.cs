@@ -15,7 +15,6 @@ public sealed class AudioSystem : IDisposable
     }
 
     public IAudioBackend Backend { get; }
-    public IReadOnlyList<AudioSource> Sources => _sources;
 
     internal void Register(AudioSource s) => _sources.Add(s);
 

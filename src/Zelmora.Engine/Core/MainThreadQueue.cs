@@ -19,8 +19,6 @@ public sealed class MainThreadQueue
         _queue.Enqueue(work);
     }
 
-    public bool IsEmpty => _queue.IsEmpty;
-
     internal void Drain()
     {
         // Only what was queued before the drain began runs now; work posted by that work waits a frame.

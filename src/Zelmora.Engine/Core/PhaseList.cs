@@ -10,8 +10,6 @@ internal sealed class PhaseList
     private readonly List<Component> _toAdd = new();
     private readonly List<Component> _toRemove = new();
 
-    public int Count => _items.Count;
-
     public void Add(Component c)
     {
         if (!_toRemove.Remove(c)) _toAdd.Add(c);

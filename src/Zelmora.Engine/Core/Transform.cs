@@ -24,7 +24,6 @@ public sealed class Transform
     public IReadOnlyList<Transform> Children => _children;
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
-    public int SiblingIndex => Parent?._children.IndexOf(this) ?? 0;
 
     public Vector3 LocalPosition
     {

@@ -19,12 +19,5 @@ public sealed class HeadlessHost
     public GameRuntime Runtime { get; }
     public float FrameTime { get; }
 
-    /// <summary>Hooks run before each frame (input replay, scripted presses).</summary>
-    public event Action<GameRuntime>? BeforeFrame;
-
-    public void Frame()
-    {
-        BeforeFrame?.Invoke(Runtime);
-        Runtime.Frame(FrameTime);
-    }
+    public void Frame() => Runtime.Frame(FrameTime);
 }

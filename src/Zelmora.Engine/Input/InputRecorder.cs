@@ -38,9 +38,6 @@ public sealed class InputRecorder : IDisposable
         return new InputRecorder(runtime, new StreamWriter(path, append: false));
     }
 
-    /// <summary>Lines written after the header.</summary>
-    public int RecordCount { get; private set; }
-
     private void OnSceneLoaded(SceneInfo scene)
     {
         _scene++;
@@ -67,7 +64,6 @@ public sealed class InputRecorder : IDisposable
         {
             _writer.WriteLine(InputRecordFormat.Format(new InputRecord(_scene, frame, _steps, frameTime, _raw)));
             _writer.Flush();
-            RecordCount++;
         }
         catch (IOException e)
         {

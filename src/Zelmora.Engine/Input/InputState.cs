@@ -86,7 +86,6 @@ public sealed class InputState
     public Vector2 PointerPosition { get; private set; }
     public bool PointerDown { get; private set; }
     public bool PointerWentDown => PointerDown && !_prevPointerDown;
-    public bool PointerWentUp => !PointerDown && _prevPointerDown;
 
     /// <summary>Strength of an action, 0..1: keys and buttons give 0 or 1, axes their travel past the dead zone.</summary>
     public float ActionValue(InputAction action) => Value(action, _keys, _buttons, _axes);

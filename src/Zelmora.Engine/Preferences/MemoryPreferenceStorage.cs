@@ -8,14 +8,11 @@ public sealed class MemoryPreferenceStorage : IPreferenceStorage
     public MemoryPreferenceStorage(IReadOnlyDictionary<string, int>? initial = null) =>
         _saved = initial == null ? new Dictionary<string, int>(StringComparer.Ordinal) : new Dictionary<string, int>(initial, StringComparer.Ordinal);
 
-    public int SaveCount { get; private set; }
-
     public Dictionary<string, int> Load() => new(_saved, StringComparer.Ordinal);
 
     public bool Save(IReadOnlyDictionary<string, int> entries)
     {
         _saved = new Dictionary<string, int>(entries, StringComparer.Ordinal);
-        SaveCount++;
         return true;
     }
 }

@@ -16,8 +16,6 @@ public sealed class PreferenceStore
         _entries = storage.Load();
     }
 
-    public IPreferenceStorage Storage => _storage;
-
     public int GetInt(string key, int defaultValue = 0) => _entries.TryGetValue(key, out var v) ? v : defaultValue;
 
     public bool HasKey(string key) => _entries.ContainsKey(key);

@@ -21,8 +21,6 @@ public sealed class SequenceScheduler
 
     private GameClock Clock => _runtime.Clock;
 
-    public int RunningCount => _running.Count;
-
     internal void Start(Component owner, string name, IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
