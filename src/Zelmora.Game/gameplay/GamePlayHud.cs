@@ -76,10 +76,10 @@ public sealed class GamePlayHud
         var gearSelector = slider.GameObject.AddComponent<GearSelector>();
         var gearButton = Theme.Lift(UiBuilder.Button(gearBox.GameObject, "GearButton", Theme.PanelLight, null, Theme.BodySize, Theme.Text, 12f), Theme.Lift(Theme.PanelLight));
         gearButton.At(0.5f, 1f, 0, -10, 76, 76);
-        var up = UiBuilder.Image(gearButton.GameObject, "GearUpwards", GearIcon(up: true), Theme.Success);
+        var up = UiBuilder.Image(gearButton.GameObject, "GearUpwards", GearUpSprite.Value, Theme.Success);
         up.RaycastTarget = false;
         up.RectTransform.Stretch(12f);
-        var down = UiBuilder.Image(gearButton.GameObject, "GearDownwards", GearIcon(up: false), Theme.Danger);
+        var down = UiBuilder.Image(gearButton.GameObject, "GearDownwards", GearDownSprite.Value, Theme.Danger);
         down.RaycastTarget = false;
         down.RectTransform.Stretch(12f);
         down.GameObject.SetActive(false);
@@ -97,10 +97,10 @@ public sealed class GamePlayHud
         StartCarButton = start.GameObject;
 
         // Parking indicator on the left, clear of the car and the arrow: a ring that fills while the car stands right in the bay.
-        var ringBack = UiBuilder.Image(panel, "ParkingRingBack", Ring(), Theme.Night.WithAlpha(0.6f)).At(0f, 0.5f, 70, -50, 150, 150);
+        var ringBack = UiBuilder.Image(panel, "ParkingRingBack", RingSprite.Value, Theme.Night.WithAlpha(0.6f)).At(0f, 0.5f, 70, -50, 150, 150);
         ringBack.RaycastTarget = false;
         ringBack.GameObject.SetActive(false);
-        var park = UiBuilder.Image(panel, "ParkingButton", Ring(), Theme.Success).At(0f, 0.5f, 70, -50, 150, 150);
+        var park = UiBuilder.Image(panel, "ParkingButton", RingSprite.Value, Theme.Success).At(0f, 0.5f, 70, -50, 150, 150);
         park.FillMethod = ImageFillMethod.Radial;
         park.FillAmount = 0f;
         park.GameObject.AddComponent<UiButton>();
@@ -238,7 +238,4 @@ public sealed class GamePlayHud
     private static readonly Lazy<Sprite> RingSprite = new(() => Icons.Draw("parking ring", c => c.Ring(new Vector2(48, 48), 40, 9, Color.White)));
     private static readonly Lazy<Sprite> GearUpSprite = new(() => Icons.Draw("gear drive", c => c.Polygon([new(48, 12), new(84, 56), new(60, 56), new(60, 84), new(36, 84), new(36, 56), new(12, 56)], Color.White)));
     private static readonly Lazy<Sprite> GearDownSprite = new(() => Icons.Draw("gear reverse", c => c.Polygon([new(48, 84), new(84, 40), new(60, 40), new(60, 12), new(36, 12), new(36, 40), new(12, 40)], Color.White)));
-
-    private static Sprite Ring() => RingSprite.Value;
-    private static Sprite GearIcon(bool up) => up ? GearUpSprite.Value : GearDownSprite.Value;
 }
