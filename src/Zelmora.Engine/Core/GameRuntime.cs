@@ -144,13 +144,8 @@ public sealed class GameRuntime : IDisposable
     /// <summary>Destroys the object and its children at the end of the frame.</summary>
     public void Destroy(GameObject obj)
     {
-        MarkTree(obj);
-    }
-
-    private void MarkTree(GameObject obj)
-    {
         Lifecycle.MarkDestroy(obj);
-        foreach (var child in obj.Transform.Children) MarkTree(child.GameObject);
+        foreach (var child in obj.Transform.Children) Destroy(child.GameObject);
     }
 
     public void Destroy(Component component) => Lifecycle.MarkDestroy(component);

@@ -22,7 +22,7 @@ public sealed class Material
     /// <summary>Extra brightness added after lighting: lamps, screens, lights of cars.</summary>
     public float Emission { get; set; }
 
-    public Material Copy(string? name = null) => new(name ?? Name + " (instance)")
+    public Material Copy() => new(Name + " (instance)")
     {
         Color = Color,
         Texture = Texture,

@@ -9,7 +9,6 @@ using Zelmora.Engine.Core;
 public sealed class UiCanvas : Component
 {
     private int _sortOrder;
-    [NotCopied] private bool _registered;
 
     public int SortOrder
     {
@@ -19,19 +18,17 @@ public sealed class UiCanvas : Component
             if (_sortOrder == value) return;
             _sortOrder = value;
             // Builders set the order after the canvas is live, so a change must move it in the drawing order.
-            if (_registered) Runtime.Ui.Reorder(this);
+            if (EnabledCalled) Runtime.Ui.Reorder(this);
         }
     }
 
     protected override void OnEnabled()
     {
-        _registered = true;
         Runtime.Ui.AddCanvas(this);
     }
 
     protected override void OnDisabled()
     {
-        _registered = false;
         Runtime.Ui.RemoveCanvas(this);
     }
 }
