@@ -356,7 +356,7 @@ public sealed class MenuManager : Component
         UpperLoadingBar.FillAmount = 0f;
     }
 
-    private static void LogEvent(string name) => adsManager.Instance?.LogEvent(name);
+    private static void LogEvent(string name) => Ads?.LogEvent(name);
 
     // The direct path to the analytics client: no guard, as these menu events have always been sent.
     private void Analytics(string name) => DeviceServices.Of(Runtime).Analytics.LogEvent(name);

@@ -40,8 +40,6 @@ public static class Icons
         c.Ring(new Vector2(48, 40), 18, 8, Ink);
         c.RoundedRect(22, 42, 52, 40, 6, Ink);
     }));
-    private static readonly Lazy<Sprite> ArrowIcon = new(() => Draw("arrow", c =>
-        c.Polygon([new(48, 8), new(86, 50), new(62, 50), new(62, 88), new(34, 88), new(34, 50), new(10, 50)], Ink)));
 
     public static Sprite Pause => PauseIcon.Value;
     public static Sprite Play => PlayIcon.Value;
@@ -49,9 +47,6 @@ public static class Icons
     public static Sprite Restart => RestartIcon.Value;
     public static Sprite Next => NextIcon.Value;
     public static Sprite Lock => LockIcon.Value;
-
-    /// <summary>An arrow pointing up the picture.</summary>
-    public static Sprite Arrow => ArrowIcon.Value;
 
     public static Sprite Draw(string name, Action<PixelCanvas> paint)
     {
