@@ -49,14 +49,14 @@ public static class EnvironmentThemeFactory
     public static qn_EnvirementManager Create(GameRuntime runtime, EnvironmentThemeModel model, LevelMaterials materials)
     {
         var root = runtime.CreateObject("Environment");
-        var snowElements = Decorations(runtime, root, "SnowEnvirementElements", model.SnowDecorations, materials.Props);
-        var forestElements = Decorations(runtime, root, "ForestEnvirementElements", model.ForestDecorations, materials.Props);
+        var snowElements = runtime.CreateObject("SnowEnvirementElements", root);
+        SceneryRenderer.Add(snowElements, model.SnowDecorations, materials.Props);
+        var forestElements = runtime.CreateObject("ForestEnvirementElements", root);
+        SceneryRenderer.Add(forestElements, model.ForestDecorations, materials.Props);
 
         var fall = runtime.CreateObject("SnowFall", root);
-        var fallRenderer = fall.AddComponent<MeshRenderer>();
-        fallRenderer.Mesh = model.SnowFall;
-        fallRenderer.SharedMaterial = new Material("Snowfall") { Texture = materials.Snowflakes, Color = new Color(1, 1, 1, 0.85f), Unlit = true };
-        fallRenderer.CastShadows = false;
+        SceneryRenderer.Add(fall, model.SnowFall,
+            new Material("Snowfall") { Texture = materials.Snowflakes, Color = new Color(1, 1, 1, 0.85f), Unlit = true }, castShadows: false);
         var scroll = fall.AddComponent<UvScroll>();
         // Flakes drift down and a little sideways.
         scroll.scrollSpeed_u = 0.03f;
@@ -75,15 +75,6 @@ public static class EnvironmentThemeFactory
         manager.SnowFall = fall;
         manager.ForestEnvirementElements = forestElements;
         return manager;
-    }
-
-    private static GameObject Decorations(GameRuntime runtime, GameObject root, string name, Mesh mesh, Material material)
-    {
-        var obj = runtime.CreateObject(name, root);
-        var r = obj.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.SharedMaterial = material;
-        return obj;
     }
 
     /// <summary>Places in the land between 4 and 30 metres outside the level's walls.</summary>

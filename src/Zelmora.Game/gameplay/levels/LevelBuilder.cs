@@ -75,13 +75,7 @@ public static class LevelBuilder
         if (level.Parking.Count > 1) bays.Add(Point(runtime, SecondParkingPointName, level.Parking[1], root));
 
         foreach (var piece in prepared.Pieces)
-        {
-            var obj = runtime.CreateObject(piece.Name, root);
-            var r = obj.AddComponent<MeshRenderer>();
-            r.Mesh = piece.Mesh;
-            r.SharedMaterial = piece.Material;
-            r.CastShadows = piece.CastShadows;
-        }
+            SceneryRenderer.Add(runtime.CreateObject(piece.Name, root), piece.Mesh, piece.Material, piece.CastShadows);
 
         var solids = runtime.CreateObject("Solids", root);
         foreach (var s in prepared.Solids)

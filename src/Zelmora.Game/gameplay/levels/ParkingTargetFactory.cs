@@ -61,8 +61,8 @@ public static class ParkingTargetFactory
         finish.Tag = Tags.Finish;
         Trigger(finish, BaySize);
 
-        Paint(runtime.CreateTemplatePart("BayLines", root), model.LinesMesh, model.LinesMaterial);
-        Paint(runtime.CreateTemplatePart("BayGlow", root), model.GlowMesh, model.GlowMaterial);
+        SceneryRenderer.Add(runtime.CreateTemplatePart("BayLines", root), model.LinesMesh, model.LinesMaterial, castShadows: false);
+        SceneryRenderer.Add(runtime.CreateTemplatePart("BayGlow", root), model.GlowMesh, model.GlowMaterial, castShadows: false);
         return root;
     }
 
@@ -72,13 +72,5 @@ public static class ParkingTargetFactory
         box.IsTrigger = true;
         box.Center = new Vector3(0, TriggerHeight / 2, 0);
         box.Size = new Vector3(footprint.X, TriggerHeight, footprint.Y);
-    }
-
-    private static void Paint(GameObject obj, Mesh mesh, Material material)
-    {
-        var r = obj.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.SharedMaterial = material;
-        r.CastShadows = false;
     }
 }
