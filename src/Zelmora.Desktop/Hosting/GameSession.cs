@@ -10,7 +10,7 @@ using Zelmora.Engine.Preferences;
 public static class GameSession
 {
     public static GameRuntime Create(IGameDefinition game, EngineLog log, string dataDirectory, IAudioBackend? audio, bool hasWindow,
-        int screenWidth = 1280, int screenHeight = 720)
+        int screenWidth = DesktopHost.WindowWidth, int screenHeight = DesktopHost.WindowHeight)
     {
         var runtime = new GameRuntime(new RuntimeOptions
         {
