@@ -15,10 +15,7 @@ public sealed class MenuScene() : SceneDefinition(SceneNames.Menu)
     {
         var music = GameMusic.Menu;
         progress.Report(0.2f);
-        _ = MenuSounds.Click;
-        _ = MenuSounds.Confirm;
-        _ = MenuSounds.ShowroomEngine;
-        _ = MenuSounds.Rev;
+        MenuSounds.Warm();
         MenuArt.Warm();
         progress.Report(0.4f);
         var catalog = CarCatalog.LoadShipped();

@@ -28,4 +28,13 @@ public static class MenuSounds
 
     /// <summary>A blip of the throttle as the next car rolls onto the platform.</summary>
     public static AudioClip Rev => RevClip.Value;
+
+    /// <summary>Synthesises every sound up front, so the menu's first clicks do not pay for it.</summary>
+    public static void Warm()
+    {
+        _ = Click;
+        _ = Confirm;
+        _ = ShowroomEngine;
+        _ = Rev;
+    }
 }
