@@ -90,33 +90,21 @@ public sealed class CarControls : Component
             if (cop != null) cop.IsCopsCall = isTrue;
     }
 
-    protected override void OnTriggerEnter(Collider other)
-    {
-        var obj = other.GameObject;
-        if (obj.CompareTag(Tags.Finish))
-        {
-            isColid = true;
-            finish = obj;
-        }
-        else if (obj.CompareTag(Tags.ParkingPlace))
-        {
-            isInside = true;
-            if (carController != null) carController.MaxSpeed = lowSpeed;
-        }
-    }
+    protected override void OnTriggerEnter(Collider other) => ZoneChanged(other.GameObject, entered: true);
 
-    protected override void OnTriggerExit(Collider other)
+    protected override void OnTriggerExit(Collider other) => ZoneChanged(other.GameObject, entered: false);
+
+    private void ZoneChanged(GameObject obj, bool entered)
     {
-        var obj = other.GameObject;
         if (obj.CompareTag(Tags.Finish))
         {
-            finish = null;
-            isColid = false;
+            isColid = entered;
+            finish = entered ? obj : null;
         }
         else if (obj.CompareTag(Tags.ParkingPlace))
         {
-            isInside = false;
-            if (carController != null) carController.MaxSpeed = MaxSpeed;
+            isInside = entered;
+            if (carController != null) carController.MaxSpeed = entered ? lowSpeed : MaxSpeed;
         }
     }
 
