@@ -25,6 +25,13 @@ public sealed class MenuFrameCostTests(ITestOutputHelper output)
                 t.FinishTransition(m => m.LevelSelectionPanel, panel);
                 break;
         }
+        // The ad network answers the menu's start-up requests from the thread pool; on a busy machine an answer can
+        // come late and its one-off handling would land inside the measured frames. Give it real time to arrive first.
+        for (var i = 0; i < 6; i++)
+        {
+            Thread.Sleep(50);
+            t.Harness.Step(10);
+        }
         t.Harness.Step(120);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
