@@ -7,9 +7,9 @@ using Zelmora.Engine.Sequences;
 using Zelmora.Game.Frontend;
 using Zelmora.Game.Gameplay;
 using Zelmora.Game.State;
-using Zelmora.Platform;
 using Zelmora.Platform.Ads;
 using Zelmora.Platform.Analytics;
+using Zelmora.Platform;
 
 /// <summary>
 /// The one component that talks to the ad network and the analytics client. It lives for the whole run on an object
