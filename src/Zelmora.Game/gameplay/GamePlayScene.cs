@@ -56,11 +56,10 @@ public sealed class GamePlayScene() : SceneDefinition(SceneNames.GamePlay)
         EnvironmentThemeFactory.Create(runtime, assets.Environments[level - 1], assets.Materials);
 
         var parkingTemplate = ParkingTargetFactory.CreateTemplate(runtime, assets.Parking);
-        var cars = new GameObject[assets.Cars.Count];
-        for (var i = 0; i < cars.Length; i++) cars[i] = PlayerCarTemplate.Create(runtime, assets.Cars[i]);
-
         var hud = GamePlayHud.Build(runtime);
         hud.LevelTitle.Text = level > 10 ? $"CHASE {level - 10}" : $"LEVEL {level}";
+        var cars = new GameObject[assets.Cars.Count];
+        for (var i = 0; i < cars.Length; i++) cars[i] = PlayerCarTemplate.Create(runtime, assets.Cars[i], hud.DrivingControls);
 
         var controller = runtime.CreateObject("GameController");
         controller.Tag = Tags.GameController;
