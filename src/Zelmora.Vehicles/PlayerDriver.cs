@@ -20,7 +20,7 @@ public sealed class PlayerDriver : Component, IVehicleDriver
         var c = Controls;
         car.Throttle = MathF.Max(input.ActionValue(InputAction.Throttle), c?.Throttle ?? 0f);
         car.Brake = MathF.Max(input.ActionValue(InputAction.Brake), c?.Brake ?? 0f);
-        // Keys and pedals are all-or-nothing; the wheel turns toward them at the car's steering rate.
+        // Keys and the on-screen arrows jump straight to full lock; the wheel follows at the car's steering rate.
         var target = Math.Clamp(input.Steer + (c?.Steer ?? 0f), -1f, 1f);
         var step = car.Settings.SteerRate * dt;
         var steer = car.Steer;

@@ -172,7 +172,7 @@ public sealed class VehicleController : Component
     /// <summary>The looping engine sound this car made for itself, once live.</summary>
     public AudioSource? EngineSound => _engineSound;
 
-    /// <summary>Whether the player's input drives this car now.</summary>
+    /// <summary>Whether the player's input drives this car now: its <see cref="PlayerDriver"/> stands aside otherwise.</summary>
     public bool ReadsPlayerInput => !_aiControlled && (VehicleManager.Instance is not { } m || m.ActivePlayerVehicle == this);
 
     private bool EnabledAndLive => _body != null && IsActiveAndEnabled;

@@ -56,8 +56,10 @@ public sealed class GamePlayScene() : SceneDefinition(SceneNames.GamePlay)
         EnvironmentThemeFactory.Create(runtime, assets.Environments[level - 1], assets.Materials);
 
         var parkingTemplate = ParkingTargetFactory.CreateTemplate(runtime, assets.Parking);
+
         var hud = GamePlayHud.Build(runtime);
         hud.LevelTitle.Text = level > 10 ? $"CHASE {level - 10}" : $"LEVEL {level}";
+        // After the HUD: the player's cars are handed its on-screen pedals and arrows.
         var cars = new GameObject[assets.Cars.Count];
         for (var i = 0; i < cars.Length; i++) cars[i] = PlayerCarTemplate.Create(runtime, assets.Cars[i], hud.DrivingControls);
 

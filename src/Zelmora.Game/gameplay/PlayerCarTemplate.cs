@@ -5,12 +5,10 @@ using Zelmora.Game.Gameplay.Cars;
 using Zelmora.Game.State;
 using Zelmora.Vehicles;
 
-/// <summary>
-/// One player car template per showroom car: the drivable model with the player car rules, tagged "Player", driven
-/// by the player's keys, gamepad and <paramref name="controls"/>.
-/// </summary>
+/// <summary>One player car template per showroom car: the drivable model with the player car rules, tagged "Player".</summary>
 public static class PlayerCarTemplate
 {
+    /// <summary>The car drives from the player's keys, gamepad and <paramref name="controls"/>, the play panel's pedals and arrows.</summary>
     public static GameObject Create(GameRuntime runtime, CarModel model, DrivingControls controls)
     {
         var root = CarModelFactory.CreateDrivableTemplate(runtime, model, "Player " + model.Car.Name);
