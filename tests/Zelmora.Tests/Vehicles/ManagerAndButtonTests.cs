@@ -15,7 +15,7 @@ public sealed class ManagerAndButtonTests
         var (h, first) = TestTrack.Start(extra: (runtime, _) =>
             second = TestTrack.AddCar(runtime, "Second", new Vector3(10, 0, 0), new VehicleSettings()));
         using var _ = h;
-        var manager = VehicleManager.Instance!;
+        var manager = VehicleManager.Of(h.Runtime)!;
         Assert.Same(second, manager.ActivePlayerVehicle);
 
         // A car switched on with the AI flag never takes over, even as the latest.
@@ -60,7 +60,7 @@ public sealed class ManagerAndButtonTests
 
         var copy = h.Runtime.Instantiate(template, new Vector3(8, 0, 0), System.Numerics.Quaternion.Identity);
         h.StepSeconds(2);
-        Assert.Same(player, VehicleManager.Instance!.ActivePlayerVehicle);
+        Assert.Same(player, VehicleManager.Of(h.Runtime)!.ActivePlayerVehicle);
         var traffic = copy.GetComponent<VehicleController>()!;
         Assert.True(traffic.IsEngineRunning, "an AI car starts its own engine");
         Assert.Same(traffic.FrontLeftWheel!.GameObject.Transform.Parent, copy.Transform);
@@ -71,9 +71,9 @@ public sealed class ManagerAndButtonTests
     {
         var (h, car) = TestTrack.Start(manager: false);
         using var _ = h;
-        Assert.Null(VehicleManager.Instance);
+        Assert.Null(VehicleManager.Of(h.Runtime));
         h.Runtime.CreateObject("LateManager").AddComponent<VehicleManager>();
-        Assert.Same(car, VehicleManager.Instance!.ActivePlayerVehicle);
+        Assert.Same(car, VehicleManager.Of(h.Runtime)!.ActivePlayerVehicle);
     }
 
     [Fact]
@@ -81,10 +81,27 @@ public sealed class ManagerAndButtonTests
     {
         var (h, car) = TestTrack.Start();
         using var _ = h;
-        VehicleManager.Instance!.StartEngine();
+        VehicleManager.Of(h.Runtime)!.StartEngine();
         Assert.Equal(EngineState.Starting, car.EngineState);
         h.StepSeconds(car.Settings.EngineStartDelay + 0.05);
         Assert.Equal(EngineState.Running, car.EngineState);
+    }
+
+    [Fact]
+    public void TwoRunsOnOneThread_EachKeepTheirOwnManagerAndPlayerCar()
+    {
+        var (first, firstCar) = TestTrack.Start();
+        using var _ = first;
+        var (second, secondCar) = TestTrack.Start();
+        using var __ = second;
+
+        Assert.Same(firstCar, VehicleManager.Of(first.Runtime)!.ActivePlayerVehicle);
+        Assert.Same(secondCar, VehicleManager.Of(second.Runtime)!.ActivePlayerVehicle);
+        Assert.True(firstCar.ReadsPlayerInput, "the first run's car is still its player's");
+
+        VehicleManager.Of(first.Runtime)!.StartEngine();
+        Assert.Equal(EngineState.Starting, firstCar.EngineState);
+        Assert.Equal(EngineState.Off, secondCar.EngineState);
     }
 
     public enum Before { NoPlayerCar, Off, Starting, Running }
