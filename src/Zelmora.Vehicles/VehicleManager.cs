@@ -13,7 +13,7 @@ public sealed class VehicleManager : Component
 
     /// <summary>The live manager of <paramref name="runtime"/>'s scene, or null when the scene has none.</summary>
     public static VehicleManager? Of(GameRuntime runtime) =>
-        runtime.Services.Find<VehicleManager>() is { IsAlive: true } m ? m : null;
+        runtime.Services.TryGet<VehicleManager>(out var m) && m.IsAlive ? m : null;
 
     /// <summary>The car the player drives, or null.</summary>
     public VehicleController? ActivePlayerVehicle

@@ -21,15 +21,10 @@ public sealed class ServiceRegistry
         _entries[typeof(T)] = new Entry(service, lifetime);
     }
 
-    /// <summary>
-    /// Removes the <typeparamref name="T"/> entry if it is still <paramref name="service"/>; a newer registration stays.
-    /// Returns whether it removed it.
-    /// </summary>
-    public bool Unregister<T>(T service) where T : class
+    /// <summary>Removes the <typeparamref name="T"/> entry if it is still <paramref name="service"/>; a newer registration stays.</summary>
+    public void Unregister<T>(T service) where T : class
     {
-        if (!_entries.TryGetValue(typeof(T), out var entry) || !ReferenceEquals(entry.Service, service)) return false;
-        _entries.Remove(typeof(T));
-        return true;
+        if (_entries.TryGetValue(typeof(T), out var entry) && ReferenceEquals(entry.Service, service)) _entries.Remove(typeof(T));
     }
 
     /// <summary>The registered <typeparamref name="T"/>; throws when there is none.</summary>
@@ -41,9 +36,6 @@ public sealed class ServiceRegistry
         service = _entries.TryGetValue(typeof(T), out var entry) ? (T)entry.Service : null;
         return service != null;
     }
-
-    /// <summary>The registered <typeparamref name="T"/>, or null.</summary>
-    public T? Find<T>() where T : class => TryGet<T>(out var service) ? service : null;
 
     internal void ClearSceneEntries()
     {

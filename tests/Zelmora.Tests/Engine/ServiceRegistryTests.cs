@@ -92,7 +92,7 @@ public sealed class ServiceRegistryTests
         game.Runtime.Scenes.LoadScene("Empty");
         game.Step();
 
-        Assert.Null(game.Runtime.Services.Find<IReceiver>());
+        Assert.False(game.Runtime.Services.TryGet<IReceiver>(out _));
     }
 
     [Fact]
@@ -111,7 +111,7 @@ public sealed class ServiceRegistryTests
 
         game.Runtime.Destroy(game.Object("Newer"));
         game.Step();
-        Assert.Null(game.Runtime.Services.Find<IReceiver>());
+        Assert.False(game.Runtime.Services.TryGet<IReceiver>(out _));
     }
 
     [Fact]
