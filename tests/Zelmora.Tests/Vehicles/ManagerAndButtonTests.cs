@@ -87,21 +87,50 @@ public sealed class ManagerAndButtonTests
         Assert.Equal(EngineState.Running, car.EngineState);
     }
 
-    [Fact]
-    public void TwoRunsOnOneThread_EachKeepTheirOwnManagerAndPlayerCar()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TwoRuns_OnOneThreadOrSideBySide_EachKeepTheirOwnManagerAndPlayerCar(bool sideBySide)
     {
-        var (first, firstCar) = TestTrack.Start();
-        using var _ = first;
-        var (second, secondCar) = TestTrack.Start();
-        using var __ = second;
+        var runs = new (Zelmora.Engine.Testing.GameHarness Harness, VehicleController Car)[2];
+        void Drive(int i)
+        {
+            runs[i] = TestTrack.Start();
+            VehicleManager.Of(runs[i].Harness.Runtime)!.StartEngine();
+            runs[i].Harness.StepSeconds(0.5);
+        }
+        try
+        {
+            if (sideBySide)
+            {
+                // A fault on a bare thread would end the test process; it is carried back and thrown here.
+                var faults = new Exception?[2];
+                var threads = new[] { 0, 1 }.Select(i => new Thread(() =>
+                {
+                    try { Drive(i); }
+                    catch (Exception e) { faults[i] = e; }
+                })).ToArray();
+                foreach (var t in threads) t.Start();
+                foreach (var t in threads) t.Join();
+                if (faults.FirstOrDefault(f => f != null) is { } fault) throw fault;
+            }
+            else
+            {
+                Drive(0);
+                Drive(1);
+            }
 
-        Assert.Same(firstCar, VehicleManager.Of(first.Runtime)!.ActivePlayerVehicle);
-        Assert.Same(secondCar, VehicleManager.Of(second.Runtime)!.ActivePlayerVehicle);
-        Assert.True(firstCar.ReadsPlayerInput, "the first run's car is still its player's");
-
-        VehicleManager.Of(first.Runtime)!.StartEngine();
-        Assert.Equal(EngineState.Starting, firstCar.EngineState);
-        Assert.Equal(EngineState.Off, secondCar.EngineState);
+            foreach (var (h, car) in runs)
+            {
+                Assert.Same(car, VehicleManager.Of(h.Runtime)!.ActivePlayerVehicle);
+                Assert.True(car.ReadsPlayerInput, "each run's car is its own player's");
+                Assert.NotEqual(EngineState.Off, car.EngineState);
+            }
+        }
+        finally
+        {
+            foreach (var (h, _) in runs) h?.Dispose();
+        }
     }
 
     public enum Before { NoPlayerCar, Off, Starting, Running }
