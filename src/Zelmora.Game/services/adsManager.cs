@@ -5,9 +5,9 @@ using System.Globalization;
 using Zelmora.Engine.Core;
 using Zelmora.Engine.Sequences;
 using Zelmora.Game.State;
-using Zelmora.Platform;
 using Zelmora.Platform.Ads;
 using Zelmora.Platform.Analytics;
+using Zelmora.Platform;
 
 /// <summary>
 /// The one component that talks to the ad network and the analytics client. It lives for the whole run on an object
