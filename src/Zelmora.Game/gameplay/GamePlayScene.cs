@@ -57,11 +57,12 @@ public sealed class GamePlayScene() : SceneDefinition(SceneNames.GamePlay)
         EnvironmentThemeFactory.Create(runtime, assets.EnvironmentOf(level.Id), assets.Materials);
 
         var parkingTemplate = ParkingTargetFactory.CreateTemplate(runtime, assets.Parking);
-        var cars = new GameObject[assets.Cars.Count];
-        for (var i = 0; i < cars.Length; i++) cars[i] = PlayerCarTemplate.Create(runtime, assets.Cars[i]);
 
         var hud = GamePlayHud.Build(runtime);
         hud.LevelTitle.Text = (level.Mode == LevelMode.Chase ? "CHASE " : "LEVEL ") + level.Id.NumberInMode.ToString(CultureInfo.InvariantCulture);
+        // After the HUD: the player's cars are handed its on-screen pedals and arrows.
+        var cars = new GameObject[assets.Cars.Count];
+        for (var i = 0; i < cars.Length; i++) cars[i] = PlayerCarTemplate.Create(runtime, assets.Cars[i], hud.DrivingControls);
 
         var controller = runtime.CreateObject("GameController");
         controller.Tag = Tags.GameController;
