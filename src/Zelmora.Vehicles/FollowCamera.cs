@@ -18,6 +18,8 @@ public sealed class FollowCamera : Component
 {
     /// <summary>Degrees between the rises the chase view tries when something stands behind the car.</summary>
     private const float RiseStep = 5f;
+    /// <summary>A risen view passes this far over what it rises above, m, so the top of a wall stays low in the picture.</summary>
+    private const float OverMargin = 1f;
 
     private static readonly Vector3[] ProbeDirections =
     [
@@ -123,10 +125,18 @@ public sealed class FollowCamera : Component
             var r = degrees * (MathF.PI / 180f);
             var direction = -along * MathF.Cos(r) + Vector3.UnitY * MathF.Sin(r);
             if (direction.Y * reach > highest) break;
-            if (!Runtime.Physics.RaycastSolid(look, direction, reach + Clearance, ObstacleLayers, out _, body))
+            if (!Runtime.Physics.RaycastSolid(look, direction, reach + Clearance, ObstacleLayers, out _, body) && (degrees == rise || ClearsBy(look, lookOffset + direction * reach - Vector3.UnitY * OverMargin + carPosition, body)))
                 return lookOffset + direction * reach;
         }
         return behind;
+    }
+
+    /// <summary>Nothing solid stands between the look point and <paramref name="point"/>.</summary>
+    private bool ClearsBy(Vector3 look, Vector3 point, Rigidbody? body)
+    {
+        var offset = point - look;
+        var length = offset.Length();
+        return length < 1e-4f || !Runtime.Physics.RaycastSolid(look, offset / length, length, ObstacleLayers, out _, body);
     }
 
     /// <summary>Pulls <paramref name="camera"/> toward the car until nothing solid stands between them.</summary>
