@@ -20,6 +20,7 @@ public sealed class ParticleEmitter : Component
     [NotCopied] private float _cycleTime;
     [NotCopied] private float _rateCarry;
     [NotCopied] private bool _emitting;
+    [NotCopied] private bool _playPending;
 
     /// <summary>Most particles alive at once; changing it empties the emitter.</summary>
     public int Capacity
@@ -38,7 +39,10 @@ public sealed class ParticleEmitter : Component
     /// <summary>Seed of the emitter's random source, taken again at every <see cref="Play"/>.</summary>
     public int Seed { get; set; } = 1;
 
-    /// <summary>Starts emitting whenever the component is switched on.</summary>
+    /// <summary>
+    /// Starts emitting whenever the component is switched on; the start itself waits for the first step, so settings
+    /// made just after adding the component (the seed among them) count.
+    /// </summary>
     public bool PlayOnEnable { get; set; } = true;
 
     /// <summary>Seconds of one cycle: bursts repeat every cycle; an emitter that does not loop stops emitting after one.</summary>
@@ -93,10 +97,10 @@ public sealed class ParticleEmitter : Component
 
     public int AliveCount => _count;
 
-    public bool IsEmitting => _emitting;
+    public bool IsEmitting => _emitting || _playPending;
 
     /// <summary>Still emitting or with particles alive.</summary>
-    public bool IsBusy => _emitting || _count > 0;
+    public bool IsBusy => IsEmitting || _count > 0;
 
     public float SizeOf(in Particle p) => p.StartSize * (1f + (EndSizeScale - 1f) * p.LifeFraction);
 
@@ -105,6 +109,7 @@ public sealed class ParticleEmitter : Component
     /// <summary>Empties the emitter, takes the seed again and starts a new first cycle.</summary>
     public void Play()
     {
+        _playPending = false;
         EnsurePool();
         _count = 0;
         _random = new ParticleRandom(Seed);
@@ -114,13 +119,18 @@ public sealed class ParticleEmitter : Component
     }
 
     /// <summary>Stops emitting; the particles already out live their lives.</summary>
-    public void Stop() => _emitting = false;
+    public void Stop()
+    {
+        _playPending = false;
+        _emitting = false;
+    }
 
     public void Clear() => _count = 0;
 
     /// <summary>Emits up to <paramref name="count"/> particles now; answers how many fitted.</summary>
     public int Emit(int count)
     {
+        if (_playPending) Play();
         EnsurePool();
         if (count <= 0) return 0;
         var made = 0;
@@ -151,6 +161,7 @@ public sealed class ParticleEmitter : Component
     {
         if (!float.IsFinite(seconds) || seconds < 0f)
             throw new ArgumentOutOfRangeException(nameof(seconds), $"cannot fast-forward {seconds} seconds");
+        if (_playPending) Play();
         var left = seconds;
         while (left > GameClock.FixedStep)
         {
@@ -163,14 +174,16 @@ public sealed class ParticleEmitter : Component
     /// <summary>Advances every particle and the emission by <paramref name="dt"/> game seconds.</summary>
     public void Simulate(float dt)
     {
+        if (_playPending) Play();
         if (dt <= 0f) return;
-        Advance(dt);
+        // Born at the start of the step, so a burst at 0 is exactly as old as the time run since.
         if (_emitting) EmitOver(dt);
+        Advance(dt);
     }
 
     protected override void OnEnabled()
     {
-        if (PlayOnEnable) Play();
+        if (PlayOnEnable) _playPending = true;
     }
 
     protected override void OnUpdate() => Simulate(Clock.DeltaTime);
