@@ -168,7 +168,7 @@ public sealed class VehicleController : Component
     public AudioSource? EngineSound => _engineSound;
 
     /// <summary>Whether the player's input drives this car now.</summary>
-    public bool ReadsPlayerInput => !_aiControlled && (VehicleManager.Instance is not { } m || m.ActivePlayerVehicle == this);
+    public bool ReadsPlayerInput => !_aiControlled && (VehicleManager.Of(Runtime) is not { } m || m.ActivePlayerVehicle == this);
 
     private bool EnabledAndLive => _body != null && IsActiveAndEnabled;
 
@@ -233,14 +233,14 @@ public sealed class VehicleController : Component
     private void BecomePlayerCandidate()
     {
         _playerCandidate = true;
-        VehicleManager.Instance?.Register(this);
+        VehicleManager.Of(Runtime)?.Register(this);
     }
 
     private void WithdrawAsPlayer()
     {
         if (!_playerCandidate) return;
         _playerCandidate = false;
-        VehicleManager.Instance?.Unregister(this);
+        VehicleManager.Of(Runtime)?.Unregister(this);
     }
 
     /// <summary>Wheels from the four properties, else the wheel colliders below the car placed by where they sit.</summary>

@@ -6,11 +6,10 @@ using Zelmora.Engine.Core;
 using Zelmora.Engine.Rendering;
 using Zelmora.Engine.Scenes;
 using Zelmora.Engine.Ui;
-using Zelmora.Game.Frontend;
-using Zelmora.Game.Gameplay.Cars;
-using Zelmora.Game.Gameplay.Levels;
+using Zelmora.Game.Audio;
 using Zelmora.Game.State;
 using Zelmora.Game.Ui;
+using Zelmora.Game.World;
 using Zelmora.Vehicles;
 
 /// <summary>

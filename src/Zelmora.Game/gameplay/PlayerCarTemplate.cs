@@ -1,8 +1,8 @@
 namespace Zelmora.Game.Gameplay;
 
 using Zelmora.Engine.Core;
-using Zelmora.Game.Gameplay.Cars;
 using Zelmora.Game.State;
+using Zelmora.Game.World;
 
 /// <summary>One player car template per showroom car: the drivable model with the player car rules, tagged "Player".</summary>
 public static class PlayerCarTemplate
