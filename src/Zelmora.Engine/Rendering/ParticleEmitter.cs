@@ -45,6 +45,9 @@ public sealed class ParticleEmitter : Component
     /// </summary>
     public bool PlayOnEnable { get; set; } = true;
 
+    /// <summary>Seconds <see cref="Play"/> fast-forwards at once, so an effect such as snowfall is already under way when it shows.</summary>
+    public float PrewarmSeconds { get; set; }
+
     /// <summary>Seconds of one cycle: bursts repeat every cycle; an emitter that does not loop stops emitting after one.</summary>
     public float Duration { get; set; } = 5f;
 
@@ -106,7 +109,7 @@ public sealed class ParticleEmitter : Component
 
     public Color ColorOf(in Particle p) => Color.Lerp(StartColor, EndColor, p.LifeFraction);
 
-    /// <summary>Empties the emitter, takes the seed again and starts a new first cycle.</summary>
+    /// <summary>Empties the emitter, takes the seed again, starts a new first cycle and runs <see cref="PrewarmSeconds"/> of it.</summary>
     public void Play()
     {
         _playPending = false;
@@ -116,6 +119,7 @@ public sealed class ParticleEmitter : Component
         _cycleTime = 0f;
         _rateCarry = 0f;
         _emitting = true;
+        if (PrewarmSeconds > 0f) FastForward(PrewarmSeconds);
     }
 
     /// <summary>Stops emitting; the particles already out live their lives.</summary>

@@ -190,6 +190,28 @@ public sealed class ParticleEmitterTests
     }
 
     [Fact]
+    public void Prewarm_OnSwitchingOn_IsAFastForwardOfTheSameSeed()
+    {
+        using var game = TestWorld.Empty();
+        var warmed = Explosion(game, seed: 4);
+        warmed.PrewarmSeconds = 2.5f;
+        warmed.GameObject.SetActive(false);
+        var reference = Explosion(game, seed: 4);
+        reference.PlayOnEnable = false;
+        game.Step();
+
+        // The switched-on emitter starts in its first step; a stopped clock keeps that step from adding time.
+        game.Runtime.Clock.TimeScale = 0f;
+        warmed.GameObject.SetActive(true);
+        game.Step();
+        reference.Play();
+        reference.FastForward(2.5f);
+
+        Assert.True(warmed.AliveCount > 50, $"{warmed.AliveCount} particles after the prewarm");
+        Assert.Equal(Snapshot(reference), Snapshot(warmed));
+    }
+
+    [Fact]
     public void Emitter_OnAPausedClock_HoldsItsParticles()
     {
         using var game = TestWorld.Empty();
