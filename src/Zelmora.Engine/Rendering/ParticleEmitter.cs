@@ -30,8 +30,8 @@ public sealed class ParticleEmitter : Component
         {
             if (value < 1) throw new ArgumentOutOfRangeException(nameof(value), $"particle capacity {value} must be at least 1");
             if (value == _capacity) return;
+            // The arrays follow at the next play or emission.
             _capacity = value;
-            if (_particles.Length > 0) _particles = new Particle[value];
             _count = 0;
         }
     }
@@ -56,7 +56,7 @@ public sealed class ParticleEmitter : Component
     /// <summary>Particles per second emitted steadily while the emitter plays.</summary>
     public float RatePerSecond { get; set; }
 
-    /// <summary>Bursts at fixed moments of each cycle, earliest first.</summary>
+    /// <summary>Bursts at fixed moments of each cycle.</summary>
     public List<ParticleBurst> Bursts { get; set; } = new();
 
     public ParticleRange Lifetime { get; set; } = new(1f, 2f);
