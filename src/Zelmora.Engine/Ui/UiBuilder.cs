@@ -61,6 +61,20 @@ public static class UiBuilder
         return button;
     }
 
+    /// <summary>An element that lines up its children left to right; place it, add the children, then <see cref="UiLayoutGroup.Arrange"/>.</summary>
+    public static UiLayoutGroup Row(GameObject parent, string name, float spacing) => Line(parent, name, LayoutDirection.Row, spacing);
+
+    /// <summary>An element that lines up its children top to bottom; place it, add the children, then <see cref="UiLayoutGroup.Arrange"/>.</summary>
+    public static UiLayoutGroup Column(GameObject parent, string name, float spacing) => Line(parent, name, LayoutDirection.Column, spacing);
+
+    private static UiLayoutGroup Line(GameObject parent, string name, LayoutDirection direction, float spacing)
+    {
+        var group = Group(parent, name).AddComponent<UiLayoutGroup>();
+        group.Direction = direction;
+        group.Spacing = spacing;
+        return group;
+    }
+
     public static UiScrollbar Scrollbar(GameObject parent, string name, Color barColor, Color handleColor, bool vertical)
     {
         var bar = Group(parent, name).AddComponent<UiScrollbar>();
