@@ -84,6 +84,13 @@ public static class UiBuilder
         return bar;
     }
 
+    /// <summary>Makes <paramref name="button"/> take the focus whenever <paramref name="panel"/> opens.</summary>
+    public static UiButton FocusOnOpen(GameObject panel, UiButton button)
+    {
+        panel.AddComponent<FocusOnOpen>().Button = button;
+        return button;
+    }
+
     /// <summary>Places a fixed-size element at an anchor of its parent (0..1 each way), shifted by an offset in canvas units.</summary>
     public static T At<T>(this T component, float anchorX, float anchorY, float offsetX, float offsetY, float width, float height) where T : Component
     {
