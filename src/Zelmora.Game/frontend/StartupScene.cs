@@ -4,6 +4,7 @@ using Zelmora.Engine.Audio;
 using Zelmora.Engine.Core;
 using Zelmora.Engine.Scenes;
 using Zelmora.Engine.Ui;
+using Zelmora.Game.Audio;
 using Zelmora.Game.Services;
 using Zelmora.Game.State;
 using Zelmora.Game.Ui;

@@ -1,10 +1,10 @@
 namespace Zelmora.Tests.Services;
 
-using Zelmora.Game.Frontend;
 using System.Numerics;
 using Xunit;
 using Zelmora.Engine.Rendering;
 using Zelmora.Engine.Ui;
+using Zelmora.Game.Frontend;
 using Zelmora.Game.Services;
 using Zelmora.Game.Ui;
 using Zelmora.Platform.Ads;
