@@ -378,11 +378,12 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
         _store.Speed = RatingRow(info.GameObject, "Speed", "TOP SPEED", 254, Theme.Teal);
         _store.Handling = RatingRow(info.GameObject, "Handling", "HANDLING", 328, Theme.Gold);
 
-        // The arrows flank the car on the turntable, centred at 40 % and 92 % across.
+        // The arrows flank the car on the turntable, centred at 40 % and 92 % across: a box is pinned at the same
+        // fraction of itself, so the offset is its width times (0.5 - anchor).
         Wire(Theme.IconButton(panel, "PreviousCarButton", MenuArt.Back, Theme.PanelLight.WithAlpha(0.9f)).At(0.4f, 0.5f, -7.6f, 10, 76, 76), _store.Previous);
         Wire(Theme.IconButton(panel, "NextCarButton", MenuArt.Forward, Theme.PanelLight.WithAlpha(0.9f)).At(0.92f, 0.5f, 31.92f, 10, 76, 76), _store.Next);
 
-        // The main button and its message, centred at 66 % across.
+        // The main button and its message, centred at 66 % across (offset: width × 0.16).
         var buyButton = PictureButton(panel, "BuyButton", MenuArt.NextImage).At(0.66f, 1, 48, -28, 300, 84);
         var buy = (UiImage)buyButton.TargetGraphic!;
         var caption = UiBuilder.Text(buy.GameObject, "Caption", "", 34f, Theme.Text).At(0.5f, 0.5f, 34, -4, 200, 60);
@@ -417,8 +418,7 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
 
     private GameObject BuildLoading()
     {
-        var bar = Widgets.LoadingScreen(_canvas, "LoadingPanel", "UpperLoadingBar");
-        var panel = bar.Transform.Parent!.Parent!.GameObject;
+        var (panel, bar) = Widgets.LoadingScreen(_canvas, "LoadingPanel", "UpperLoadingBar");
         panel.SetActive(false);
         _menu.UpperLoadingBar = bar;
 

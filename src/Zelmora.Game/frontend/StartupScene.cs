@@ -20,7 +20,7 @@ public sealed class StartupScene() : SceneDefinition(SceneNames.Startup)
         runtime.RenderSettings.SkyHorizon = Theme.Night;
 
         var canvas = UiBuilder.Canvas(runtime, "StartupCanvas");
-        var bar = Widgets.LoadingScreen(canvas.GameObject, "Background", "LoadingBar");
+        var (_, bar) = Widgets.LoadingScreen(canvas.GameObject, "Background", "LoadingBar");
 
         var controller = runtime.CreateObject("LoadLevel");
         var loader = controller.AddComponent<LoadLevel>();

@@ -189,8 +189,7 @@ public sealed class GamePlayHud
 
     private void BuildLoading(GameObject root)
     {
-        UpperLoadingBar = Widgets.LoadingScreen(root, "loadingPanel", "UpperLoadingBar");
-        LoadingPanel = UpperLoadingBar.Transform.Parent!.Parent!.GameObject;
+        (LoadingPanel, UpperLoadingBar) = Widgets.LoadingScreen(root, "loadingPanel", "UpperLoadingBar");
         LoadingPanel.SetActive(false);
     }
 

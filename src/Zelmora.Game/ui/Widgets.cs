@@ -20,7 +20,7 @@ public static class Widgets
     }
 
     /// <summary>The title over an empty loading bar on the night background; the bar object is named <paramref name="barName"/>.</summary>
-    public static UiImage LoadingScreen(GameObject parent, string name, string barName)
+    public static (GameObject Screen, UiImage Bar) LoadingScreen(GameObject parent, string name, string barName)
     {
         var screen = NightBackground(parent, name).GameObject;
         UiBuilder.Text(screen, "Title", "ZELMORA", 110f, Theme.Text).At(0.5f, 0.42f, 0, 0, 900, 140).Shadow = true;
@@ -29,7 +29,7 @@ public static class Widgets
         bar.Transform.Parent!.GameObject.At(0.5f, 0.78f, 0, 0, 640, 26);
         bar.FillAmount = 0f;
         UiBuilder.Text(screen, "LoadingText", "Loading...", Theme.SmallSize, Theme.Muted).At(0.5f, 0.78f, 0, 38, 640, 30);
-        return bar;
+        return (screen, bar);
     }
 
     /// <summary>
