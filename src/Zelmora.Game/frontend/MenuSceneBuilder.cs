@@ -374,9 +374,11 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
         _store._PriceText = UiBuilder.Text(info.GameObject, "CarPrice", "", 32f, Theme.Gold, TextAlignment.Left).At(0, 0, 72, 90, 220, 44);
         _store.LockImage = UiBuilder.Image(info.GameObject, "LockImage", Icons.Lock, Theme.Muted).At(1, 0, -28, 92, 40, 40);
         _store.LockImage.RaycastTarget = false;
-        _store._Accelerate = RatingRow(info.GameObject, "Acceleration", "ACCELERATION", 180, Theme.Accent);
-        _store.Speed = RatingRow(info.GameObject, "Speed", "TOP SPEED", 254, Theme.Teal);
-        _store.Handling = RatingRow(info.GameObject, "Handling", "HANDLING", 328, Theme.Gold);
+        var ratings = UiBuilder.Column(info.GameObject, "Ratings", 22f).At(0, 0, 28, 168, 344, 200);
+        _store._Accelerate = RatingRow(ratings.GameObject, "Acceleration", "ACCELERATION", Theme.Accent);
+        _store.Speed = RatingRow(ratings.GameObject, "Speed", "TOP SPEED", Theme.Teal);
+        _store.Handling = RatingRow(ratings.GameObject, "Handling", "HANDLING", Theme.Gold);
+        ratings.Arrange();
 
         // The arrows flank the car on the turntable, centred at 40 % and 92 % across: a box is pinned at the same
         // fraction of itself, so the offset is its width times (0.5 - anchor).
@@ -406,11 +408,14 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
         return panel;
     }
 
-    private static UiImage RatingRow(GameObject card, string name, string caption, float y, Color color)
+    // A caption over a rating bar.
+    private static UiImage RatingRow(GameObject ratings, string name, string caption, Color color)
     {
-        UiBuilder.Text(card, name + "Caption", caption, 18f, Theme.Muted, TextAlignment.Left).At(0, 0, 28, y - 12, 344, 24);
-        var bar = Theme.Bar(card, name, color);
-        bar.Transform.Parent!.GameObject.At(0, 0, 28, y + 20, 344, 20);
+        var row = UiBuilder.Column(ratings, name + "Rating", 8f).At(0, 0, 0, 0, 344, 52);
+        UiBuilder.Text(row.GameObject, name + "Caption", caption, 18f, Theme.Muted, TextAlignment.Left).At(0, 0, 0, 0, 344, 24);
+        var bar = Theme.Bar(row.GameObject, name, color);
+        bar.Transform.Parent!.GameObject.At(0, 0, 0, 0, 344, 20);
+        row.Arrange();
         return bar;
     }
 
