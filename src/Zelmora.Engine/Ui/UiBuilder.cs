@@ -91,6 +91,11 @@ public static class UiBuilder
         return button;
     }
 
+    /// <summary>Gives an element a fixed size and leaves where it sits to the layout group it is in.</summary>
+    public static T Sized<T>(this T component, float width, float height) where T : Component => component.At(0.5f, 0.5f, 0, 0, width, height);
+
+    public static GameObject Sized(this GameObject obj, float width, float height) => obj.At(0.5f, 0.5f, 0, 0, width, height);
+
     /// <summary>Places a fixed-size element at an anchor of its parent (0..1 each way), shifted by an offset in canvas units.</summary>
     public static T At<T>(this T component, float anchorX, float anchorY, float offsetX, float offsetY, float width, float height) where T : Component
     {

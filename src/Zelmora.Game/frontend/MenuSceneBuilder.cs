@@ -154,8 +154,8 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
 
         Focus(panel, Wire(LabelledButton(panel, "PlayButton", "PLAY", Icons.Play, primary: true, 44f).At(0, 0, 60, 222, 400, 96), _menu.OnclickPlay));
         var more = UiBuilder.Column(panel, "MenuButtons", 16f).At(0, 0, 60, 347, 400, 156);
-        Wire(LabelledButton(more.GameObject, "StoreButton", "SHOWROOM", MenuArt.Car, primary: false).At(0, 0, 0, 0, 400, 70), _menu.OnclickStore);
-        Wire(LabelledButton(more.GameObject, "SettingsButton", "SETTINGS", MenuArt.Gear, primary: false).At(0, 0, 0, 0, 400, 70), _menu.OnClickSetting);
+        Wire(LabelledButton(more.GameObject, "StoreButton", "SHOWROOM", MenuArt.Car, primary: false).Sized(400, 70), _menu.OnclickStore);
+        Wire(LabelledButton(more.GameObject, "SettingsButton", "SETTINGS", MenuArt.Gear, primary: false).Sized(400, 70), _menu.OnClickSetting);
         more.Arrange();
 
         (string Name, string Caption, Sprite Icon, Color Color, Action Click)[] row =
@@ -168,7 +168,7 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
         var round = UiBuilder.Row(panel, "RoundButtons", 30f).At(0, 0, 60, 544, 378, 72);
         foreach (var (name, caption, icon, color, click) in row)
         {
-            var button = Theme.IconButton(round.GameObject, name, icon, color).At(0, 0, 0, 0, 72, 72);
+            var button = Theme.IconButton(round.GameObject, name, icon, color).Sized(72, 72);
             ((UiPanel)button.TargetGraphic!).CornerRadius = 36f;
             Wire(button, click);
             UiBuilder.Text(button.GameObject, name + "Caption", caption, 17f, Theme.Muted).At(0.5f, 0, 0, 78, 110, 24);
@@ -192,7 +192,7 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
         for (var i = 0; i < promos.Count; i++)
         {
             var game = i;
-            var tile = Theme.SecondaryButton(tiles.GameObject, "CrossPromo" + i, promos[i].Title, 21f).At(0, 0, 0, 0, 280, 52);
+            var tile = Theme.SecondaryButton(tiles.GameObject, "CrossPromo" + i, promos[i].Title, 21f).Sized(280, 52);
             var label = Label(tile);
             label.Alignment = TextAlignment.Left;
             label.RectTransform.OffsetMin = new Vector2(66, 0);
@@ -217,8 +217,8 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
             "Zelmora shows ads and keeps anonymous play statistics on this computer to improve the game. Please read our privacy policy and accept it to start.",
             24f, Theme.Muted).At(0.5f, 0.5f, 0, -10, 600, 150);
         var buttons = UiBuilder.Row(card, "Buttons", 30f).At(0.5f, 1, 0, -35, 570, 70);
-        Wire(LabelledButton(buttons.GameObject, "ViewPolicyButton", "READ POLICY", null, primary: false).At(0, 0, 0, 0, 270, 70), _menu.viewPrivacyPolicy);
-        Focus(panel, Wire(LabelledButton(buttons.GameObject, "AcceptButton", "ACCEPT", null, primary: true).At(0, 0, 0, 0, 270, 70), _menu.acceptPrivacyPolicy));
+        Wire(LabelledButton(buttons.GameObject, "ViewPolicyButton", "READ POLICY", null, primary: false).Sized(270, 70), _menu.viewPrivacyPolicy);
+        Focus(panel, Wire(LabelledButton(buttons.GameObject, "AcceptButton", "ACCEPT", null, primary: true).Sized(270, 70), _menu.acceptPrivacyPolicy));
         buttons.Arrange();
         return panel;
     }
@@ -241,8 +241,8 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
     private UiImage SwitchRow(GameObject card, string caption, string name, float y, Sprite sprite, Action click)
     {
         var line = UiBuilder.Row(card, name + "Row", 20f).At(0.5f, 0.5f, 0, y, 440, 64);
-        UiBuilder.Text(line.GameObject, name + "Caption", caption, Theme.BodySize, Theme.Text, TextAlignment.Left).At(0, 0, 0, 0, 260, 60);
-        var button = Wire(PictureButton(line.GameObject, name, sprite).At(0, 0, 0, 0, 160, 64), click);
+        UiBuilder.Text(line.GameObject, name + "Caption", caption, Theme.BodySize, Theme.Text, TextAlignment.Left).Sized(260, 60);
+        var button = Wire(PictureButton(line.GameObject, name, sprite).Sized(160, 64), click);
         line.Arrange();
         return (UiImage)button.TargetGraphic!;
     }
@@ -253,13 +253,13 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
         DialogTitle(card, "LEAVE ZELMORA?");
         UiBuilder.Text(card, "Body", "Your cars and unlocked levels are saved.", 24f, Theme.Muted).At(0.5f, 0.5f, 0, -14, 480, 60);
         var buttons = UiBuilder.Row(card, "Buttons", 40f).At(0.5f, 1, 0, -31, 480, 70);
-        var yes = LabelledButton(buttons.GameObject, "YesButton", "YES", null, primary: false).At(0, 0, 0, 0, 220, 70);
+        var yes = LabelledButton(buttons.GameObject, "YesButton", "YES", null, primary: false).Sized(220, 70);
         var yesPanel = (UiPanel)yes.TargetGraphic!;
         yesPanel.Color = Theme.Danger;
         yesPanel.BorderColor = Color.Lerp(Theme.Danger, Theme.Night, 0.35f);
         Theme.Lift(yes, Theme.Lift(Theme.Danger));
         Wire(yes, _menu.OnClickYES);
-        Focus(panel, Wire(LabelledButton(buttons.GameObject, "NoButton", "NO", null, primary: true).At(0, 0, 0, 0, 220, 70), _menu.OnClickNO));
+        Focus(panel, Wire(LabelledButton(buttons.GameObject, "NoButton", "NO", null, primary: true).Sized(220, 70), _menu.OnClickNO));
         buttons.Arrange();
         return panel;
     }
@@ -294,7 +294,7 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
 
     private UiButton ModeCard(GameObject parent, string name, string title, string text, Sprite icon, Color tint)
     {
-        var card = Theme.SecondaryButton(parent, name, title, 36f).At(0.5f, 0.5f, 0, 0, 380, 320);
+        var card = Theme.SecondaryButton(parent, name, title, 36f).Sized(380, 320);
         var label = Label(card);
         label.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 50), new Vector2(360, 50));
         var badge = UiBuilder.Panel(card.GameObject, "Badge", tint, 60f).At(0.5f, 0.5f, 0, -72, 120, 120);
@@ -322,7 +322,7 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
         {
             var level = i + 1;
             var button = Theme.SecondaryButton(rows[i / 5].GameObject, "Level" + level, level.ToString(System.Globalization.CultureInfo.InvariantCulture), 54f)
-                .At(0, 0, 0, 0, 150, 136);
+                .Sized(150, 136);
             UiBuilder.Text(button.GameObject, "Caption", "LEVEL", 16f, Theme.Muted).At(0.5f, 0, 0, 11, 140, 22);
             var lockIcon = UiBuilder.Image(button.GameObject, "Lock", Icons.Lock, Theme.Muted).At(0.5f, 1, 0, -7, 26, 26);
             lockIcon.RaycastTarget = false;
@@ -335,7 +335,7 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
             Wire(button, () => _levels.onClickLevel(level));
             buttons[i] = button;
         }
-        foreach (var row in rows) row.At(0, 0, 0, 0, 854, 136).Arrange();
+        foreach (var row in rows) row.Sized(854, 136).Arrange();
         grid.Arrange();
         _levels.Levelbuttons = buttons;
 
@@ -411,10 +411,10 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
     // A caption over a rating bar.
     private static UiImage RatingRow(GameObject ratings, string name, string caption, Color color)
     {
-        var row = UiBuilder.Column(ratings, name + "Rating", 8f).At(0, 0, 0, 0, 344, 52);
-        UiBuilder.Text(row.GameObject, name + "Caption", caption, 18f, Theme.Muted, TextAlignment.Left).At(0, 0, 0, 0, 344, 24);
+        var row = UiBuilder.Column(ratings, name + "Rating", 8f).Sized(344, 52);
+        UiBuilder.Text(row.GameObject, name + "Caption", caption, 18f, Theme.Muted, TextAlignment.Left).Sized(344, 24);
         var bar = Theme.Bar(row.GameObject, name, color);
-        bar.Transform.Parent!.GameObject.At(0, 0, 0, 0, 344, 20);
+        bar.Transform.Parent!.GameObject.Sized(344, 20);
         row.Arrange();
         return bar;
     }
@@ -457,8 +457,8 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
         UiBuilder.Image(card.GameObject, "Coin", MenuArt.Coin, Color.White).At(0.5f, 0, -118, 36, 52, 52).RaycastTarget = false;
         UiBuilder.Text(card.GameObject, "Title", "+1000 CASH", Theme.HeadingSize, Theme.Gold, TextAlignment.Left).At(0.5f, 0, 50, 32, 260, 60);
         var buttons = UiBuilder.Row(card.GameObject, "Buttons", 20f).At(0.5f, 1, 0, -26, 500, 72);
-        Wire(LabelledButton(buttons.GameObject, "NoThanksButton", "NO THANKS", null, primary: false).At(0, 0, 0, 0, 240, 72), _menu.WatchVidoPanelCancel);
-        Focus(card.GameObject, Wire(LabelledButton(buttons.GameObject, "WatchButton", "WATCH", MenuArt.Video, primary: true).At(0, 0, 0, 0, 240, 72), _menu.OnClickWatchVideo));
+        Wire(LabelledButton(buttons.GameObject, "NoThanksButton", "NO THANKS", null, primary: false).Sized(240, 72), _menu.WatchVidoPanelCancel);
+        Focus(card.GameObject, Wire(LabelledButton(buttons.GameObject, "WatchButton", "WATCH", MenuArt.Video, primary: true).Sized(240, 72), _menu.OnClickWatchVideo));
         buttons.Arrange();
         card.Color = Theme.PanelLight;
         card.GameObject.SetActive(false);

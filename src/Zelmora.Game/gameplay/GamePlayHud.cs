@@ -126,8 +126,8 @@ public sealed class GamePlayHud
         UiBuilder.Text(card.GameObject, "WatchVideoHint", "Too many hits. A short video puts you back on the road.", Theme.SmallSize, Theme.Muted)
             .At(0.5f, 0f, 0, 118, 500, 50);
         var buttons = UiBuilder.Row(card.GameObject, "Buttons", 30f).At(0.5f, 1f, 0, -34, 430, 68);
-        var watch = Theme.PrimaryButton(buttons.GameObject, "WatchButton", "WATCH").At(0.5f, 0.5f, 0, 0, 200, 68);
-        Theme.SecondaryButton(buttons.GameObject, "CancelButton", "NO THANKS").At(0.5f, 0.5f, 0, 0, 200, 68);
+        var watch = Theme.PrimaryButton(buttons.GameObject, "WatchButton", "WATCH").Sized(200, 68);
+        Theme.SecondaryButton(buttons.GameObject, "CancelButton", "NO THANKS").Sized(200, 68);
         buttons.Arrange();
         card.GameObject.SetActive(false);
         WatchVideoPanel = Focused(card.GameObject, watch);
@@ -152,9 +152,9 @@ public sealed class GamePlayHud
         var (panel, card) = Widgets.Dialog(root, "PausePanel", "PauseCard", 520, 440);
         UiBuilder.Text(card, "PauseTitle", "PAUSED", Theme.TitleSize * 0.8f, Theme.Text).At(0.5f, 0f, 0, 34, 460, 80);
         var buttons = UiBuilder.Column(card, "Buttons", 18f).At(0.5f, 0f, 0, 150, 360, 252);
-        var resume = Widgets.IconLabelButton(buttons.GameObject, "ResumeButton", "RESUME", Icons.Play, primary: true).At(0.5f, 0.5f, 0, 0, 360, 72);
-        Widgets.IconLabelButton(buttons.GameObject, "RestartButton", "RESTART", Icons.Restart, primary: false).At(0.5f, 0.5f, 0, 0, 360, 72);
-        Widgets.IconLabelButton(buttons.GameObject, "HomeButton", "HOME", Icons.Home, primary: false).At(0.5f, 0.5f, 0, 0, 360, 72);
+        var resume = Widgets.IconLabelButton(buttons.GameObject, "ResumeButton", "RESUME", Icons.Play, primary: true).Sized(360, 72);
+        Widgets.IconLabelButton(buttons.GameObject, "RestartButton", "RESTART", Icons.Restart, primary: false).Sized(360, 72);
+        Widgets.IconLabelButton(buttons.GameObject, "HomeButton", "HOME", Icons.Home, primary: false).Sized(360, 72);
         buttons.Arrange();
         PausePanel = Focused(panel, resume);
     }
@@ -169,8 +169,8 @@ public sealed class GamePlayHud
         CashRewardText.Shadow = true;
         var next = Widgets.IconLabelButton(card, "NextButton", "NEXT", Icons.Next, primary: true).At(0.5f, 1f, 0, -118, 300, 72);
         var others = UiBuilder.Row(card, "Buttons", 148f).At(0.5f, 1f, 0, -22, 292, 72);
-        IconButtonSmall(others.GameObject, "RestartButton", Icons.Restart).At(0.5f, 0.5f, 0, 0, 72, 72);
-        IconButtonSmall(others.GameObject, "HomeButton", Icons.Home).At(0.5f, 0.5f, 0, 0, 72, 72);
+        IconButtonSmall(others.GameObject, "RestartButton", Icons.Restart).Sized(72, 72);
+        IconButtonSmall(others.GameObject, "HomeButton", Icons.Home).Sized(72, 72);
         others.Arrange();
         LevelCompletePanel = Focused(panel, next);
     }
@@ -181,8 +181,8 @@ public sealed class GamePlayHud
         UiBuilder.Text(card, "FailedTitle", "LEVEL FAILED", Theme.HeadingSize * 1.2f, Theme.Danger).At(0.5f, 0f, 0, 36, 520, 70);
         UiBuilder.Text(card, "FailedHint", "Three hits and the car is out. Try again!", Theme.BodySize, Theme.Muted).At(0.5f, 0f, 0, 120, 500, 60);
         var buttons = UiBuilder.Row(card, "Buttons", 40f).At(0.5f, 1f, 0, -40, 440, 72);
-        var restart = Widgets.IconLabelButton(buttons.GameObject, "RestartButton", "RESTART", Icons.Restart, primary: true).At(0.5f, 0.5f, 0, 0, 220, 72);
-        Widgets.IconLabelButton(buttons.GameObject, "HomeButton", "HOME", Icons.Home, primary: false).At(0.5f, 0.5f, 0, 0, 180, 72);
+        var restart = Widgets.IconLabelButton(buttons.GameObject, "RestartButton", "RESTART", Icons.Restart, primary: true).Sized(220, 72);
+        Widgets.IconLabelButton(buttons.GameObject, "HomeButton", "HOME", Icons.Home, primary: false).Sized(180, 72);
         buttons.Arrange();
         LevelFailedPanel = Focused(panel, restart);
     }

@@ -52,11 +52,11 @@ public sealed class AdTestScene() : SceneDefinition(Name)
         var grid = UiBuilder.Column(root, "Operations", 80f).At(0.5f, 0f, 0, 300, 960, 220);
         for (var row = 0; row < 2; row++)
         {
-            var line = UiBuilder.Row(grid.GameObject, "Operations" + row, 30f).At(0.5f, 0f, 0, 0, 960, 70);
+            var line = UiBuilder.Row(grid.GameObject, "Operations" + row, 30f).Sized(960, 70);
             for (var i = row * 3; i < row * 3 + 3; i++)
             {
                 var (operation, label, hint, handler) = Buttons[i];
-                var button = Theme.SecondaryButton(line.GameObject, operation, label).At(0.5f, 0f, 0, 0, 300, 70);
+                var button = Theme.SecondaryButton(line.GameObject, operation, label).Sized(300, 70);
                 button.Clicked += handler(panel);
                 UiBuilder.Text(button.GameObject, operation + "Hint", hint, 18f, Theme.Muted).At(0.5f, 0f, 0, 80, 320, 26);
             }
@@ -68,7 +68,7 @@ public sealed class AdTestScene() : SceneDefinition(Name)
         var places = UiBuilder.Row(root, "Placements", 16f).At(0.5f, 0f, 0, 610, 1184, 54);
         foreach (var (name, label, operation) in Placements)
         {
-            var button = Theme.SecondaryButton(places.GameObject, name, label, Theme.SmallSize).At(0.5f, 0f, 0, 0, 184, 54);
+            var button = Theme.SecondaryButton(places.GameObject, name, label, Theme.SmallSize).Sized(184, 54);
             button.Clicked += () =>
             {
                 if (adsManager.Instance is { } ads) operation(ads);

@@ -26,9 +26,9 @@ public sealed class LoadNativeScene() : SceneDefinition(Name)
         var push = runtime.CreateObject("PushNotification").AddComponent<PushNotification>();
         push.push_appID = ServiceSettings.PushAppID;
         var buttons = UiBuilder.Row(card, "Buttons", 40f).At(0.5f, 1f, 0, -40, 640, 64);
-        var back = Theme.SecondaryButton(buttons.GameObject, "BackToAdTest", "Ad test").At(0.5f, 0.5f, 0, 0, 300, 64);
+        var back = Theme.SecondaryButton(buttons.GameObject, "BackToAdTest", "Ad test").Sized(300, 64);
         back.Clicked += () => runtime.Scenes.LoadScene(AdTestScene.Name);
-        var menu = Theme.PrimaryButton(buttons.GameObject, "changeScene", "Main menu").At(0.5f, 0.5f, 0, 0, 300, 64);
+        var menu = Theme.PrimaryButton(buttons.GameObject, "changeScene", "Main menu").Sized(300, 64);
         menu.Clicked += push.changeScene;
         buttons.Arrange();
     }

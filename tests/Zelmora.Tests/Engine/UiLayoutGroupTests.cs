@@ -70,7 +70,7 @@ public sealed class UiLayoutGroupTests
         group.CrossAlignment = cross;
         for (var i = 0; i < Sizes.Length; i++)
         {
-            var child = UiBuilder.Group(group.GameObject, "Child" + i).At(0.5f, 0.5f, 0, 0, Sizes[i].X, Sizes[i].Y);
+            var child = UiBuilder.Group(group.GameObject, "Child" + i).Sized(Sizes[i].X, Sizes[i].Y);
             if (i == hidden) child.SetActive(false);
         }
         return group.Arrange();
