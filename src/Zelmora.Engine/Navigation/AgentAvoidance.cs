@@ -4,7 +4,7 @@ using System.Numerics;
 
 /// <summary>
 /// How agents keep out of one another's way, by priority. Each agent looks ahead along its preferred velocity
-/// against every other agent's present velocity: when the two would come closer than their radii together within
+/// against every other agent's: when the two would come closer than their radii together (and a margin) within
 /// <see cref="Horizon"/> seconds, it adds the sideways speed that would open that gap by then, pushing away from
 /// the other at their closest moment (to its own right when they meet dead on, so two oncoming agents part to
 /// opposite sides). Who adds it is the priority: the agent with the larger <see cref="NavigationAgent.AvoidancePriority"/>
@@ -16,6 +16,9 @@ internal static class AgentAvoidance
 {
     /// <summary>How far ahead agents look, seconds.</summary>
     public const float Horizon = 3f;
+
+    /// <summary>Air aimed for between two agents passing, on top of their radii, metres: steering late leaves less.</summary>
+    public const float Margin = 0.3f;
 
     public static void Resolve(List<NavigationAgent> agents)
     {
@@ -47,16 +50,19 @@ internal static class AgentAvoidance
             var away = distance > 1e-4f ? -offset / distance : RightOf(a.PreferredVelocity);
             return away * (share * a.Speed * (reach - distance) / reach);
         }
-        var closing = a.PreferredVelocity - b.GroundVelocity;
+        // Both sides' wishes, not their present motion: each then takes its share of the whole correction, where
+        // reading the other's motion (which holds its own share already) would leave each doing too little.
+        var closing = a.PreferredVelocity - b.PreferredVelocity;
         var closingSquared = closing.LengthSquared();
         if (closingSquared < 1e-6f) return Vector2.Zero;
         var t = Vector2.Dot(offset, closing) / closingSquared;
         if (t <= 0 || t > Horizon) return Vector2.Zero;
         var gap = offset - closing * t;
         var miss = gap.Length();
-        if (miss >= reach) return Vector2.Zero;
+        var wanted = reach + Margin;
+        if (miss >= wanted) return Vector2.Zero;
         var side = miss > 1e-3f ? -gap / miss : RightOf(closing);
-        return side * (share * (reach - miss) / t);
+        return side * (share * (wanted - miss) / t);
     }
 
     /// <summary>The right-hand side of a direction on the ground (heading 0 looks down −z and has +x on its right).</summary>

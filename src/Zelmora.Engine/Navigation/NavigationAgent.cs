@@ -110,8 +110,6 @@ public sealed class NavigationAgent : Component
 
     internal float GroundHeight { get; private set; }
 
-    internal Vector2 GroundVelocity => _velocity;
-
     internal Vector2 PreferredVelocity { get; private set; }
 
     /// <summary>Whether this agent takes part in avoidance this step: only agents on a mesh do.</summary>

@@ -5,7 +5,7 @@ using System.Numerics;
 /// <summary>
 /// A found path, owned by whoever asked for it and refilled by each search: the corridor (the polygons from the
 /// start's to the end's, in order) and its two end points on the ground. The buffer grows to the mesh's polygon
-/// count once and is reused after that, so searching again allocates nothing.
+/// count at the first search and is reused after that, so searching again allocates nothing.
 /// </summary>
 public sealed class NavigationPath
 {
@@ -29,9 +29,15 @@ public sealed class NavigationPath
         CorridorLength = 0;
     }
 
+    /// <summary>Grows the buffer to hold a corridor through every polygon of a mesh, so no later search grows it.</summary>
+    internal void Reserve(int polygons)
+    {
+        if (_corridor.Length < polygons) _corridor = new int[polygons];
+    }
+
     internal Span<int> Prepare(int length)
     {
-        if (_corridor.Length < length) _corridor = new int[Math.Max(length, _corridor.Length * 2)];
+        Reserve(length);
         CorridorLength = length;
         return _corridor.AsSpan(0, length);
     }

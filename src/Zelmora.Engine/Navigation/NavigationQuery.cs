@@ -46,6 +46,7 @@ public sealed class NavigationQuery
     public PathStatus FindPath(Vector2 start, Vector2 goal, NavigationPath path)
     {
         path.Clear();
+        path.Reserve(_mesh.PolygonCount);
         LastExpanded = 0;
         if (!_mesh.TryNearestPoint(start, SnapDistance, out start, out var from)) return PathStatus.None;
         if (!_mesh.TryNearestPoint(goal, SnapDistance, out goal, out var to)) return PathStatus.None;
