@@ -6,11 +6,11 @@ using Zelmora.Engine.Input;
 using Zelmora.Engine.Scenes;
 using Zelmora.Game.Frontend;
 using Zelmora.Game.Gameplay;
-using Zelmora.Game.Gameplay.Levels;
+using Zelmora.Game.LevelPreview;
 using Zelmora.Game.Services;
 using Zelmora.Game.TestDrive;
-using Zelmora.Platform;
 using Zelmora.Platform.Ads;
+using Zelmora.Platform;
 
 /// <summary>The game as hosts see it: its scenes in build order and what each run needs installed.</summary>
 public sealed class ZelmoraGame : IGameDefinition

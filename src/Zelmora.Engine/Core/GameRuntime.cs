@@ -10,6 +10,7 @@ using Zelmora.Engine.Preferences;
 using Zelmora.Engine.Rendering;
 using Zelmora.Engine.Scenes;
 using Zelmora.Engine.Sequences;
+using Zelmora.Engine.Services;
 using Zelmora.Engine.Timing;
 using Zelmora.Engine.Ui;
 
@@ -29,6 +30,7 @@ public sealed class GameRuntime : IDisposable
         Log = options.Log ?? EngineLog.ToStandardOutput();
         Clock = new GameClock();
         Registry = new ObjectRegistry();
+        Services = new ServiceRegistry();
         Lifecycle = new Lifecycle(this);
         Sequences = new SequenceScheduler(this);
         MainThread = new MainThreadQueue(e => ReportError(null, e));
@@ -60,6 +62,9 @@ public sealed class GameRuntime : IDisposable
     public AudioSystem Audio { get; }
     public RenderSettings RenderSettings { get; }
     public Random Random { get; }
+
+    /// <summary>The run's services by interface; entries registered for a scene go when the next scene replaces it.</summary>
+    public ServiceRegistry Services { get; }
 
     /// <summary>The physics world of this run; stepped once per fixed step after the components' physics hooks.</summary>
     public PhysicsWorld Physics { get; }

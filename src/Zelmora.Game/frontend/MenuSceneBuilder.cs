@@ -5,8 +5,9 @@ using Zelmora.Engine.Audio;
 using Zelmora.Engine.Core;
 using Zelmora.Engine.Rendering;
 using Zelmora.Engine.Ui;
-using Zelmora.Game.Gameplay.Cars;
+using Zelmora.Game.Audio;
 using Zelmora.Game.Ui;
+using Zelmora.Game.World;
 
 /// <summary>
 /// Assembles the "Menu" scene: the world (car park, podium, turning platform with the showroom cars, camera, sun),

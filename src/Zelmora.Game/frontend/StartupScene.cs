@@ -5,6 +5,7 @@ using Zelmora.Engine.Core;
 using Zelmora.Engine.Rendering;
 using Zelmora.Engine.Scenes;
 using Zelmora.Engine.Ui;
+using Zelmora.Game.Audio;
 using Zelmora.Game.Services;
 using Zelmora.Game.State;
 using Zelmora.Game.Ui;

@@ -5,6 +5,7 @@ using System.Globalization;
 using Zelmora.Engine.Core;
 using Zelmora.Engine.Scenes;
 using Zelmora.Engine.Sequences;
+using Zelmora.Engine.Services;
 using Zelmora.Engine.Ui;
 using Zelmora.Game.Services;
 using Zelmora.Game.State;
@@ -15,9 +16,9 @@ using Zelmora.Vehicles;
 /// match, confirms a parking, pays the reward and opens the next level, offers the revive and leaves the scene.
 /// Every state operation returns at once when its panel is already shown, so a second press repeats no ad or event.
 /// </summary>
-public sealed class GameManager : Component
+public sealed class GameManager : Component, IRevivePayout
 {
-    /// <summary>The scene's one flow controller; the ad manager pays the revive video here.</summary>
+    /// <summary>The scene's one flow controller. The ad manager pays the revive through the run's services instead.</summary>
     public static GameManager? instance;
 
     public GameObject? GamePlayPanel;
@@ -51,11 +52,16 @@ public sealed class GameManager : Component
 
     private static adsManager? Ads => adsManager.Instance;
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated()
+    {
+        instance = this;
+        Runtime.Services.Register<IRevivePayout>(this, ServiceLifetime.Scene);
+    }
 
     protected override void OnDestroyed()
     {
         if (instance == this) instance = null;
+        Runtime.Services.Unregister<IRevivePayout>(this);
     }
 
     protected override void OnStart()
@@ -283,7 +289,7 @@ public sealed class GameManager : Component
         }
         isSucess = true;
         if (car != null) car.isLevelFailed = false;
-        VehicleManager.Instance?.ActivePlayerVehicle?.StartEngine();
+        VehicleManager.Of(Runtime)?.ActivePlayerVehicle?.StartEngine();
         VideoStatus("Success!");
         showGameplay();
     }

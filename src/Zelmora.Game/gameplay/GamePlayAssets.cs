@@ -2,9 +2,9 @@ namespace Zelmora.Game.Gameplay;
 
 using Zelmora.Engine.Audio;
 using Zelmora.Engine.Scenes;
-using Zelmora.Game.Frontend;
-using Zelmora.Game.Gameplay.Cars;
-using Zelmora.Game.Gameplay.Levels;
+using Zelmora.Game.Audio;
+using Zelmora.Game.Content;
+using Zelmora.Game.World;
 
 /// <summary>
 /// What the gameplay scene is built from: the twenty prepared levels with their descriptions, the cars' models and

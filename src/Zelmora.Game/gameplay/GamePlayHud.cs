@@ -31,6 +31,7 @@ public sealed class GamePlayHud
     public UiText HitsText { get; private set; } = null!;
     public GameObject StartCarButton { get; private set; } = null!;
     public GameObject GearSlider { get; private set; } = null!;
+    public DrivingControls DrivingControls { get; private set; } = null!;
 
     public static GamePlayHud Build(GameRuntime runtime)
     {
@@ -113,7 +114,7 @@ public sealed class GamePlayHud
         ParkingButton = park.GameObject;
 
         // Mouse and touch driving: steering bottom left, pedals bottom right.
-        DrivingControls.Create(panel);
+        DrivingControls = DrivingControls.Create(panel);
     }
 
     private void BuildWatchVideo(GameObject root)

@@ -6,11 +6,10 @@ using Zelmora.Engine.Core;
 using Zelmora.Engine.Rendering;
 using Zelmora.Engine.Scenes;
 using Zelmora.Engine.Ui;
-using Zelmora.Game.Frontend;
-using Zelmora.Game.Gameplay.Cars;
-using Zelmora.Game.Gameplay.Levels;
+using Zelmora.Game.Audio;
 using Zelmora.Game.State;
 using Zelmora.Game.Ui;
+using Zelmora.Game.World;
 using Zelmora.Vehicles;
 
 /// <summary>
@@ -56,11 +55,12 @@ public sealed class GamePlayScene() : SceneDefinition(SceneNames.GamePlay)
         EnvironmentThemeFactory.Create(runtime, assets.Environments[level - 1], assets.Materials);
 
         var parkingTemplate = ParkingTargetFactory.CreateTemplate(runtime, assets.Parking);
-        var cars = new GameObject[assets.Cars.Count];
-        for (var i = 0; i < cars.Length; i++) cars[i] = PlayerCarTemplate.Create(runtime, assets.Cars[i]);
 
         var hud = GamePlayHud.Build(runtime);
         hud.LevelTitle.Text = level > 10 ? $"CHASE {level - 10}" : $"LEVEL {level}";
+        // After the HUD: the player's cars are handed its on-screen pedals and arrows.
+        var cars = new GameObject[assets.Cars.Count];
+        for (var i = 0; i < cars.Length; i++) cars[i] = PlayerCarTemplate.Create(runtime, assets.Cars[i], hud.DrivingControls);
 
         var controller = runtime.CreateObject("GameController");
         controller.Tag = Tags.GameController;

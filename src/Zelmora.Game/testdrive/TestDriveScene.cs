@@ -167,6 +167,9 @@ public sealed class TestDriveScene() : SceneDefinition(SceneName)
         var canvas = UiBuilder.Canvas(runtime, "TestDriveCanvas");
         var root = canvas.GameObject;
         var controls = DrivingControls.Create(root);
+        var player = car.GameObject.AddComponent<PlayerDriver>();
+        player.Controls = controls;
+        car.Driver = player;
 
         var start = Theme.SecondaryButton(root, "StartCarButton", "ENGINE", Theme.SmallSize).At(0.5f, 1f, 0f, -80f, 170f, 64f);
         var light = UiBuilder.Panel(start.GameObject, "EngineLight", Color.White, 7f).At(0f, 0.5f, 20f, 0f, 14f, 14f);
@@ -188,6 +191,7 @@ public sealed class TestDriveScene() : SceneDefinition(SceneName)
 
         var demo = root.AddComponent<TestDriveDemo>();
         demo.Car = car;
+        demo.Driver = car.GameObject.AddComponent<AiDriver>();
         demo.Controls = controls;
         demo.Hint = hint;
     }

@@ -1,9 +1,9 @@
 namespace Zelmora.Tests.Services;
 
-using Zelmora.Game.Frontend;
 using System.Numerics;
 using Xunit;
 using Zelmora.Engine.Ui;
+using Zelmora.Game.Frontend;
 using Zelmora.Game.Services;
 using Zelmora.Platform.Ads;
 
