@@ -14,6 +14,7 @@ internal static class Program
         new WidgetGalleryMode(),
         new MenuBenchmark(),
         new ContentBenchmark(),
+        new NavigationBenchmark(),
     ];
 
     private static int Main(string[] args)

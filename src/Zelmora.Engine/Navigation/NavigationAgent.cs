@@ -209,6 +209,7 @@ public sealed class NavigationAgent : Component
     /// <summary>Moves the velocity toward the desired one, and the object with it when <see cref="UpdatePosition"/> is on.</summary>
     internal void Move(NavigationMesh? mesh, float dt)
     {
+        if (dt <= 0) return;
         var change = _desired - _velocity;
         var most = Acceleration * dt;
         if (change.LengthSquared() > most * most) change *= most / change.Length();

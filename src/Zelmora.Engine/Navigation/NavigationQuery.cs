@@ -32,8 +32,11 @@ public sealed class NavigationQuery
 
     public NavigationMesh Mesh => _mesh;
 
-    /// <summary>How far from the mesh a start or a destination may lie and still be placed on it, metres.</summary>
-    public float SnapDistance { get; set; } = 3f;
+    /// <summary>
+    /// How far from the mesh a start or a destination may lie and still be placed on it, metres: a destination inside
+    /// a building or beyond a wall is taken to the drivable ground nearest to it, as a driver would stop beside it.
+    /// </summary>
+    public float SnapDistance { get; set; } = 10f;
 
     /// <summary>Polygons taken off the open list by the last search: its cost.</summary>
     public int LastExpanded { get; private set; }

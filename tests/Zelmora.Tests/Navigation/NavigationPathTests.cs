@@ -90,9 +90,22 @@ public sealed class NavigationPathTests
     }
 
     [Fact]
+    public void GoalInsideABlock_IsTakenToTheGroundNearestIt()
+    {
+        var start = new Vector2(3, 10);
+        var (mesh, path, corners) = Find(NavigationGrounds.SquareWithHole(), start, new Vector2(9, 10), out var status, out _);
+
+        Assert.Equal(PathStatus.Complete, status);
+        // The block's face at x = 7, grown by 1 m: 3 m from the goal, where the far face is 5 m.
+        Assert.Equal(new Vector2(6, 10), path.End);
+        Assert.Equal([path.End], corners);
+        Assert.True(mesh.Contains(path.End - new Vector2(0.01f, 0)));
+    }
+
+    [Fact]
     public void StartFarOffTheMesh_FindsNoPath()
     {
-        var (_, path, _) = Find(NavigationGrounds.Square(), new Vector2(-20, -20), new Vector2(10, 10), out var status, out _);
+        var (_, path, _) = Find(NavigationGrounds.Square(), new Vector2(-30, -30), new Vector2(10, 10), out var status, out _);
 
         Assert.Equal(PathStatus.None, status);
         Assert.Equal(0, path.CorridorLength);
