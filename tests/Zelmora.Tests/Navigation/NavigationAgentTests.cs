@@ -170,6 +170,27 @@ public sealed class NavigationAgentTests
     }
 
     [Fact]
+    public void CopiesOfOneTemplate_EachKeepTheirOwnPath()
+    {
+        NavigationAgent north = null!, south = null!;
+        using var game = Start(NavigationGrounds.Square(), rt =>
+        {
+            var template = rt.CreateTemplate("Car");
+            template.AddComponent(new NavigationAgent { Speed = 5, Radius = 0.5f });
+            north = rt.Instantiate(template, new Vector3(5, 0, 10), Quaternion.Identity).GetComponent<NavigationAgent>()!;
+            south = rt.Instantiate(template, new Vector3(15, 0, 10), Quaternion.Identity).GetComponent<NavigationAgent>()!;
+            north.Destination = new Vector3(5, 0, 18);
+            south.Destination = new Vector3(15, 0, 2);
+        });
+
+        game.RunUntil(() => north.RemainingDistance < 0.05f && south.RemainingDistance < 0.05f && north.HasPath && south.HasPath,
+            limitSeconds: 10, "both copies arrive");
+
+        Assert.True(Vector2.Distance(new Vector2(5, 18), Ground(north)) < 0.05f, $"north stopped at {Ground(north)}");
+        Assert.True(Vector2.Distance(new Vector2(15, 2), Ground(south)) < 0.05f, $"south stopped at {Ground(south)}");
+    }
+
+    [Fact]
     public void LoadingAnotherScene_TakesTheMeshAway()
     {
         var mesh = NavigationBaker.Bake(NavigationGrounds.Square());
