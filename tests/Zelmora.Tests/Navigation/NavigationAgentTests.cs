@@ -191,15 +191,24 @@ public sealed class NavigationAgentTests
     }
 
     [Fact]
-    public void LoadingAnotherScene_TakesTheMeshAway()
+    public void LoadingAnotherScene_TakesTheMeshAndTheAgentsAway()
     {
         var mesh = NavigationBaker.Bake(NavigationGrounds.Square());
-        using var game = GameHarness.Start(new TestGame(new TestScene("Streets", rt => rt.Navigation.Mesh = mesh), new TestScene("Menu", _ => { })));
+        using var game = GameHarness.Start(new TestGame(
+            new TestScene("Streets", rt =>
+            {
+                rt.Navigation.Mesh = mesh;
+                Agent(rt, "Car", new Vector2(5, 5)).Destination = new Vector3(15, 0, 15);
+            }),
+            new TestScene("Menu", _ => { })));
+        game.Step(2);
         Assert.Same(mesh, game.Runtime.Navigation.Mesh);
+        Assert.Single(game.Runtime.Navigation.Agents);
 
         game.Runtime.Scenes.LoadScene("Menu");
         game.Step(2);
 
         Assert.Null(game.Runtime.Navigation.Mesh);
+        Assert.Empty(game.Runtime.Navigation.Agents);
     }
 }
