@@ -57,7 +57,7 @@ public static class EnvironmentThemeFactory
 
         var fall = runtime.CreateObject("SnowFall", root);
         SceneryRenderer.Add(fall, model.SnowFall,
-            new Material("Snowfall") { Texture = materials.Snowflakes, Color = new Color(1, 1, 1, 0.85f), Unlit = true }, castShadows: false);
+            new Material("Snowfall") { Texture = materials.Snowflakes, Color = new Color(1, 1, 1, 0.85f), Unlit = true });
         var scroll = fall.AddComponent<UvScroll>();
         // Flakes drift down and a little sideways.
         scroll.scrollSpeed_u = 0.03f;
