@@ -15,6 +15,7 @@ internal static class Program
         new MenuBenchmark(),
         new ContentBenchmark(),
         new ParticleBenchmark(),
+        new NavigationBenchmark(),
     ];
 
     private static int Main(string[] args)
