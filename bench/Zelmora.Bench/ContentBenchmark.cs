@@ -2,8 +2,8 @@ namespace Zelmora.Bench;
 
 using System.Diagnostics;
 using Zelmora.Engine.Core;
-using Zelmora.Game.Gameplay.Cars;
-using Zelmora.Game.Gameplay.Levels;
+using Zelmora.Game.Content;
+using Zelmora.Game.World;
 
 /// <summary>
 /// What the content costs a scene load: reading and checking the twenty level files, generating their meshes and

@@ -3,9 +3,9 @@ namespace Zelmora.Bench;
 using System.Diagnostics;
 using Zelmora.Engine.Scenes;
 using Zelmora.Engine.Testing;
-using Zelmora.Game;
 using Zelmora.Game.Frontend;
 using Zelmora.Game.State;
+using Zelmora.Game;
 
 /// <summary>
 /// The menu's costs: preparing the scene off the main thread (car models, backdrop, sounds; the first run pays for the

@@ -1,7 +1,7 @@
 namespace Zelmora.Platform;
 
-using System.Runtime.CompilerServices;
 using Zelmora.Engine.Core;
+using Zelmora.Engine.Services;
 using Zelmora.Platform.Ads;
 using Zelmora.Platform.Analytics;
 using Zelmora.Platform.Push;
@@ -14,7 +14,6 @@ using Zelmora.Platform.Toast;
 /// </summary>
 public sealed class DeviceServices
 {
-    private static readonly ConditionalWeakTable<GameRuntime, DeviceServices> ByRuntime = new();
     private static DeviceServices? _current;
 
     public required IAdNetwork Ads { get; init; }
@@ -31,8 +30,9 @@ public sealed class DeviceServices
     public IReadOnlyList<IDisposable> Owned { get; init; } = [];
 
     /// <summary>
-    /// The services of the run started last. Static entry points that are handed no runtime (the toast, the direct
-    /// analytics path) reach the device through it, as a phone's game reaches its one activity.
+    /// The services of the run started last. Only for the static entry points that are handed no runtime (the toast,
+    /// the direct analytics path), as a phone's game reaches its one activity; everything else asks its own run
+    /// through <see cref="Of"/>, so runs side by side never see each other's services.
     /// </summary>
     public static DeviceServices? Current => Volatile.Read(ref _current);
 
@@ -40,9 +40,9 @@ public sealed class DeviceServices
     public static void Install(GameRuntime runtime, DeviceServices services)
     {
         // The notice goes through whichever services are installed when a save fails, and is hooked up once per run.
-        if (!ByRuntime.TryGetValue(runtime, out _))
-            runtime.Prefs.SaveFailed += () => SaveFailureNotice.Show(ByRuntime.TryGetValue(runtime, out var now) ? now.Toast : null);
-        ByRuntime.AddOrUpdate(runtime, services);
+        if (!runtime.Services.TryGet<DeviceServices>(out _))
+            runtime.Prefs.SaveFailed += () => SaveFailureNotice.Show(runtime.Services.TryGet<DeviceServices>(out var now) ? now.Toast : null);
+        runtime.Services.Register(services, ServiceLifetime.Runtime);
         Volatile.Write(ref _current, services);
         var keeper = runtime.CreateObject("DeviceServices");
         runtime.KeepAcrossSceneLoads(keeper);
@@ -52,7 +52,7 @@ public sealed class DeviceServices
     /// <summary>The services installed on <paramref name="runtime"/>; the desktop set with default settings, and house ads that lead nowhere, when none were.</summary>
     public static DeviceServices Of(GameRuntime runtime)
     {
-        if (ByRuntime.TryGetValue(runtime, out var services)) return services;
+        if (runtime.Services.TryGet<DeviceServices>(out var services)) return services;
         services = CreateDesktop(runtime, new AdNetworkSettings(), landingPage: null);
         Install(runtime, services);
         return services;

@@ -1,5 +1,6 @@
 namespace Zelmora.Game.Content;
 
+
 /// <summary>A content file the game refuses: which file, which field (a dotted path such as "cars[2].price") and why.</summary>
 public sealed class ContentException : Exception
 {

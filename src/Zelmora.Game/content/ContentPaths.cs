@@ -1,5 +1,6 @@
 namespace Zelmora.Game.Content;
 
+
 /// <summary>Where the shipped content files sit: a "content" folder beside the game's assemblies.</summary>
 public static class ContentPaths
 {

@@ -2,7 +2,8 @@ namespace Zelmora.Game.Frontend;
 
 using System.Numerics;
 using Zelmora.Engine.Rendering;
-using Zelmora.Game.Gameplay.Cars;
+using Zelmora.Game.Content;
+using Zelmora.Game.World;
 
 /// <summary>
 /// The meshes of the menu's world, generated off the main thread: a car park at dusk with painted bays, parked cars,

@@ -1,5 +1,6 @@
 namespace Zelmora.Game.Frontend;
 
+
 /// <summary>
 /// Every link the menu opens, in one place: the game's store page (also the shared link), the maker's developer
 /// page, the privacy policy, and the seven cross-promoted games with their click events.

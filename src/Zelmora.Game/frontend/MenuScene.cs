@@ -2,8 +2,10 @@ namespace Zelmora.Game.Frontend;
 
 using Zelmora.Engine.Core;
 using Zelmora.Engine.Scenes;
-using Zelmora.Game.Gameplay.Cars;
+using Zelmora.Game.Audio;
+using Zelmora.Game.Content;
 using Zelmora.Game.State;
+using Zelmora.Game.World;
 
 /// <summary>
 /// The "Menu" scene: the main menu over a lit car park at dusk, mode and level selection, and the showroom with the

@@ -1,6 +1,7 @@
 namespace Zelmora.Game.Frontend;
 
 using Zelmora.Engine.Core;
+using Zelmora.Game.Content;
 
 /// <summary>One car of the showroom, stored by value in its list; its index there is the car's identity everywhere.</summary>
 public struct _StoreElementProperties

@@ -2,9 +2,9 @@ namespace Zelmora.Game.Gameplay;
 
 using Zelmora.Engine.Audio;
 using Zelmora.Engine.Scenes;
-using Zelmora.Game.Frontend;
-using Zelmora.Game.Gameplay.Cars;
-using Zelmora.Game.Gameplay.Levels;
+using Zelmora.Game.Audio;
+using Zelmora.Game.Content;
+using Zelmora.Game.World;
 
 /// <summary>
 /// What the gameplay scene is built from: the twenty prepared levels with their descriptions, the cars' models and
@@ -33,8 +33,10 @@ public sealed class GamePlayAssets
     /// <summary>The materials the levels share, the street materials the environment theme re-dresses among them.</summary>
     public LevelMaterials Materials { get; }
 
-    /// <summary>Each level's environment decorations and snowfall, indexed like the levels.</summary>
-    public IReadOnlyList<EnvironmentThemeModel> Environments { get; }
+    private IReadOnlyList<EnvironmentThemeModel> Environments { get; }
+
+    /// <summary>The level's environment decorations and snowfall.</summary>
+    public EnvironmentThemeModel EnvironmentOf(LevelId level) => Environments[level.Index];
 
     /// <summary>One description per level, indexed like the levels.</summary>
     public string[] Descriptions { get; }

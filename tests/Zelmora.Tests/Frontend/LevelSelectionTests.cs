@@ -3,7 +3,6 @@ namespace Zelmora.Tests.Frontend;
 using System.Numerics;
 using Xunit;
 using Zelmora.Engine.Ui;
-using Zelmora.Game.Frontend;
 using Zelmora.Game.State;
 
 [Collection(MenuSceneCollection.Name)]

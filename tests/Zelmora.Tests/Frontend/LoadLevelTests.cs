@@ -4,9 +4,9 @@ using Xunit;
 using Zelmora.Engine.Scenes;
 using Zelmora.Engine.Testing;
 using Zelmora.Engine.Ui;
-using Zelmora.Game;
 using Zelmora.Game.Frontend;
 using Zelmora.Game.State;
+using Zelmora.Game;
 using Zelmora.Tests.Engine;
 
 public sealed class LoadLevelTests

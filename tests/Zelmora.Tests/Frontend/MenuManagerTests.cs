@@ -4,6 +4,7 @@ using Xunit;
 using Zelmora.Engine.Core;
 using Zelmora.Engine.Input;
 using Zelmora.Engine.Ui;
+using Zelmora.Game.Audio;
 using Zelmora.Game.Frontend;
 using Zelmora.Game.State;
 using Zelmora.Platform.Sharing;

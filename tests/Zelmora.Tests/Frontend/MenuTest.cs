@@ -3,13 +3,13 @@ namespace Zelmora.Tests.Frontend;
 using Xunit;
 using Zelmora.Engine.Core;
 using Zelmora.Engine.Testing;
-using Zelmora.Game;
 using Zelmora.Game.Frontend;
 using Zelmora.Game.Services;
 using Zelmora.Game.State;
-using Zelmora.Platform;
+using Zelmora.Game;
 using Zelmora.Platform.Analytics;
 using Zelmora.Platform.Sharing;
+using Zelmora.Platform;
 
 /// <summary>
 /// The menu's controllers keep static shared instances, as the game's design has it, so tests that run the "Menu"

@@ -3,6 +3,7 @@ namespace Zelmora.Tests.Gameplay;
 using Xunit;
 using Zelmora.Engine.Input;
 using Zelmora.Engine.Ui;
+using Zelmora.Game.Audio;
 using Zelmora.Game.Gameplay;
 using Zelmora.Game.State;
 
@@ -404,7 +405,7 @@ public sealed class GameFlowTests
     {
         using var game = GamePlayStart.Level(1, extra: new Dictionary<string, int> { [SavedKeys.IsMusicAuio] = 1, [SavedKeys.IsSoundAuio] = 1 });
         game.Play();
-        var music = game.Find<Zelmora.Game.Frontend.AudioController>().BackGroundMusic!;
+        var music = game.Find<Zelmora.Game.Audio.AudioController>().BackGroundMusic!;
         var engine = game.Levels().car!.GetComponent<Zelmora.Vehicles.VehicleController>()!.EngineSound!;
         game.Step();
         Assert.True(music.IsPlaying && !music.Mute);

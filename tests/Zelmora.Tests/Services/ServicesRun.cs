@@ -1,18 +1,18 @@
 namespace Zelmora.Tests.Services;
 
-using Zelmora.Game.Frontend;
 using Zelmora.Engine.Core;
 using Zelmora.Engine.Hosting;
 using Zelmora.Engine.Scenes;
 using Zelmora.Engine.Testing;
-using Zelmora.Game;
+using Zelmora.Game.Frontend;
 using Zelmora.Game.Services;
-using Zelmora.Platform;
+using Zelmora.Game;
 using Zelmora.Platform.Ads;
 using Zelmora.Platform.Analytics;
 using Zelmora.Platform.Push;
 using Zelmora.Platform.Sharing;
 using Zelmora.Platform.Toast;
+using Zelmora.Platform;
 
 /// <summary>
 /// The game run headless with device services a test controls: ad loads complete when the test says, events are

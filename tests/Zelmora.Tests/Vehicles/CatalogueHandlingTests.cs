@@ -1,9 +1,10 @@
 namespace Zelmora.Tests.Vehicles;
 
 using System.Numerics;
-using Xunit;
 using Xunit.Abstractions;
-using Zelmora.Game.Gameplay.Cars;
+using Xunit;
+using Zelmora.Game.Content;
+using Zelmora.Game.World;
 using Zelmora.Vehicles;
 
 /// <summary>Every showroom car, as the catalogue's numbers make it, is drivable: it rests still, corners upright, stops.</summary>

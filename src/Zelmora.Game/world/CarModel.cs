@@ -1,0 +1,39 @@
+namespace Zelmora.Game.World;
+
+using Zelmora.Engine.Rendering;
+using Zelmora.Game.Content;
+
+/// <summary>
+/// The generated meshes and materials of one catalogue car, ready to become objects. Made by
+/// <see cref="CarModelFactory.Build(CarDefinition)"/> on any thread; objects are made from it on the main thread.
+/// </summary>
+public sealed class CarModel
+{
+    internal CarModel(CarDefinition car, CarModelLayout layout, Mesh body, Mesh glass, Mesh lights, Mesh wheel)
+    {
+        Car = car;
+        Layout = layout;
+        BodyMesh = body;
+        GlassMesh = glass;
+        LightsMesh = lights;
+        WheelMesh = wheel;
+        BodyMaterial = new Material($"{car.Name} body");
+        GlassMaterial = new Material($"{car.Name} glass") { Emission = 0.05f };
+        LightsMaterial = new Material($"{car.Name} lights") { Emission = 0.8f };
+        WheelMaterial = new Material($"{car.Name} wheel");
+    }
+
+    public CarDefinition Car { get; }
+    public CarModelLayout Layout { get; }
+    public Mesh BodyMesh { get; }
+    public Mesh GlassMesh { get; }
+    public Mesh LightsMesh { get; }
+
+    /// <summary>One wheel centred on its own origin, axle along X; the four wheel objects share it.</summary>
+    public Mesh WheelMesh { get; }
+
+    public Material BodyMaterial { get; }
+    public Material GlassMaterial { get; }
+    public Material LightsMaterial { get; }
+    public Material WheelMaterial { get; }
+}

@@ -1,0 +1,303 @@
+namespace Zelmora.Game.World;
+
+using System.Numerics;
+using Zelmora.Engine.Core;
+using Zelmora.Engine.Physics;
+using Zelmora.Engine.Rendering;
+using Zelmora.Game.Content;
+
+/// <summary>
+/// Makes a level's objects from its content: <see cref="Prepare"/> generates the merged meshes (any thread),
+/// <see cref="Build"/> creates the object tree on the main thread.
+/// <para>
+/// The level object's children are, in this order: 0 "StartPoint" (where the player's car is created, facing its
+/// heading), 1 "ParkingPoint" (where the parking target goes), 2 "ParkingPoint2" on the two-stage levels only;
+/// then the drawn scenery, "Solids" (one static box collider per wall piece and prop), and on chase levels
+/// "RouteNetwork" (child 0 the paths, each with its points as children; child 1 the junctions), "TrafficSpawns" and
+/// "PoliceSpawns". All points stand on the ground (y = 0).
+/// </para>
+/// </summary>
+public static class LevelBuilder
+{
+    public const string StartPointName = "StartPoint";
+    public const string ParkingPointName = "ParkingPoint";
+    public const string SecondParkingPointName = "ParkingPoint2";
+
+    private const float LineHeight = 0.012f;
+
+    private static readonly Color Rubber = Color.FromHex("#222326");
+    private static readonly Color Hazard = Color.FromHex("#f2c230");
+    private static readonly Color Window = Color.FromHex("#27384a");
+    private static readonly Color WindowLit = Color.FromHex("#e9c77a");
+    private static readonly Color Bark = Color.FromHex("#5c4030");
+    private static readonly Color RailColor = Color.FromHex("#9aa3ab");
+
+    public static PreparedLevel Prepare(LevelDefinition level, LevelMaterials materials)
+    {
+        var pieces = new List<LevelPiece>();
+        var solids = new List<LevelSolid>();
+        var theme = level.Theme;
+        var size = level.BoundsMax - level.BoundsMin;
+        var center = (level.BoundsMin + level.BoundsMax) / 2;
+        var key = level.MeshKey;
+
+        var ground = new MeshBuilder().Plane(new Vector3(center.X, 0, center.Y), size, Color.White, 0.25f);
+        var groundMaterial = theme.Ground == GroundStyle.Road
+            ? materials.Road
+            : new Material($"{key} ground") { Texture = materials.GroundTexture(theme.Ground), Color = theme.GroundColor };
+        pieces.Add(new LevelPiece("Ground", ground.Build($"{key}-ground"), groundMaterial));
+        solids.Add(new LevelSolid("Ground", center, 0, new Vector3(size.X + 4, 1, size.Y + 4), Base: -1));
+
+        // Land beyond the walls, a little lower so it never fights with the ground.
+        var outside = new MeshBuilder().Plane(new Vector3(center.X, -0.02f, center.Y), size + new Vector2(240), Color.White, 0.1f);
+        pieces.Add(new LevelPiece("Outside", outside.Build($"{key}-outside"),
+            new Material($"{key} outside") { Texture = materials.OutsideTexture, Color = theme.Outside }));
+
+        WriteWalls(level, materials, key, pieces, solids);
+        WriteProps(level, materials, key, pieces, solids);
+        WriteMarkings(level, materials, key, pieces);
+        return new PreparedLevel(level, pieces, solids);
+    }
+
+    /// <summary>
+    /// Creates the level under <paramref name="parent"/>, switched off unless <paramref name="active"/>: the gameplay
+    /// scene holds every level off and switches on the one being played. Main thread.
+    /// </summary>
+    public static BuiltLevel Build(GameRuntime runtime, PreparedLevel prepared, Transform? parent = null, bool active = false)
+    {
+        var level = prepared.Definition;
+        var root = runtime.CreateObject($"Level {level.Number:00} {level.Name}", parent);
+        // Off before anything is added, so no collider registers until the level is chosen.
+        if (!active) root.SetActive(false);
+
+        var start = Point(runtime, StartPointName, level.Start, root);
+        var bays = new List<GameObject> { Point(runtime, ParkingPointName, level.Parking[0], root) };
+        if (level.Parking.Count > 1) bays.Add(Point(runtime, SecondParkingPointName, level.Parking[1], root));
+
+        foreach (var piece in prepared.Pieces)
+            SceneryRenderer.Add(runtime.CreateObject(piece.Name, root), piece.Mesh, piece.Material);
+
+        var solids = runtime.CreateObject("Solids", root);
+        foreach (var s in prepared.Solids)
+        {
+            var obj = runtime.CreateObject(s.Name, solids);
+            obj.Transform.LocalPosition = new Vector3(s.Position.X, 0, s.Position.Y);
+            obj.Transform.LocalRotation = Transform.FromHeading(s.Heading);
+            var box = obj.AddComponent<BoxCollider>();
+            box.Center = new Vector3(0, s.Base + s.Size.Y / 2, 0);
+            box.Size = s.Size;
+        }
+
+        GameObject? network = null;
+        var junctions = new List<GameObject>();
+        var junctionPaths = new List<IReadOnlyList<int>>();
+        if (level.Routes is { } routes)
+        {
+            network = runtime.CreateObject("RouteNetwork", root);
+            var paths = runtime.CreateObject("Paths", network);
+            var junctionFolder = runtime.CreateObject("Junctions", network);
+            for (var i = 0; i < routes.Paths.Count; i++)
+            {
+                var path = runtime.CreateObject($"Path {i}", paths);
+                for (var j = 0; j < routes.Paths[i].Count; j++) Point(runtime, $"Point {j}", new LevelPose(routes.Paths[i][j], 0), path);
+            }
+            for (var i = 0; i < routes.Junctions.Count; i++)
+            {
+                junctions.Add(Point(runtime, $"Junction {i}", new LevelPose(routes.Junctions[i].Position, 0), junctionFolder));
+                junctionPaths.Add(routes.Junctions[i].Paths);
+            }
+        }
+        var traffic = Spawns(runtime, "TrafficSpawns", level.TrafficSpawns, root);
+        var police = Spawns(runtime, "PoliceSpawns", level.PoliceSpawns, root);
+        return new BuiltLevel(level, root, start, bays, network, junctions, junctionPaths, traffic, police);
+    }
+
+    private static List<GameObject> Spawns(GameRuntime runtime, string name, IReadOnlyList<LevelPose> poses, GameObject root)
+    {
+        var list = new List<GameObject>();
+        if (poses.Count == 0) return list;
+        var folder = runtime.CreateObject(name, root);
+        for (var i = 0; i < poses.Count; i++) list.Add(Point(runtime, $"Spawn {i}", poses[i], folder));
+        return list;
+    }
+
+    private static GameObject Point(GameRuntime runtime, string name, LevelPose pose, GameObject parent)
+    {
+        var obj = runtime.CreateObject(name, parent);
+        obj.Transform.LocalPosition = pose.WorldPosition;
+        obj.Transform.LocalRotation = pose.Rotation;
+        return obj;
+    }
+
+    private static void WriteWalls(LevelDefinition level, LevelMaterials materials, string key, List<LevelPiece> pieces, List<LevelSolid> solids)
+    {
+        var byStyle = new Dictionary<WallStyle, MeshSet>();
+        for (var i = 0; i < level.Walls.Count; i++)
+        {
+            var w = level.Walls[i];
+            var f = w.Footprint;
+            // Pieces overlap by half a thickness at the ends so corners close.
+            var length = f.HalfSize.Y * 2 + w.Thickness;
+            var size = new Vector3(w.Thickness, w.Height, length);
+            if (!byStyle.TryGetValue(w.Style, out var set)) byStyle[w.Style] = set = new MeshSet();
+            set.For(24).Box(new Vector3(f.Center.X, w.Height / 2, f.Center.Y), size, Color.White, Transform.FromHeading(f.HeadingDegrees), uvsInMetres: true);
+            solids.Add(new LevelSolid($"Wall {i}", f.Center, f.HeadingDegrees, size));
+        }
+        foreach (var (style, set) in byStyle)
+        {
+            var tinted = style is WallStyle.Concrete or WallStyle.Brick or WallStyle.Snowbank or WallStyle.Fence;
+            var material = new Material($"{key} {style} walls")
+            {
+                Texture = materials.WallTexture(style),
+                Color = tinted ? Color.Lerp(Color.White, level.Theme.WallColor, style == WallStyle.Concrete ? 1f : 0.35f) : Color.White,
+                TextureScale = new Vector2(0.5f, 0.5f),
+            };
+            foreach (var mesh in set.Build($"{key}-{style}-walls")) pieces.Add(new LevelPiece($"{style} walls", mesh, material));
+        }
+    }
+
+    private static void WriteProps(LevelDefinition level, LevelMaterials materials, string key, List<LevelPiece> pieces, List<LevelSolid> solids)
+    {
+        var props = new MeshSet();
+        var pavements = new MeshSet();
+        var city = level.Theme.Ground == GroundStyle.Road;
+        for (var i = 0; i < level.Obstacles.Count; i++)
+        {
+            var o = level.Obstacles[i];
+            var rot = Transform.FromHeading(o.Heading);
+            var at = new Vector3(o.Position.X, 0, o.Position.Y);
+            var solidSize = new Vector3(o.Size.X, o.Height, o.Size.Y);
+            switch (o.Kind)
+            {
+                case ObstacleKind.Cone:
+                {
+                    var mb = props.For(600);
+                    mb.Box(at + new Vector3(0, 0.02f, 0), new Vector3(0.45f, 0.04f, 0.45f), o.Color, rot);
+                    mb.Cylinder(at + new Vector3(0, 0.2f, 0), 0.17f, 0.32f, Vector3.UnitY, o.Color, 10);
+                    mb.Cylinder(at + new Vector3(0, 0.42f, 0), 0.12f, 0.14f, Vector3.UnitY, Color.White, 10);
+                    mb.Cylinder(at + new Vector3(0, 0.6f, 0), 0.07f, 0.24f, Vector3.UnitY, o.Color, 10);
+                    break;
+                }
+                case ObstacleKind.Barrel:
+                {
+                    var mb = props.For(600);
+                    var r = o.Size.X / 2;
+                    mb.Cylinder(at + new Vector3(0, o.Height / 2, 0), r, o.Height, Vector3.UnitY, o.Color, 14);
+                    mb.Cylinder(at + new Vector3(0, o.Height * 0.3f, 0), r + 0.01f, 0.08f, Vector3.UnitY, Color.White, 14);
+                    mb.Cylinder(at + new Vector3(0, o.Height * 0.7f, 0), r + 0.01f, 0.08f, Vector3.UnitY, Color.White, 14);
+                    break;
+                }
+                case ObstacleKind.Pillar:
+                {
+                    var mb = props.For(100);
+                    mb.Box(at + new Vector3(0, o.Height / 2, 0), solidSize, o.Color, rot);
+                    // Hazard band at bumper height, where drivers scrape them.
+                    mb.Box(at + new Vector3(0, 0.45f, 0), new Vector3(o.Size.X + 0.02f, 0.5f, o.Size.Y + 0.02f), Hazard, rot);
+                    break;
+                }
+                case ObstacleKind.Kerb:
+                    props.For(24).Box(at + new Vector3(0, o.Height / 2, 0), solidSize, o.Color, rot);
+                    break;
+                case ObstacleKind.ParkedCar:
+                    CarModelFactory.WriteStatic(props.For(2500), o.CarStyle, o.Color, Rubber, o.Position, o.Heading);
+                    break;
+                case ObstacleKind.Tree:
+                {
+                    var mb = props.For(400);
+                    mb.Cylinder(at + new Vector3(0, 1.1f, 0), 0.18f, 2.2f, Vector3.UnitY, Bark, 8);
+                    mb.Box(at + new Vector3(0, 2.9f, 0), new Vector3(2.4f, 1.8f, 2.4f), o.Color, rot * Transform.FromHeading(20));
+                    mb.Box(at + new Vector3(0, 3.9f, 0), new Vector3(1.6f, 1.3f, 1.6f), Color.Lerp(o.Color, Color.White, 0.12f), rot * Transform.FromHeading(55));
+                    // Only the trunk stops a car; the crown is above it.
+                    solidSize = new Vector3(0.4f, o.Height, 0.4f);
+                    break;
+                }
+                case ObstacleKind.Building:
+                    WriteBuilding(o, at, rot, city, props, pavements);
+                    break;
+            }
+            solids.Add(new LevelSolid($"{o.Kind} {i}", o.Position, o.Heading, solidSize));
+        }
+        foreach (var mesh in props.Build($"{key}-props")) pieces.Add(new LevelPiece("Props", mesh, materials.Props));
+        foreach (var mesh in pavements.Build($"{key}-pavements")) pieces.Add(new LevelPiece("Pavements", mesh, materials.RoadSides));
+    }
+
+    /// <summary>
+    /// A block of the city: in the streets the whole footprint is a pavement slab (the shared pavement material) with
+    /// the building set back on it; elsewhere a plain mass. Low "buildings" are gardens and planters.
+    /// </summary>
+    private static void WriteBuilding(LevelObstacle o, Vector3 at, Quaternion rot, bool city, MeshSet props, MeshSet pavements)
+    {
+        if (o.Height <= 1.5f)
+        {
+            var mb = props.For(48);
+            mb.Box(at + new Vector3(0, o.Height / 2, 0), new Vector3(o.Size.X, o.Height, o.Size.Y), Color.Lerp(o.Color, Color.Black, 0.25f), rot);
+            mb.Box(at + new Vector3(0, o.Height + 0.01f, 0), new Vector3(o.Size.X - 0.4f, 0.02f, o.Size.Y - 0.4f), o.Color, rot);
+            return;
+        }
+        var inset = city ? 2.5f : 0f;
+        if (city)
+        {
+            pavements.For(24).Box(at + new Vector3(0, 0.09f, 0), new Vector3(o.Size.X, 0.18f, o.Size.Y), Color.White, rot, uvsInMetres: true);
+            Railing(props, at, rot, o.Size);
+        }
+        var w = o.Size.X - 2 * inset;
+        var d = o.Size.Y - 2 * inset;
+        var floors = Math.Max(1, (int)(o.Height / 3.2f));
+        var b = props.For(48 + floors * 4 * 24 + 24);
+        b.Box(at + new Vector3(0, o.Height / 2, 0), new Vector3(w, o.Height, d), o.Color, rot);
+        b.Box(at + new Vector3(0, o.Height + 0.15f, 0), new Vector3(w + 0.3f, 0.3f, d + 0.3f), Color.Lerp(o.Color, Color.Black, 0.3f), rot);
+        // A strip of windows per floor on every face; a few lit ones so night levels have life.
+        var seed = (int)(o.Position.X * 7 + o.Position.Y * 13);
+        for (var f = 0; f < floors; f++)
+        {
+            var y = 1.9f + f * 3.2f;
+            if (y > o.Height - 0.8f) break;
+            var lit = ((seed + f * 5) & 3) == 0;
+            var c = lit ? WindowLit : Window;
+            b.Box(at + Vector3.Transform(new Vector3(0, y, -d / 2 - 0.02f), rot), new Vector3(w - 1.2f, 1.3f, 0.05f), c, rot);
+            b.Box(at + Vector3.Transform(new Vector3(0, y, d / 2 + 0.02f), rot), new Vector3(w - 1.2f, 1.3f, 0.05f), ((seed + f) & 3) == 1 ? WindowLit : Window, rot);
+            b.Box(at + Vector3.Transform(new Vector3(-w / 2 - 0.02f, y, 0), rot), new Vector3(0.05f, 1.3f, d - 1.2f), Window, rot);
+            b.Box(at + Vector3.Transform(new Vector3(w / 2 + 0.02f, y, 0), rot), new Vector3(0.05f, 1.3f, d - 1.2f), c, rot);
+        }
+    }
+
+    /// <summary>A guard rail round a pavement's edge: the block's collider starts at the kerb, and this shows where.</summary>
+    private static void Railing(MeshSet props, Vector3 at, Quaternion rot, Vector2 size)
+    {
+        const float height = 0.9f;
+        const float postGap = 2.5f;
+        var hx = size.X / 2 - 0.1f;
+        var hz = size.Y / 2 - 0.1f;
+        Span<Vector2> corners = [new(-hx, -hz), new(hx, -hz), new(hx, hz), new(-hx, hz)];
+        for (var side = 0; side < 4; side++)
+        {
+            var a = corners[side];
+            var b = corners[(side + 1) % 4];
+            var length = Vector2.Distance(a, b);
+            var posts = Math.Max(1, (int)(length / postGap));
+            var mb = props.For(24 * (posts + 3));
+            var mid = (a + b) / 2;
+            var along = MathF.Abs(b.X - a.X) > MathF.Abs(b.Y - a.Y);
+            var railSize = along ? new Vector3(length, 0.08f, 0.08f) : new Vector3(0.08f, 0.08f, length);
+            mb.Box(at + Vector3.Transform(new Vector3(mid.X, height, mid.Y), rot), railSize, RailColor, rot);
+            mb.Box(at + Vector3.Transform(new Vector3(mid.X, height * 0.55f, mid.Y), rot), railSize, RailColor, rot);
+            for (var k = 0; k < posts; k++)
+            {
+                var p = Vector2.Lerp(a, b, k / (float)posts);
+                mb.Box(at + Vector3.Transform(new Vector3(p.X, height / 2 + 0.09f, p.Y), rot), new Vector3(0.1f, height, 0.1f), RailColor, rot);
+            }
+        }
+    }
+
+    private static void WriteMarkings(LevelDefinition level, LevelMaterials materials, string key, List<LevelPiece> pieces)
+    {
+        if (level.Markings.Count == 0) return;
+        var set = new MeshSet();
+        foreach (var m in level.Markings)
+        {
+            var f = Footprint.Segment(m.From, m.To, m.Width);
+            set.For(4).Plane(new Vector3(f.Center.X, LineHeight, f.Center.Y), new Vector2(m.Width, f.HalfSize.Y * 2), m.Color, 1f, f.HeadingDegrees);
+        }
+        foreach (var mesh in set.Build($"{key}-markings")) pieces.Add(new LevelPiece("Markings", mesh, materials.Paint));
+    }
+}

@@ -1,0 +1,117 @@
+namespace Zelmora.Tests.Content;
+
+using System.Text.Json.Nodes;
+using Xunit;
+using Zelmora.Game.Content;
+
+public sealed class LevelCatalogTests
+{
+    public static TheoryData<int> LevelNumbers()
+    {
+        var data = new TheoryData<int>();
+        for (var n = 1; n <= LevelCatalog.LevelCount; n++) data.Add(n);
+        return data;
+    }
+
+    private static string ShippedPath(int number) => ContentPaths.File(Path.Combine(LevelCatalog.Folder, LevelCatalog.FileNameOf(number)));
+
+    private static JsonNode ShippedJson(int number) => JsonNode.Parse(File.ReadAllText(ShippedPath(number)))!;
+
+    [Theory]
+    [MemberData(nameof(LevelNumbers))]
+    public void ShippedLevel_LoadsAndPassesEveryCheck(int number)
+    {
+        var level = LevelCatalog.LoadLevel(ShippedPath(number), number);
+        Assert.Equal(number, level.Number);
+        Assert.Equal(number <= 10 ? LevelMode.Free : LevelMode.Chase, level.Mode);
+        Assert.Equal(number is 9 or 10, level.IsTwoStage);
+        if (level.Mode == LevelMode.Chase)
+        {
+            Assert.NotNull(level.Routes);
+            Assert.NotEmpty(level.TrafficSpawns);
+            Assert.NotEmpty(level.PoliceSpawns);
+        }
+    }
+
+    [Fact]
+    public void ShippedCatalogue_GivesEveryLevelItsOwnNameDescriptionAndLook()
+    {
+        var catalog = LevelCatalog.LoadShipped();
+        Assert.Equal(LevelCatalog.LevelCount, catalog.Levels.Count);
+        Assert.Equal(catalog.Levels.Select(l => l.Description), catalog.LevelDescriptions);
+        Assert.Equal(20, catalog.Levels.Select(l => l.Name).Distinct().Count());
+        Assert.Equal(20, catalog.LevelDescriptions.Distinct().Count());
+        Assert.Equal(20, catalog.Levels.Select(l => (l.Theme.GroundColor, l.Theme.SkyTop, l.Theme.Outside, l.BoundsMax)).Distinct().Count());
+    }
+
+    public static TheoryData<int, string, string?, string, string> BadEdits => new()
+    {
+        // level, path, raw JSON (null removes), expected field, expected problem fragment
+        { 1, "start.position", "[-3, -14]", "start.position", "into the parked car at obstacles[" },
+        { 8, "start.position", "[-5, 30]", "start.position", "into the wall at walls[1].points[1]" },
+        { 1, "start.position", "[0, -15]", "parking[0].position", "is where the car starts" },
+        { 11, "start.heading", "0", "start.heading", "faces a wall less than 6 m ahead" },
+        { 1, "start.position", "[14.5, 18]", "start.position", "outside the level's bounds" },
+        { 1, "start.position", "[15, 22.5]", "start.position", "outside the level's bounds" },
+        { 3, "parking[0].position", "[-16.9, 0]", "parking[0].position", "into the wall at walls[0].points[" },
+        { 2, "number", "3", "number", "this file holds level 2" },
+        { 9, "parking[1]", null, "parking", "level 9 needs 2" },
+        { 4, "parking[0].heading", "\"north\"", "parking[0].heading", "must be a number" },
+        { 5, "theme.ground", "\"lava\"", "theme.ground", "must be one of" },
+        { 6, "obstacles[0].type", "\"crate\"", "obstacles[0].type", "must be one of" },
+        { 7, "walls[0].points[2]", "[11, -26]", "walls[0].points[2]", "repeats the point before it" },
+        { 11, "routes", null, "routes", "needs streets" },
+        { 12, "routes.junctions[0].paths[0]", "999", "routes.junctions[0].paths[0]", "only" },
+        { 1, "descripton", "\"typo\"", "descripton", "not a known field" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadEdits))]
+    public void BadLevel_IsRefusedNamingFileFieldAndProblem(int number, string path, string? value, string field, string problem)
+    {
+        var json = ShippedJson(number);
+        JsonEdit.Set(json, path, value);
+        var e = Assert.Throws<ContentException>(() => LevelCatalog.ParseLevel(json.ToJsonString(), "bad-level.json", number));
+        Assert.Equal("bad-level.json", e.File);
+        Assert.Equal(field, e.Field);
+        Assert.Contains(problem, e.Problem);
+    }
+
+    [Fact]
+    public void GapInTheOuterWall_IsRefused()
+    {
+        var json = ShippedJson(1);
+        // Drop the last side of the perimeter: the level is open to the west.
+        JsonEdit.Set(json, "walls[0].points[4]", null);
+        var e = Assert.Throws<ContentException>(() => LevelCatalog.ParseLevel(json.ToJsonString(), "open.json", 1));
+        Assert.Equal("walls", e.Field);
+        Assert.Contains("way out", e.Problem);
+    }
+
+    [Fact]
+    public void BayWalledOffFromTheStart_IsRefused()
+    {
+        var json = ShippedJson(1);
+        // A barrier right across the lot between the start and the bay.
+        json["walls"]!.AsArray().Add(JsonNode.Parse("""{ "points": [[-15, 0], [15, 0]], "style": "barrier", "height": 1, "thickness": 0.5 }"""));
+        var e = Assert.Throws<ContentException>(() => LevelCatalog.ParseLevel(json.ToJsonString(), "blocked.json", 1));
+        Assert.Equal("parking[0].position", e.Field);
+        Assert.Contains("cannot be reached", e.Problem);
+    }
+
+    [Fact]
+    public void MissingLevelFile_IsRefusedWithItsName()
+    {
+        var dir = Directory.CreateTempSubdirectory("zelmora-levels-");
+        try
+        {
+            File.Copy(ShippedPath(1), Path.Combine(dir.FullName, LevelCatalog.FileNameOf(1)));
+            var e = Assert.Throws<ContentException>(() => LevelCatalog.Load(dir.FullName));
+            Assert.Equal("level02.json", e.File);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+}

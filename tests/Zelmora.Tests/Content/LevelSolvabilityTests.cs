@@ -1,0 +1,45 @@
+namespace Zelmora.Tests.Content;
+
+using Xunit;
+using Zelmora.Game.Content;
+
+public sealed class LevelSolvabilityTests
+{
+    private static readonly LevelCatalog Levels = LevelCatalog.LoadShipped();
+
+    public static TheoryData<int> LevelNumbers()
+    {
+        var data = new TheoryData<int>();
+        for (var n = 1; n <= LevelCatalog.LevelCount; n++) data.Add(n);
+        return data;
+    }
+
+    /// <summary>Every bay, in order, can be reached and parked in by a car-sized body that turns like a car.</summary>
+    [Theory]
+    [MemberData(nameof(LevelNumbers))]
+    public void EveryBay_CanBeParkedInByACarThatTurnsLikeOne(int number)
+    {
+        var level = Levels.Levels[number - 1];
+        var planner = new ParkingPathPlanner(level);
+        var from = level.Start;
+        for (var i = 0; i < level.Parking.Count; i++)
+        {
+            Assert.True(planner.CanPark(from, level.Parking[i]), $"level {number}: no drive parks in bay {i} (searched {planner.Expanded} states)");
+            from = level.Parking[i];
+        }
+    }
+
+    [Fact]
+    public void Planner_RefusesABayTooNarrowForACar()
+    {
+        var level = Levels.Levels[0];
+        // Squeeze the bay: parked cars one metre closer on both sides.
+        var squeezed = level with
+        {
+            Obstacles = level.Obstacles.Select(o => o.Kind == ObstacleKind.ParkedCar && MathF.Abs(MathF.Abs(o.Position.X) - 3) < 0.01f
+                ? o with { Position = o.Position with { X = o.Position.X * 0.6f } }
+                : o).ToList(),
+        };
+        Assert.False(new ParkingPathPlanner(squeezed).CanPark(squeezed.Start, squeezed.Parking[0], maxExpansions: 200_000));
+    }
+}

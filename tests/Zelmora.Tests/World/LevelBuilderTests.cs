@@ -1,0 +1,98 @@
+namespace Zelmora.Tests.World;
+
+using System.Numerics;
+using Xunit;
+using Zelmora.Engine.Core;
+using Zelmora.Engine.Physics;
+using Zelmora.Game.Content;
+using Zelmora.Game.State;
+using Zelmora.Game.World;
+
+public sealed class LevelBuilderTests
+{
+    private static readonly LevelCatalog Levels = LevelCatalog.LoadShipped();
+    private static readonly LevelMaterials Materials = new();
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(9)]
+    [InlineData(10)]
+    [InlineData(14)]
+    public void BuiltLevel_PutsStartAndBaysFirstAtTheirPoses(int number)
+    {
+        var level = Levels.Levels[number - 1];
+        using var runtime = new GameRuntime(new RuntimeOptions());
+        var built = LevelBuilder.Build(runtime, LevelBuilder.Prepare(level, Materials));
+
+        Assert.False(built.Root.ActiveSelf);
+        var children = built.Root.Transform;
+        Assert.Equal(LevelBuilder.StartPointName, children.GetChild(0).GameObject.Name);
+        Assert.Equal(LevelBuilder.ParkingPointName, children.GetChild(1).GameObject.Name);
+        Assert.Equal(level.IsTwoStage, children.GetChild(2).GameObject.Name == LevelBuilder.SecondParkingPointName);
+        AssertPose(level.Start, children.GetChild(0));
+        for (var i = 0; i < level.Parking.Count; i++) AssertPose(level.Parking[i], children.GetChild(1 + i));
+
+        // One static box per wall piece and prop, plus the ground.
+        var solids = built.Root.FindChild("Solids")!;
+        Assert.Equal(level.Walls.Count + level.Obstacles.Count + 1, solids.Transform.ChildCount);
+        Assert.All(solids.GetComponentsInChildren<BoxCollider>(includeInactive: true), c => Assert.False(c.IsTrigger));
+
+        if (level.Routes is { } routes)
+        {
+            var network = built.RouteNetwork!.Transform;
+            Assert.Equal(routes.Paths.Count, network.GetChild(0).ChildCount);
+            Assert.Equal(routes.Junctions.Count, network.GetChild(1).ChildCount);
+            Assert.Equal(routes.Paths[0].Count, network.GetChild(0).GetChild(0).ChildCount);
+            Assert.Equal(built.Junctions.Count, built.JunctionPaths.Count);
+        }
+        else
+        {
+            Assert.Null(built.RouteNetwork);
+        }
+    }
+
+    private static void AssertPose(LevelPose pose, Transform t)
+    {
+        Assert.True(Vector3.Distance(pose.WorldPosition, t.Position) < 1e-3f);
+        Assert.Equal(Transform.NormalizeDegrees(pose.Heading), t.Heading, 2);
+    }
+
+    [Fact]
+    public void ParkingTarget_CarriesTheTaggedTriggersAtTheBay()
+    {
+        using var runtime = new GameRuntime(new RuntimeOptions());
+        var template = ParkingTargetFactory.CreateTemplate(runtime, ParkingTargetFactory.Prepare());
+        var target = runtime.Instantiate(template, new Vector3(4, 0, -7), Transform.FromHeading(90));
+
+        var zone = target.FindChild(ParkingTargetFactory.ZoneName)!;
+        var finish = target.FindChild(ParkingTargetFactory.FinishName)!;
+        Assert.Equal(Tags.ParkingPlace, zone.Tag);
+        Assert.Equal(Tags.Finish, finish.Tag);
+        Assert.True(zone.GetComponent<BoxCollider>()!.IsTrigger);
+        Assert.True(finish.GetComponent<BoxCollider>()!.IsTrigger);
+        // The flow checks the car against the Finish object's own position and heading.
+        Assert.True(Vector3.Distance(new Vector3(4, 0, -7), finish.Transform.Position) < 1e-4f);
+        Assert.Equal(90f, finish.Transform.Heading, 2);
+        var zoneBox = zone.GetComponent<BoxCollider>()!.Size;
+        var bayBox = finish.GetComponent<BoxCollider>()!.Size;
+        Assert.True(zoneBox.X > bayBox.X && zoneBox.Z > bayBox.Z);
+    }
+
+    /// <summary>The ground must hold a car up: without its collider the car drops out of the level.</summary>
+    [Fact]
+    public void DrivableCar_RestsOnTheLevelGroundAtTheStart()
+    {
+        var level = Levels.Levels[0];
+        using var runtime = new GameRuntime(new RuntimeOptions());
+        var built = LevelBuilder.Build(runtime, LevelBuilder.Prepare(level, Materials), active: true);
+        var model = CarModelFactory.Build(CarCatalog.LoadShipped()[0]);
+        var template = CarModelFactory.CreateDrivableTemplate(runtime, model, "Car");
+        var car = runtime.Instantiate(template, built.StartPoint.Transform.Position, built.StartPoint.Transform.Rotation);
+
+        for (var i = 0; i < 100; i++) runtime.Frame(0.02f);
+
+        Assert.Empty(runtime.Errors);
+        Assert.InRange(car.Transform.Position.Y, -0.15f, 0.15f);
+        Assert.True(Vector2.Distance(level.Start.Position, new Vector2(car.Transform.Position.X, car.Transform.Position.Z)) < 0.3f);
+    }
+}
