@@ -42,7 +42,7 @@ public sealed class FilePreferenceStorage : IPreferenceStorage
         if (TryRead(_path, out var entries)) return entries;
         if (TryRead(BackupPath, out var backup))
         {
-            if (SafeFiles.KindOf(_path) != FileKind.Missing || backup.Count > 0) _log.Warning($"preferences restored from {BackupPath}");
+            if (IsThere(_path) || backup.Count > 0) _log.Warning($"preferences restored from {BackupPath}");
             return backup;
         }
         return new Dictionary<string, int>(StringComparer.Ordinal);
@@ -63,6 +63,19 @@ public sealed class FilePreferenceStorage : IPreferenceStorage
             if (path == _path) _fileUnreadable = !movedAside;
             entries = new Dictionary<string, int>(StringComparer.Ordinal);
             return false;
+        }
+    }
+
+    private static bool IsThere(string path)
+    {
+        try
+        {
+            return SafeFiles.KindOf(path) != FileKind.Missing;
+        }
+        catch (IOException)
+        {
+            // Something is there that cannot even be looked at.
+            return true;
         }
     }
 
@@ -123,7 +136,7 @@ public sealed class FilePreferenceStorage : IPreferenceStorage
             }
             // Between these renames a kill leaves no prefs.json, and the load goes on from the backup: the state
             // before this save, which had not returned yet.
-            if (!_fileUnreadable && SafeFiles.KindOf(_path) != FileKind.Missing) ReplaceWithRetry(_path, BackupPath);
+            if (!_fileUnreadable && IsThere(_path)) ReplaceWithRetry(_path, BackupPath);
             ReplaceWithRetry(TempPath, _path);
             SafeFiles.SyncDirectory(Directory);
             _fileUnreadable = false;

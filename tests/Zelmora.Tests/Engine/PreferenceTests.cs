@@ -171,8 +171,8 @@ public sealed class PreferenceTests : IDisposable
             using (var child = ChildProcess.StartTraced(trace, "fsync,fdatasync,rename,renameat,renameat2", "set-then-die", _dir, "TotalCash", "1600"))
                 Assert.True(child.WaitForExit(30_000), "the child process hung");
 
-            // Each line is "PID call(arguments) = result"; only the calls on this store's files count.
-            var calls = File.ReadAllLines(trace).Where(l => l.Contains(_dir, StringComparison.Ordinal)).Select(l => l[(l.IndexOf(' ', StringComparison.Ordinal) + 1)..]).ToList();
+            // Each line is "PID call(arguments) = result", the PID padded; only the calls on this store's files count.
+            var calls = File.ReadAllLines(trace).Where(l => l.Contains(_dir, StringComparison.Ordinal)).Select(l => l.TrimStart()).Select(l => l[(l.IndexOf(' ', StringComparison.Ordinal) + 1)..].TrimStart()).ToList();
             int Index(Func<string, bool> match, string what)
             {
                 var i = calls.FindLastIndex(l => match(l));
