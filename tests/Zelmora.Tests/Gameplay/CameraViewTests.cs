@@ -1,5 +1,6 @@
 namespace Zelmora.Tests.Gameplay;
 
+using System.Numerics;
 using Xunit;
 using Zelmora.Engine.Input;
 using Zelmora.Engine.Testing;
@@ -42,6 +43,37 @@ public sealed class CameraViewTests
         game.Press(InputAction.Pause);
         game.PressKey(Key.C);
         Assert.Equal(CameraView.TopDown, camera.View);
+    }
+
+    public static TheoryData<int> EveryLevel()
+    {
+        var data = new TheoryData<int>();
+        for (var level = 1; level <= 20; level++) data.Add(level);
+        return data;
+    }
+
+    /// <summary>Every start has a wall a few metres behind it: the chase view settles at its full distance, over the wall when it must.</summary>
+    [Theory]
+    [MemberData(nameof(EveryLevel))]
+    public void AtEveryStart_TheChaseViewSeesTheCar_AndStandsClearOfEverySurface(int level)
+    {
+        using var game = GamePlayStart.Level(level);
+        game.Play();
+        game.StepSeconds(3);
+        var camera = game.Find<FollowCamera>();
+        var car = camera.Target!;
+        var p = camera.Transform.Position;
+        var look = car.Transform.Position + Vector3.UnitY * camera.LookHeight;
+        var toCar = look - p;
+        var physics = game.Runtime.Physics;
+        Assert.False(physics.RaycastSolid(p, Vector3.Normalize(toCar), toCar.Length(), ~0, out var hit, car.Body),
+            $"{hit.Collider?.GameObject.Name} at {hit.Point} stands between the camera at {p} and the car");
+        foreach (var probe in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ })
+            Assert.False(physics.RaycastSolid(p, probe, camera.Clearance * 0.9f, ~0, out hit, car.Body),
+                $"the camera at {p} is {hit.Distance:0.00} m from {hit.Collider?.GameObject.Name}");
+        Assert.True(p.Y > car.Transform.Position.Y + 1.5f, $"the camera sank to {p.Y}");
+        // It rose over the wall rather than being pushed up against the car.
+        Assert.True(toCar.Length() > camera.Distance - 0.3f, $"the camera was pulled in to {toCar.Length():0.00} m from the car");
     }
 
     [Theory]
