@@ -73,7 +73,7 @@ public sealed class CatalogueRatingTests(ITestOutputHelper output)
         for (var i = 0; i < Catalog.Count; i++)
         {
             var (c, d) = (Catalog[i], drives[i]);
-            output.WriteLine($"{c.Name,-10} acceleration {c.Acceleration:0.00}: 0-60 {d.ZeroToSixty:0.00} s, 0-100 {d.ZeroToHundred:0.00} s; " +
+            output.WriteLine($"{c.Name,-10} acceleration {c.Acceleration:0.00}: 0-60 {d.ZeroToSixty:0.00} s, 0-100 {(float.IsNaN(d.ZeroToHundred) ? "never (top speed below)" : $"{d.ZeroToHundred:0.00} s")}; " +
                 $"speed {c.Speed:0.00}: top {d.TopSpeed:0.0} km/h; handling {c.Handling:0.00}: {d.YawAtTwenty:0.0} deg/s at full lock and 20 km/h");
             Assert.InRange(d.TopSpeed, c.Physics.MaxSpeedKmh - 1.5f, c.Physics.MaxSpeedKmh + 0.1f);
         }
