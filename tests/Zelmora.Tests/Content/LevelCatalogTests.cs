@@ -80,6 +80,16 @@ public sealed class LevelCatalogTests
     }
 
     [Fact]
+    public void ValueAtTheEdgeOfItsRange_IsRead()
+    {
+        var json = ShippedJson(20);
+        // A sheet of water: the lowest height a prop may have, written as the file writes it.
+        JsonEdit.Set(json, "obstacles[0].height", "0.05");
+        var level = LevelCatalog.ParseLevel(json.ToJsonString(), "edge.json", 20);
+        Assert.Equal(0.05f, level.Obstacles[0].Height);
+    }
+
+    [Fact]
     public void GapInTheOuterWall_IsRefused()
     {
         var json = ShippedJson(1);
