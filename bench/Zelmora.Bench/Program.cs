@@ -14,6 +14,8 @@ internal static class Program
         new WidgetGalleryMode(),
         new MenuBenchmark(),
         new ContentBenchmark(),
+        new ParticleBenchmark(),
+        new NavigationBenchmark(),
     ];
 
     private static int Main(string[] args)

@@ -1,7 +1,7 @@
 namespace Zelmora.Platform;
 
-using System.Runtime.CompilerServices;
 using Zelmora.Engine.Core;
+using Zelmora.Engine.Services;
 using Zelmora.Platform.Ads;
 using Zelmora.Platform.Analytics;
 using Zelmora.Platform.Push;
@@ -14,7 +14,6 @@ using Zelmora.Platform.Toast;
 /// </summary>
 public sealed class DeviceServices
 {
-    private static readonly ConditionalWeakTable<GameRuntime, DeviceServices> ByRuntime = new();
     private static DeviceServices? _current;
 
     public required IAdNetwork Ads { get; init; }
@@ -31,15 +30,16 @@ public sealed class DeviceServices
     public IReadOnlyList<IDisposable> Owned { get; init; } = [];
 
     /// <summary>
-    /// The services of the run started last. Static entry points that are handed no runtime (the toast, the direct
-    /// analytics path) reach the device through it, as a phone's game reaches its one activity.
+    /// The services of the run started last. Only for the static entry points that are handed no runtime (the toast,
+    /// the direct analytics path), as a phone's game reaches its one activity; everything else asks its own run
+    /// through <see cref="Of"/>, so runs side by side never see each other's services.
     /// </summary>
     public static DeviceServices? Current => Volatile.Read(ref _current);
 
     /// <summary>Installs <paramref name="services"/> on <paramref name="runtime"/>, replacing any installed before.</summary>
     public static void Install(GameRuntime runtime, DeviceServices services)
     {
-        ByRuntime.AddOrUpdate(runtime, services);
+        runtime.Services.Register(services, ServiceLifetime.Runtime);
         Volatile.Write(ref _current, services);
         var keeper = runtime.CreateObject("DeviceServices");
         runtime.KeepAcrossSceneLoads(keeper);
@@ -49,7 +49,7 @@ public sealed class DeviceServices
     /// <summary>The services installed on <paramref name="runtime"/>; the desktop set with default settings, and house ads that lead nowhere, when none were.</summary>
     public static DeviceServices Of(GameRuntime runtime)
     {
-        if (ByRuntime.TryGetValue(runtime, out var services)) return services;
+        if (runtime.Services.TryGet<DeviceServices>(out var services)) return services;
         services = CreateDesktop(runtime, new AdNetworkSettings(), landingPage: null);
         Install(runtime, services);
         return services;

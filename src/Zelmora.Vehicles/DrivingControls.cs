@@ -7,7 +7,7 @@ using Zelmora.Engine.Ui;
 
 /// <summary>
 /// On-screen driving controls for mouse and touch: hold the left/right arrows to steer, the accelerator and the brake
-/// pedals to drive. The player's car adds them to the keyboard and gamepad. <see cref="Create"/> builds the usual
+/// pedals to drive. A <see cref="PlayerDriver"/> given them adds them to the keyboard and gamepad. <see cref="Create"/> builds the usual
 /// layout (arrows bottom-left, pedals bottom-right) into a panel of the host's choosing.
 /// </summary>
 public sealed class DrivingControls : Component

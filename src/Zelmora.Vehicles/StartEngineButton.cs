@@ -23,7 +23,7 @@ public sealed class StartEngineButton : Component
 
     public void Click()
     {
-        var car = VehicleManager.Instance?.ActivePlayerVehicle;
+        var car = VehicleManager.Of(Runtime)?.ActivePlayerVehicle;
         if (car == null) return;
         if (car.EngineState == EngineState.Off) car.StartEngine();
         else car.StopEngine();
@@ -45,7 +45,7 @@ public sealed class StartEngineButton : Component
     protected override void OnUpdate()
     {
         if (Indicator == null) return;
-        var state = VehicleManager.Instance?.ActivePlayerVehicle?.EngineState ?? EngineState.Off;
+        var state = VehicleManager.Of(Runtime)?.ActivePlayerVehicle?.EngineState ?? EngineState.Off;
         Indicator.Color = state switch
         {
             EngineState.Running => RunningColor,

@@ -3,7 +3,6 @@ namespace Zelmora.Vehicles;
 using System.Numerics;
 using Zelmora.Engine.Audio;
 using Zelmora.Engine.Core;
-using Zelmora.Engine.Input;
 using Zelmora.Engine.Physics;
 
 /// <summary>
@@ -12,10 +11,11 @@ using Zelmora.Engine.Physics;
 /// moves the visible wheels and the engine sound.
 /// <para>
 /// What drivers write: <see cref="Throttle"/>, <see cref="Brake"/>, <see cref="Steer"/>, <see cref="Handbrake"/>,
-/// <see cref="Direction"/> and <see cref="MaxSpeed"/>; the car drives from the values as last written. The player's
-/// car overwrites the first four from the player's input each physics step; an <see cref="IsAiControlled"/> car reads
-/// no input and keeps what its caller wrote. In reverse (<see cref="Direction"/> −1) the brake input drives the car
-/// backwards and the throttle input brakes it.
+/// <see cref="Direction"/> and <see cref="MaxSpeed"/>; the car drives from the values as last written. Each physics
+/// step the car first lets its <see cref="Driver"/> write them: a <see cref="PlayerDriver"/> only while the car is the
+/// player's and not <see cref="IsAiControlled"/>, an <see cref="AiDriver"/> always. Without a driver, or while the
+/// player's driver stands aside, the car keeps what its caller wrote. In reverse (<see cref="Direction"/> −1) the
+/// brake input drives the car backwards and the throttle input brakes it.
 /// </para>
 /// <para>Switched off, the controller leaves the car alone: no spring, tyre or engine force at all.</para>
 /// </summary>
@@ -54,7 +54,6 @@ public sealed class VehicleController : Component
     [NotCopied] private Action<float>? _onSubstep;
     [NotCopied] private float _startTimer;
     [NotCopied] private AudioSource? _engineSound;
-    [NotCopied] private DrivingControls? _controls;
     [NotCopied] private bool _playerCandidate;
     // Switched on without the AI flag: only such a car may (again) be the player's when the flag is cleared.
     [NotCopied] private bool _enabledAsPlayer;
@@ -125,6 +124,12 @@ public sealed class VehicleController : Component
     public bool Handbrake { get; set; }
 
     /// <summary>
+    /// Who writes this car's inputs each physics step; null leaves them to whoever sets them directly. A driver that
+    /// is a component of this car's own tree follows the car into its template copies.
+    /// </summary>
+    public IVehicleDriver? Driver { get; set; }
+
+    /// <summary>
     /// While set, the car reads no player input and keeps the inputs its caller writes. A controller switched on with
     /// it set never becomes the player's vehicle; setting it on the player's car hands that role back until it is
     /// cleared again. An AI car starts its own engine.
@@ -167,8 +172,8 @@ public sealed class VehicleController : Component
     /// <summary>The looping engine sound this car made for itself, once live.</summary>
     public AudioSource? EngineSound => _engineSound;
 
-    /// <summary>Whether the player's input drives this car now.</summary>
-    public bool ReadsPlayerInput => !_aiControlled && (VehicleManager.Instance is not { } m || m.ActivePlayerVehicle == this);
+    /// <summary>Whether the player's input drives this car now: its <see cref="PlayerDriver"/> stands aside otherwise.</summary>
+    public bool ReadsPlayerInput => !_aiControlled && (VehicleManager.Of(Runtime) is not { } m || m.ActivePlayerVehicle == this);
 
     private bool EnabledAndLive => _body != null && IsActiveAndEnabled;
 
@@ -233,14 +238,14 @@ public sealed class VehicleController : Component
     private void BecomePlayerCandidate()
     {
         _playerCandidate = true;
-        VehicleManager.Instance?.Register(this);
+        VehicleManager.Of(Runtime)?.Register(this);
     }
 
     private void WithdrawAsPlayer()
     {
         if (!_playerCandidate) return;
         _playerCandidate = false;
-        VehicleManager.Instance?.Unregister(this);
+        VehicleManager.Of(Runtime)?.Unregister(this);
     }
 
     /// <summary>Wheels from the four properties, else the wheel colliders below the car placed by where they sit.</summary>
@@ -309,7 +314,7 @@ public sealed class VehicleController : Component
     private void PhysicsStep(float dt)
     {
         var body = _body!;
-        if (ReadsPlayerInput) ReadPlayerInput(dt);
+        Driver?.Drive(this, dt);
 
         if (_engineState == EngineState.Starting)
         {
@@ -325,19 +330,6 @@ public sealed class VehicleController : Component
         _gearbox!.Step(dt, _direction, wheelSpeed, DrivePedal, IsEngineRunning);
 
         if (body.IsSleeping && IsEngineRunning && DrivePedal > 0f) body.WakeUp();
-    }
-
-    private void ReadPlayerInput(float dt)
-    {
-        var input = Runtime.Input;
-        if (_controls == null || !_controls.IsActiveAndEnabled) _controls = Runtime.FindObjectOfType<DrivingControls>();
-        var c = _controls;
-        Throttle = MathF.Max(input.ActionValue(InputAction.Throttle), c?.Throttle ?? 0f);
-        Brake = MathF.Max(input.ActionValue(InputAction.Brake), c?.Brake ?? 0f);
-        var target = Math.Clamp(input.Steer + (c?.Steer ?? 0f), -1f, 1f);
-        var step = _settings.SteerRate * dt;
-        Steer = _steer + Math.Clamp(target - _steer, -step, step);
-        Handbrake = input.IsActionDown(InputAction.Handbrake);
     }
 
     /// <summary>Suspension, tyre, drive and brake impulses for one solver substep of <paramref name="dt"/> seconds.</summary>

@@ -1,6 +1,7 @@
 namespace Zelmora.Vehicles;
 
 using Zelmora.Engine.Core;
+using Zelmora.Engine.Services;
 
 /// <summary>
 /// The scene's one vehicle manager: knows the player's car and starts its engine. The player's car is the last
@@ -8,13 +9,11 @@ using Zelmora.Engine.Core;
 /// </summary>
 public sealed class VehicleManager : Component
 {
-    // One game runs per thread (the desktop's main thread, or a test's), so each thread sees its own scene's manager.
-    [ThreadStatic] private static VehicleManager? _instance;
-
     [NotCopied] private readonly List<VehicleController> _candidates = new();
 
-    /// <summary>The live manager of the running scene, or null when the scene has none.</summary>
-    public static VehicleManager? Instance => _instance is { IsAlive: true } m ? m : null;
+    /// <summary>The live manager of <paramref name="runtime"/>'s scene, or null when the scene has none.</summary>
+    public static VehicleManager? Of(GameRuntime runtime) =>
+        runtime.Services.TryGet<VehicleManager>(out var m) && m.IsAlive ? m : null;
 
     /// <summary>The car the player drives, or null.</summary>
     public VehicleController? ActivePlayerVehicle
@@ -38,7 +37,8 @@ public sealed class VehicleManager : Component
 
     protected override void OnCreated()
     {
-        _instance = this;
+        // Registered for the scene: the next scene's cars must never find this one.
+        Runtime.Services.Register(this, ServiceLifetime.Scene);
         // Cars switched on before this manager existed registered with nobody: pick them up once.
         foreach (var c in Runtime.FindObjectsOfType<VehicleController>())
             if (c.IsPlayerCandidate && !_candidates.Contains(c)) _candidates.Add(c);
@@ -46,7 +46,7 @@ public sealed class VehicleManager : Component
 
     protected override void OnDestroyed()
     {
-        if (_instance == this) _instance = null;
+        Runtime.Services.Unregister(this);
         _candidates.Clear();
     }
 

@@ -4,11 +4,13 @@ using System.Numerics;
 using Zelmora.Engine.Audio;
 using Zelmora.Engine.Diagnostics;
 using Zelmora.Engine.Input;
+using Zelmora.Engine.Navigation;
 using Zelmora.Engine.Physics;
 using Zelmora.Engine.Preferences;
 using Zelmora.Engine.Rendering;
 using Zelmora.Engine.Scenes;
 using Zelmora.Engine.Sequences;
+using Zelmora.Engine.Services;
 using Zelmora.Engine.Timing;
 using Zelmora.Engine.Ui;
 
@@ -28,6 +30,7 @@ public sealed class GameRuntime : IDisposable
         Log = options.Log ?? EngineLog.ToStandardOutput();
         Clock = new GameClock();
         Registry = new ObjectRegistry();
+        Services = new ServiceRegistry();
         Lifecycle = new Lifecycle(this);
         Sequences = new SequenceScheduler(this);
         MainThread = new MainThreadQueue(e => ReportError(null, e));
@@ -43,6 +46,8 @@ public sealed class GameRuntime : IDisposable
         Scenes = new SceneManager(this, options.Scenes ?? new SceneRegistry());
         Physics = new PhysicsWorld(this);
         AddFixedStepSystem(Physics);
+        Navigation = new NavigationWorld();
+        AddFixedStepSystem(Navigation);
     }
 
     public EngineLog Log { get; }
@@ -58,8 +63,14 @@ public sealed class GameRuntime : IDisposable
     public RenderSettings RenderSettings { get; }
     public Random Random { get; }
 
+    /// <summary>The run's services by interface; entries registered for a scene go when the next scene replaces it.</summary>
+    public ServiceRegistry Services { get; }
+
     /// <summary>The physics world of this run; stepped once per fixed step after the components' physics hooks.</summary>
     public PhysicsWorld Physics { get; }
+
+    /// <summary>The navigation mesh and agents of this run; stepped after the physics world.</summary>
+    public NavigationWorld Navigation { get; }
 
     /// <summary>Where saves and logs of this player live; null when the run keeps nothing on disk.</summary>
     public string? DataDirectory { get; }

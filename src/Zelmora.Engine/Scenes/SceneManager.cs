@@ -4,7 +4,8 @@ using Zelmora.Engine.Core;
 
 /// <summary>
 /// Loads scenes. A load by build index prepares at once; a load by name prepares on a worker thread. Either way the
-/// new scene replaces the old one at the end of a frame: every object not kept across loads is destroyed first.
+/// new scene replaces the old one at the end of a frame: every object not kept across loads is destroyed first, then
+/// the services registered for the old scene are dropped.
 /// </summary>
 public sealed class SceneManager
 {
@@ -108,7 +109,10 @@ public sealed class SceneManager
     {
         foreach (var obj in _runtime.Objects.ToArray())
             if (obj.Transform.Parent == null && !obj.SurvivesSceneLoads) _runtime.Lifecycle.DestroyNow(obj);
+        _runtime.Services.ClearSceneEntries();
         _runtime.Clock.PhysicsAccumulator = 0;
+        // A scene's mesh is its own: the new scene sets one while it builds, if it has any.
+        _runtime.Navigation.Mesh = null;
         ActiveScene = new SceneInfo(load.Definition.Name, load.BuildIndex);
         _runtime.Log.Write($"scene loaded: {load.Definition.Name}");
         _runtime.Lifecycle.BeginConstruction();

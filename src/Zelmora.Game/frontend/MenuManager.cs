@@ -5,6 +5,7 @@ using Zelmora.Engine.Core;
 using Zelmora.Engine.Rendering;
 using Zelmora.Engine.Scenes;
 using Zelmora.Engine.Sequences;
+using Zelmora.Engine.Services;
 using Zelmora.Engine.Ui;
 using Zelmora.Game.Services;
 using Zelmora.Game.State;
@@ -16,7 +17,7 @@ using Zelmora.Platform;
 /// finally loads "GamePlay" behind the loading panel. Sits on one object with <see cref="LevelSelection"/> and
 /// <see cref="StoreManager"/>.
 /// </summary>
-public sealed class MenuManager : Component
+public sealed class MenuManager : Component, ICashRewardPayout
 {
     /// <summary>Counter of the transition bar, in steps of 0.01; single precision on purpose, the popup timing depends on it.</summary>
     public float fillAmount;
@@ -57,12 +58,17 @@ public sealed class MenuManager : Component
     // One wait object serves every step of every bar: waits carry only their length.
     private static readonly Wait BarStep = Wait.RealSeconds(0.01f);
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated()
+    {
+        instance = this;
+        Runtime.Services.Register<ICashRewardPayout>(this, ServiceLifetime.Scene);
+    }
 
-    // The reward dispatch reads the shared instance after the menu has gone; a dead one must not be paid.
+    // A menu that has gone must not be paid, nor left behind as the shared instance.
     protected override void OnDestroyed()
     {
         if (instance == this) instance = null;
+        Runtime.Services.Unregister<ICashRewardPayout>(this);
     }
 
     protected override void OnStart()

@@ -3,14 +3,19 @@ namespace Zelmora.Game.Gameplay;
 using Zelmora.Engine.Core;
 using Zelmora.Game.State;
 using Zelmora.Game.World;
+using Zelmora.Vehicles;
 
 /// <summary>One player car template per showroom car: the drivable model with the player car rules, tagged "Player".</summary>
 public static class PlayerCarTemplate
 {
-    public static GameObject Create(GameRuntime runtime, CarModel model)
+    /// <summary>The car drives from the player's keys, gamepad and <paramref name="controls"/>, the play panel's pedals and arrows.</summary>
+    public static GameObject Create(GameRuntime runtime, CarModel model, DrivingControls controls)
     {
         var root = CarModelFactory.CreateDrivableTemplate(runtime, model, "Player " + model.Car.Name);
         root.Tag = Tags.Player;
+        var driver = root.AddComponent<PlayerDriver>();
+        driver.Controls = controls;
+        root.GetComponent<VehicleController>()!.Driver = driver;
         root.AddComponent<CarControls>();
         return root;
     }

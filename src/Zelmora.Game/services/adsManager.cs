@@ -4,8 +4,6 @@ using System.Collections;
 using System.Globalization;
 using Zelmora.Engine.Core;
 using Zelmora.Engine.Sequences;
-using Zelmora.Game.Frontend;
-using Zelmora.Game.Gameplay;
 using Zelmora.Game.State;
 using Zelmora.Platform.Ads;
 using Zelmora.Platform.Analytics;
@@ -225,19 +223,19 @@ public sealed class adsManager : Component
     }
 
     /// <summary>
-    /// Pays a watched video to the controller of the active scene: the revive in "GamePlay", cash anywhere else.
-    /// A shared instance left behind by a scene that has gone is no controller, so nothing is paid then.
+    /// Pays a watched video to the controller the active scene registered: the revive in "GamePlay", cash anywhere
+    /// else. Registrations go with their scene, so where the active scene registered none, nothing is paid.
     /// </summary>
     public void OnRewardedVideoComplete()
     {
-        var scene = Runtime.Scenes.ActiveScene.Name;
-        if (scene == SceneNames.GamePlay)
+        var services = Runtime.Services;
+        if (Runtime.Scenes.ActiveScene.Name == SceneNames.GamePlay)
         {
-            if (GameManager.instance is { IsAlive: true } game) game.videoReward();
+            if (services.TryGet<IRevivePayout>(out var revive)) revive.videoReward();
         }
-        else if (MenuManager.instance is { IsAlive: true } menu)
+        else if (services.TryGet<ICashRewardPayout>(out var cash))
         {
-            menu.videoReward();
+            cash.videoReward();
         }
     }
 

@@ -29,18 +29,23 @@ public sealed class TestDriveDemo : Component
     ];
 
     public VehicleController? Car { get; set; }
+    /// <summary>The demo's hands on the car's wheel, given back to the car's own driver at the hand-over.</summary>
+    public AiDriver? Driver { get; set; }
     public DrivingControls? Controls { get; set; }
     public UiText? Hint { get; set; }
 
     [NotCopied] private float _elapsed;
+    [NotCopied] private IVehicleDriver? _playerDriver;
 
     /// <summary>The demo still has the car.</summary>
     public bool IsDriving { get; private set; }
 
     protected override void OnStart()
     {
-        if (Car == null) return;
+        if (Car == null || Driver == null) return;
         IsDriving = true;
+        _playerDriver = Car.Driver;
+        Car.Driver = Driver;
         Car.IsAiControlled = true;
         Car.StartEngine();
         if (Hint != null) Hint.Text = DemoHint;
@@ -49,7 +54,8 @@ public sealed class TestDriveDemo : Component
     protected override void OnPhysicsStep()
     {
         var car = Car;
-        if (!IsDriving || car == null) return;
+        var driver = Driver;
+        if (!IsDriving || car == null || driver == null) return;
         _elapsed += GameClock.FixedStep;
         if (PlayerTouchedControls() || _elapsed >= Route[^1].At)
         {
@@ -59,15 +65,16 @@ public sealed class TestDriveDemo : Component
         var row = Route[0];
         foreach (var r in Route)
             if (r.At <= _elapsed) row = r;
-        car.Throttle = row.Throttle;
-        car.Brake = row.Brake;
-        car.Steer = row.Steer;
-        car.Direction = row.Direction;
+        driver.Throttle = row.Throttle;
+        driver.Brake = row.Brake;
+        driver.Steer = row.Steer;
+        driver.Direction = row.Direction;
     }
 
     private void HandOver(VehicleController car)
     {
         IsDriving = false;
+        car.Driver = _playerDriver;
         car.Throttle = car.Brake = car.Steer = 0f;
         car.Direction = 1;
         car.IsAiControlled = false;

@@ -54,7 +54,6 @@ public sealed class TestDriveScene() : SceneDefinition(SceneName)
         var groundRenderer = groundMesh.AddComponent<MeshRenderer>();
         groundRenderer.Mesh = new MeshBuilder().Plane(Vector3.Zero, new Vector2(LotHalf * 2f + 4f, LotHalf * 2f + 4f), Color.White, 1f / 4f).Build("lot ground");
         groundRenderer.SharedMaterial = new Material("asphalt") { Texture = asphalt };
-        groundRenderer.CastShadows = false;
 
         // Walls, one static box each, drawn as one mesh.
         var wallColor = Color.FromHex("#c9c2b4ff");
@@ -91,7 +90,6 @@ public sealed class TestDriveScene() : SceneDefinition(SceneName)
         var lines = runtime.CreateObject("Markings");
         var lineRenderer = lines.AddComponent<MeshRenderer>();
         lineRenderer.Mesh = paint.Build("lot markings");
-        lineRenderer.CastShadows = false;
 
         // Cones: light dynamic bodies the car can knock over.
         var coneMesh = new MeshBuilder()
@@ -167,6 +165,9 @@ public sealed class TestDriveScene() : SceneDefinition(SceneName)
         var canvas = UiBuilder.Canvas(runtime, "TestDriveCanvas");
         var root = canvas.GameObject;
         var controls = DrivingControls.Create(root);
+        var player = car.GameObject.AddComponent<PlayerDriver>();
+        player.Controls = controls;
+        car.Driver = player;
 
         var start = Theme.SecondaryButton(root, "StartCarButton", "ENGINE", Theme.SmallSize).At(0.5f, 1f, 0f, -80f, 170f, 64f);
         var light = UiBuilder.Panel(start.GameObject, "EngineLight", Color.White, 7f).At(0f, 0.5f, 20f, 0f, 14f, 14f);
@@ -188,6 +189,7 @@ public sealed class TestDriveScene() : SceneDefinition(SceneName)
 
         var demo = root.AddComponent<TestDriveDemo>();
         demo.Car = car;
+        demo.Driver = car.GameObject.AddComponent<AiDriver>();
         demo.Controls = controls;
         demo.Hint = hint;
     }

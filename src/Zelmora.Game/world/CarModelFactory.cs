@@ -100,7 +100,7 @@ public static class CarModelFactory
     {
         Part(child(BodyName, root), model.BodyMesh, model.BodyMaterial);
         Part(child(GlassName, root), model.GlassMesh, model.GlassMaterial);
-        Part(child(LightsName, root), model.LightsMesh, model.LightsMaterial).CastShadows = false;
+        Part(child(LightsName, root), model.LightsMesh, model.LightsMaterial);
         for (var i = 0; i < WheelNames.Count; i++)
         {
             var wheel = child(WheelNames[i], root);

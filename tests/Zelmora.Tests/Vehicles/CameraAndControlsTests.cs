@@ -62,7 +62,8 @@ public sealed class CameraAndControlsTests
     [InlineData(DrivingControls.SteerRightName, 0f, 0f, 1f)]
     public void OnScreenControls_HeldByThePointer_DriveThePlayersCar(string button, float throttle, float brake, float steer)
     {
-        var (h, car) = TestTrack.Start(extra: (runtime, _) => DrivingControls.Create(UiBuilder.Canvas(runtime, "Canvas").GameObject));
+        var (h, car) = TestTrack.Start(extra: (runtime, t) =>
+            t.Car.GetComponent<PlayerDriver>()!.Controls = DrivingControls.Create(UiBuilder.Canvas(runtime, "Canvas").GameObject));
         using var _ = h;
         var rect = h.Object(button).GetComponent<UiRect>()!.Rect;
         h.Runtime.Input.SetPointer(h.Runtime.Ui.ToWindow(rect.Center), true);

@@ -15,7 +15,7 @@ public sealed class ManagerAndButtonTests
         var (h, first) = TestTrack.Start(extra: (runtime, _) =>
             second = TestTrack.AddCar(runtime, "Second", new Vector3(10, 0, 0), new VehicleSettings()));
         using var _ = h;
-        var manager = VehicleManager.Instance!;
+        var manager = VehicleManager.Of(h.Runtime)!;
         Assert.Same(second, manager.ActivePlayerVehicle);
 
         // A car switched on with the AI flag never takes over, even as the latest.
@@ -60,7 +60,7 @@ public sealed class ManagerAndButtonTests
 
         var copy = h.Runtime.Instantiate(template, new Vector3(8, 0, 0), System.Numerics.Quaternion.Identity);
         h.StepSeconds(2);
-        Assert.Same(player, VehicleManager.Instance!.ActivePlayerVehicle);
+        Assert.Same(player, VehicleManager.Of(h.Runtime)!.ActivePlayerVehicle);
         var traffic = copy.GetComponent<VehicleController>()!;
         Assert.True(traffic.IsEngineRunning, "an AI car starts its own engine");
         Assert.Same(traffic.FrontLeftWheel!.GameObject.Transform.Parent, copy.Transform);
@@ -71,9 +71,9 @@ public sealed class ManagerAndButtonTests
     {
         var (h, car) = TestTrack.Start(manager: false);
         using var _ = h;
-        Assert.Null(VehicleManager.Instance);
+        Assert.Null(VehicleManager.Of(h.Runtime));
         h.Runtime.CreateObject("LateManager").AddComponent<VehicleManager>();
-        Assert.Same(car, VehicleManager.Instance!.ActivePlayerVehicle);
+        Assert.Same(car, VehicleManager.Of(h.Runtime)!.ActivePlayerVehicle);
     }
 
     [Fact]
@@ -81,10 +81,56 @@ public sealed class ManagerAndButtonTests
     {
         var (h, car) = TestTrack.Start();
         using var _ = h;
-        VehicleManager.Instance!.StartEngine();
+        VehicleManager.Of(h.Runtime)!.StartEngine();
         Assert.Equal(EngineState.Starting, car.EngineState);
         h.StepSeconds(car.Settings.EngineStartDelay + 0.05);
         Assert.Equal(EngineState.Running, car.EngineState);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TwoRuns_OnOneThreadOrSideBySide_EachKeepTheirOwnManagerAndPlayerCar(bool sideBySide)
+    {
+        var runs = new (Zelmora.Engine.Testing.GameHarness Harness, VehicleController Car)[2];
+        void Drive(int i)
+        {
+            runs[i] = TestTrack.Start();
+            VehicleManager.Of(runs[i].Harness.Runtime)!.StartEngine();
+            runs[i].Harness.StepSeconds(0.5);
+        }
+        try
+        {
+            if (sideBySide)
+            {
+                // A fault on a bare thread would end the test process; it is carried back and thrown here.
+                var faults = new Exception?[2];
+                var threads = new[] { 0, 1 }.Select(i => new Thread(() =>
+                {
+                    try { Drive(i); }
+                    catch (Exception e) { faults[i] = e; }
+                })).ToArray();
+                foreach (var t in threads) t.Start();
+                foreach (var t in threads) t.Join();
+                if (faults.FirstOrDefault(f => f != null) is { } fault) throw fault;
+            }
+            else
+            {
+                Drive(0);
+                Drive(1);
+            }
+
+            foreach (var (h, car) in runs)
+            {
+                Assert.Same(car, VehicleManager.Of(h.Runtime)!.ActivePlayerVehicle);
+                Assert.True(car.ReadsPlayerInput, "each run's car is its own player's");
+                Assert.NotEqual(EngineState.Off, car.EngineState);
+            }
+        }
+        finally
+        {
+            foreach (var (h, _) in runs) h?.Dispose();
+        }
     }
 
     public enum Before { NoPlayerCar, Off, Starting, Running }

@@ -17,12 +17,12 @@ public sealed class TestDriveSceneTests
         var car = h.Find<FollowCamera>().Target!;
         var demo = h.Find<TestDriveDemo>();
         h.RunUntil(() => car.CurrentSpeed > 10f, 6, "the demo drives the car");
-        Assert.Null(VehicleManager.Instance!.ActivePlayerVehicle);
+        Assert.Null(VehicleManager.Of(h.Runtime)!.ActivePlayerVehicle);
 
         h.HoldKey(Key.S);
         h.Step();
         Assert.False(demo.IsDriving);
-        Assert.Same(car, VehicleManager.Instance.ActivePlayerVehicle);
+        Assert.Same(car, VehicleManager.Of(h.Runtime)!.ActivePlayerVehicle);
         h.RunUntil(() => car.CurrentSpeed < 0.1f, 6, "the player brakes to a stop");
 
         h.ReleaseKey(Key.S);

@@ -66,6 +66,8 @@ internal sealed class TestTrack : IGameDefinition
             wheels.Add(w.Transform);
         }
         var controller = VehicleRig.Rig(car, settings, new Vector3(0, 0.75f, 0), new Vector3(1.75f, 0.8f, 4.1f), wheels);
+        // Every track car has the player's hands; the AI flag alone keeps them off a car driven by the test.
+        controller.Driver = car.AddComponent<PlayerDriver>();
         controller.IsAiControlled = aiControlled;
         car.SetActive(true);
         return controller;
