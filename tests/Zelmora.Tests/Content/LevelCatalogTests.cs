@@ -65,6 +65,8 @@ public sealed class LevelCatalogTests
         { 1, "descripton", "\"typo\"", "descripton", "not a known field" },
         { 11, "obstacles[10].height", "2", "obstacles[10].height", "a canopy needs at least 2.5 m for cars to pass under" },
         { 11, "obstacles[10].size", "[0.4, 2]", "obstacles[10].size", "leaves no room between a canopy's posts" },
+        // The car park's roof shifted so that one of its posts stands in the bay it covers.
+        { 20, "obstacles[5].position", "[61.65, 38.45]", "parking[0].position", "into the canopy at obstacles[5]" },
     };
 
     [Theory]
