@@ -30,7 +30,8 @@ public static class PedestrianSpawner
         return pads;
     }
 
-    private static PadController Create(GameRuntime runtime, PedestrianPlacement p, int index, Material material, Transform parent)
+    /// <summary>One pedestrian; <paramref name="index"/> picks the outfit. Main thread.</summary>
+    public static PadController Create(GameRuntime runtime, PedestrianPlacement p, int index, Material material, Transform? parent = null)
     {
         var figure = PedestrianModelFactory.Create(runtime, PedestrianModelFactory.Outfit(p.Male, index), material, $"Pedestrian {index}", parent);
         figure.AddComponent<Rigidbody>().Kind = BodyKind.Kinematic;
