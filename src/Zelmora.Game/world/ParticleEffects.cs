@@ -7,7 +7,8 @@ using Zelmora.Engine.Rendering;
 /// <summary>
 /// The game's particle effects, each set up on objects of its own: the explosion of a car (a fireball, flying sparks,
 /// then the wreck burning under rising smoke), the snowfall over a level, tyre smoke and the spark of a hard hit.
-/// Each answers the emitters it made, so a caller can play, stop, loop or tint them together.
+/// Each answers the emitters it made, so a caller can play, stop, loop or tint them together; made on a template, they
+/// are parts of the template and every copy plays on its own.
 /// </summary>
 public static class ParticleEffects
 {
@@ -153,7 +154,9 @@ public static class ParticleEffects
 
     private static ParticleEmitter Emitter(GameRuntime runtime, GameObject root, string name, int seed, bool loop)
     {
-        var emitter = runtime.CreateObject(name, root).AddComponent<ParticleEmitter>();
+        // Parts of a template (the intro's explosion is copied from one) are template parts themselves.
+        var part = root.IsTemplate ? runtime.CreateTemplatePart(name, root) : runtime.CreateObject(name, root);
+        var emitter = part.AddComponent<ParticleEmitter>();
         emitter.Seed = seed;
         emitter.Loop = loop;
         emitter.Duration = ExplosionCycle;
