@@ -28,11 +28,15 @@ public sealed class PedestrianCatalog
         {
             var level = catalog.Levels[i];
             levels[i] = level.Mode == LevelMode.Chase
-                ? Check(PedestrianReader.Read(ContentNode.Load(Path.Combine(directory, LevelCatalog.FileNameOf(level.Number)), FileNameOf(level.Number))), level)
+                ? LoadLevel(Path.Combine(directory, LevelCatalog.FileNameOf(level.Number)), level)
                 : new LevelPedestrians("", level.Id, []);
         }
         return new PedestrianCatalog(levels);
     }
+
+    /// <summary>One level's file; errors name it as <see cref="FileNameOf"/> does.</summary>
+    public static LevelPedestrians LoadLevel(string path, LevelDefinition level) =>
+        Check(PedestrianReader.Read(ContentNode.Load(path, FileNameOf(level.Number))), level);
 
     public static LevelPedestrians Parse(string json, string fileName, LevelDefinition level) => Check(PedestrianReader.Read(ContentNode.Parse(json, fileName)), level);
 
