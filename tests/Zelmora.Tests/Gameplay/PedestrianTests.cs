@@ -122,6 +122,30 @@ public sealed class PedestrianTests
         Assert.Equal(new Vector3(0, 0, -3), pad.Transform.Position);
     }
 
+    [Fact]
+    public void WalkingAndStandingPedestrians_AllocateNothingPerFrame()
+    {
+        using var game = PhysicsScene.Start(runtime =>
+        {
+            PhysicsScene.Floor(runtime);
+            var material = new Material("test");
+            for (var i = 0; i < 24; i++)
+            {
+                var x = -12f + i;
+                var who = i % 3 == 0
+                    ? new PedestrianPlacement(true, [new(x, 8)], 0f, 0f, false, "man")
+                    : new PedestrianPlacement(false, [new(x, -8), new(x, 8), new(x + 0.6f, 8)], 0f, 1.4f, i % 2 == 0, "woman");
+                PedestrianSpawner.Create(runtime, who, i, material);
+            }
+        });
+        game.Step(100);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        game.Step(2000);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
