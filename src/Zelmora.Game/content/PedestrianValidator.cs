@@ -29,7 +29,8 @@ internal static class PedestrianValidator
 
         var grid = new LevelGrid(level.BoundsMin, level.BoundsMax, margin: 2f);
         foreach (var w in level.Walls) grid.Block(w.Footprint, BodyClearance);
-        foreach (var o in level.Obstacles) grid.Block(o.Footprint, BodyClearance);
+        foreach (var o in level.Obstacles)
+            foreach (var solid in o.Solids) grid.Block(solid, BodyClearance);
         grid.Flood(level.Start.Position);
 
         foreach (var p in pedestrians.Pedestrians)
@@ -60,9 +61,11 @@ internal static class PedestrianValidator
         foreach (var w in level.Walls)
             if (w.Footprint.Distance(p) < BodyClearance)
                 throw new ContentException(file, field, $"{P(p)} puts a person into the wall at {level.File} {w.Source}");
+        // Under a canopy's roof only its posts are in the way.
         foreach (var o in level.Obstacles)
-            if (o.Footprint.Distance(p) < BodyClearance)
-                throw new ContentException(file, field, $"{P(p)} puts a person into the {Name(o.Kind)} at {level.File} {o.Source}");
+            foreach (var solid in o.Solids)
+                if (solid.Distance(p) < BodyClearance)
+                    throw new ContentException(file, field, $"{P(p)} puts a person into the {Name(o.Kind)} at {level.File} {o.Source}");
         if (level.Routes is { } routes)
             for (var i = 0; i < routes.Paths.Count; i++)
             {
