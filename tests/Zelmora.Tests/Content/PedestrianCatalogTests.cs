@@ -45,7 +45,7 @@ public sealed class PedestrianCatalogTests
         // expected field, expected problem fragment
         { "pedestrians[0].path[0]", "$start", "pedestrians[0].path[0]", "stands in the way of the player's start" },
         { "pedestrians[0].path[0]", "$bay", "pedestrians[0].path[0]", "stands in the way of the bay parking[0]" },
-        { "pedestrians[0].path[0]", "$police", "pedestrians[0].path[0]", "stands in the way of the police spawn policeSpawns[0]" },
+        { "pedestrians[0].path[0]", "$police", "pedestrians[0].path[0]", "stands in the way of the police spawn policeSpawns[" },
         { "pedestrians[1].position", "$lane", "pedestrians[1].position", "is on the traffic lane of level11.json routes.paths[" },
         { "pedestrians[1].position", "$building", "pedestrians[1].position", "puts a person into the building at level11.json obstacles[" },
         { "pedestrians[1].position", "$outside", "pedestrians[1].position", "lies outside the level's bounds" },
@@ -124,12 +124,21 @@ public sealed class PedestrianCatalogTests
     {
         "$start" => Point(level.Start.Position),
         "$bay" => Point(level.Parking[0].Position),
-        "$police" => Point(level.PoliceSpawns[0].Position),
+        "$police" => Point(PoliceSpawnAlone(level)),
         "$building" => Point(level.Obstacles.First(o => o.Kind == ObstacleKind.Building).Position),
         "$outside" => Point(level.BoundsMax + new Vector2(5f)),
         "$lane" => Point(LaneAwayFromCars(level)),
         _ => raw,
     };
+
+    /// <summary>A police spawn no other car of the level stands beside, so only the police car is in the way.</summary>
+    private static Vector2 PoliceSpawnAlone(LevelDefinition level)
+    {
+        var others = new List<LevelPose> { level.Start };
+        others.AddRange(level.Parking);
+        others.AddRange(level.TrafficSpawns);
+        return level.PoliceSpawns.First(p => others.All(o => Vector2.Distance(o.Position, p.Position) > 6f)).Position;
+    }
 
     /// <summary>The middle of a lane segment well away from every car the level places, so only the lane is in the way.</summary>
     private static Vector2 LaneAwayFromCars(LevelDefinition level)
