@@ -24,13 +24,25 @@ public sealed class PedestrianCatalog
     public static PedestrianCatalog Load(string directory, LevelCatalog catalog)
     {
         var levels = new LevelPedestrians[catalog.Levels.Count];
-        for (var i = 0; i < levels.Length; i++)
+        // Each check floods its level's ground; the files are independent, so they are read side by side.
+        var errors = new ContentException?[levels.Length];
+        Parallel.For(0, levels.Length, i =>
         {
             var level = catalog.Levels[i];
-            levels[i] = level.Mode == LevelMode.Chase
-                ? LoadLevel(Path.Combine(directory, LevelCatalog.FileNameOf(level.Number)), level)
-                : new LevelPedestrians("", level.Id, []);
-        }
+            try
+            {
+                levels[i] = level.Mode == LevelMode.Chase
+                    ? LoadLevel(Path.Combine(directory, LevelCatalog.FileNameOf(level.Number)), level)
+                    : new LevelPedestrians("", level.Id, []);
+            }
+            catch (ContentException e)
+            {
+                errors[i] = e;
+            }
+        });
+        // The first bad file in level order, whichever thread found it first.
+        foreach (var e in errors)
+            if (e != null) throw e;
         return new PedestrianCatalog(levels);
     }
 
