@@ -134,10 +134,10 @@ public static class PedestrianModelFactory
     private static class Clips
     {
         public static readonly AnimationClip Walk = new(WalkClip, loop: true,
-            Swing("LeftLeg", 28f, 0f),
-            Swing("RightLeg", -28f, 0f),
-            Swing("LeftArm", -22f, 0f),
-            Swing("RightArm", 22f, 0f),
+            Swing("LeftLeg", 28f),
+            Swing("RightLeg", -28f),
+            Swing("LeftArm", -22f),
+            Swing("RightArm", 22f),
             new TransformTrack("Torso", position: new Vector3Track("walk torso bob",
                 Key(0f, HipHeight), Key(0.25f, HipHeight + 0.035f), Key(0.5f, HipHeight), Key(0.75f, HipHeight + 0.035f), Key(1f, HipHeight))));
 
@@ -145,8 +145,8 @@ public static class PedestrianModelFactory
             new TransformTrack("Torso", position: new Vector3Track("idle breath",
                 Key(0f, HipHeight), Key(1.5f, HipHeight + 0.01f), Key(3f, HipHeight)),
                 rotation: new RotationTrack("idle sway", Turn(0f, Vector3.UnitZ, 0f), Turn(1.5f, Vector3.UnitZ, 2f), Turn(3f, Vector3.UnitZ, 0f))),
-            Swing("LeftArm", 3f, 0f, length: 3f),
-            Swing("RightArm", -3f, 0f, length: 3f));
+            Swing("LeftArm", 3f, length: 3f),
+            Swing("RightArm", -3f, length: 3f));
 
         /// <summary>Knocked back: pitched over the heels onto his back, arms thrown out, legs kicked up.</summary>
         public static readonly AnimationClip MaleDeath = new(MaleDeathClip, loop: false,
@@ -170,9 +170,9 @@ public static class PedestrianModelFactory
             Fling("RightLeg", Vector3.UnitX, -10f, 0.7f));
 
         /// <summary>A limb swung forward and back about its joint's X axis over one cycle.</summary>
-        private static TransformTrack Swing(string part, float degrees, float start, float length = 1f) =>
+        private static TransformTrack Swing(string part, float degrees, float length = 1f) =>
             new(part, rotation: new RotationTrack($"{part} swing",
-                Turn(start, Vector3.UnitX, degrees, Easing.EaseInOut), Turn(start + length / 2, Vector3.UnitX, -degrees, Easing.EaseInOut), Turn(start + length, Vector3.UnitX, degrees)));
+                Turn(0f, Vector3.UnitX, degrees, Easing.EaseInOut), Turn(length / 2, Vector3.UnitX, -degrees, Easing.EaseInOut), Turn(length, Vector3.UnitX, degrees)));
 
         /// <summary>A limb thrown to an angle and held there.</summary>
         private static TransformTrack Fling(string part, Vector3 axis, float degrees, float time) =>

@@ -1,4 +1,4 @@
-namespace Zelmora.Tests.World;
+namespace Zelmora.Tests.Effects;
 
 using Xunit;
 using Zelmora.Engine.Input;
