@@ -9,6 +9,7 @@ using Zelmora.Engine.Scenes;
 using Zelmora.Engine.Ui;
 using Zelmora.Game.Audio;
 using Zelmora.Game.Content;
+using Zelmora.Game.Gameplay.Pedestrians;
 using Zelmora.Game.State;
 using Zelmora.Game.Ui;
 using Zelmora.Game.World;
@@ -55,6 +56,7 @@ public sealed class GamePlayScene() : SceneDefinition(SceneNames.GamePlay)
         level.Theme.ApplyTo(runtime.RenderSettings);
         runtime.RenderSettings.Ambient = new Color(0.45f, 0.47f, 0.52f);
         EnvironmentThemeFactory.Create(runtime, assets.EnvironmentOf(level.Id), assets.Materials);
+        PedestrianSpawner.Create(runtime, session.Built, assets.PedestriansOf(level.Id));
 
         var parkingTemplate = ParkingTargetFactory.CreateTemplate(runtime, assets.Parking);
 
