@@ -13,61 +13,111 @@ internal sealed class ParkingPathPlanner
     /// <summary>Tightest turn of the clumsiest catalogue car (the long-wheelbase van and pickup), metres, with margin.</summary>
     public const float TurnRadius = 5.8f;
 
-    private const float Cell = 0.25f;
     private const float Step = 0.8f;
     private const int Headings = 72;
     private const float GoalDistance = 0.6f;
     private const float GoalHeading = 8f;
 
-    // The car body (2.0 × 4.8 m) is covered by four discs along its length.
-    private static readonly float[] DiscOffsets = [-1.8f, -0.6f, 0.6f, 1.8f];
-    private const float DiscRadius = 1.17f;
+    // Solids are looked up by the square buckets they reach into, so a car is tested only against its neighbours.
+    private const float Bucket = 2f;
+    private static readonly float CarReach = (Footprint.CarSize / 2).Length();
 
-    private readonly Vector2 _origin;
+    private readonly Vector2 _min;
+    private readonly Vector2 _max;
     private readonly int _w;
     private readonly int _h;
-    private readonly bool[] _blocked;
+    private readonly List<Footprint>[] _buckets;
+
+    // Distance from each grid point to the nearest solid, up to Far: decides most places without testing shapes.
+    // Cell rounding moves a looked-up point by less than a cell, so each test keeps a cell's margin.
+    private const float Cell = 0.25f;
+    private static readonly float Far = CarReach + Cell;
+    private static readonly float[] DiscOffsets = [-1.8f, -0.6f, 0.6f, 1.8f];
+    private const float DiscRadius = 1.17f;
+    private readonly int _cw;
+    private readonly int _ch;
+    private readonly float[] _distance;
 
     public ParkingPathPlanner(LevelDefinition level)
     {
-        _origin = level.BoundsMin;
-        _w = (int)MathF.Ceiling((level.BoundsMax.X - level.BoundsMin.X) / Cell) + 1;
-        _h = (int)MathF.Ceiling((level.BoundsMax.Y - level.BoundsMin.Y) / Cell) + 1;
-        _blocked = new bool[_w * _h];
-        foreach (var wall in level.Walls) Block(wall.Footprint);
+        _min = level.BoundsMin;
+        _max = level.BoundsMax;
+        _w = (int)MathF.Ceiling((_max.X - _min.X) / Bucket) + 1;
+        _h = (int)MathF.Ceiling((_max.Y - _min.Y) / Bucket) + 1;
+        _buckets = new List<Footprint>[_w * _h];
+        for (var i = 0; i < _buckets.Length; i++) _buckets[i] = [];
+        _cw = (int)MathF.Ceiling((_max.X - _min.X) / Cell) + 1;
+        _ch = (int)MathF.Ceiling((_max.Y - _min.Y) / Cell) + 1;
+        _distance = new float[_cw * _ch];
+        Array.Fill(_distance, Far);
+        foreach (var wall in level.Walls) Add(wall.Footprint);
         foreach (var o in level.Obstacles)
-            foreach (var solid in o.Solids) Block(solid);
+            foreach (var solid in o.Solids) Add(solid);
     }
 
     public int Expanded { get; private set; }
 
     /// <summary>True when a drive from <paramref name="from"/> ends parked at <paramref name="to"/>.</summary>
-    public bool CanPark(LevelPose from, LevelPose to, int maxExpansions = 600_000)
+    public bool CanPark(LevelPose from, LevelPose to, int maxExpansions = 600_000) =>
+        Search(from, to, maxExpansions, greedy: true) is not null;
+
+    /// <summary>
+    /// The cheapest drive from <paramref name="from"/> into the bay at <paramref name="to"/> (each shift between drive
+    /// and reverse costs as much as 2.5 m of driving), pose by pose, or null when none is found.
+    /// </summary>
+    public IReadOnlyList<PathPose>? ShortestPark(LevelPose from, LevelPose to, int maxExpansions = 4_000_000) =>
+        Search(from, to, maxExpansions, greedy: false);
+
+    private List<PathPose>? Search(LevelPose from, LevelPose to, int maxExpansions, bool greedy)
     {
         var dist = new Dictionary<(int, int, int), float>();
+        var came = new Dictionary<(int, int, int), (PathPose pose, (int, int, int) parent)>();
         var open = new PriorityQueue<(Vector2 p, float h, float g, int dir), float>();
         open.Enqueue((from.Position, from.Heading, 0, 1), Heuristic(from.Position, to.Position));
+        // The cheapest drive tells apart places a quarter metre apart, so a tight bay's one way in is not merged away.
+        var grain = greedy ? 0.5f : 0.25f;
+        var startKey = Key(from.Position, from.Heading, grain);
+        dist[startKey] = 0;
         Expanded = 0;
         Span<float> curvatures = [-1f / TurnRadius, 0f, 1f / TurnRadius];
         while (open.TryDequeue(out var s, out _))
         {
-            if (Vector2.Distance(s.p, to.Position) < GoalDistance && AngleGap(s.h, to.Heading) < GoalHeading) return true;
-            var key = Key(s.p, s.h);
+            var key = Key(s.p, s.h, grain);
             if (dist.TryGetValue(key, out var best) && best <= s.g - 1e-4f) continue;
-            if (++Expanded > maxExpansions) return false;
+            if (Vector2.Distance(s.p, to.Position) < GoalDistance && AngleGap(s.h, to.Heading) < GoalHeading)
+                return PathTo(key, startKey, came, new PathPose(from.Position, from.Heading, 1));
+            if (++Expanded > maxExpansions) return null;
             foreach (var dir in (ReadOnlySpan<int>)[1, -1])
                 foreach (var k in curvatures)
                 {
                     if (!Move(s.p, s.h, dir, k, out var p, out var h)) continue;
                     var g = s.g + Step * (dir < 0 ? 1.3f : 1f) + (dir != s.dir ? 2f : 0f) + (k != 0 ? 0.1f : 0f);
-                    var nk = Key(p, h);
-                    if (dist.TryGetValue(nk, out var known) && known <= g) continue;
+                    var nk = Key(p, h, grain);
+                    if (nk == startKey || dist.TryGetValue(nk, out var known) && known <= g) continue;
                     dist[nk] = g;
-                    // Weighted towards the goal: any drive proves the level, the shortest is not needed.
-                    open.Enqueue((p, h, g, dir), g + 2f * Heuristic(p, to.Position) + 0.05f * AngleGap(h, to.Heading) * (Vector2.Distance(p, to.Position) < 8 ? 1 : 0));
+                    came[nk] = (new PathPose(p, h, dir), key);
+                    // The proof is weighted towards the goal: any drive proves the level, the shortest is not needed.
+                    var f = greedy
+                        ? g + 2f * Heuristic(p, to.Position) + 0.05f * AngleGap(h, to.Heading) * (Vector2.Distance(p, to.Position) < 8 ? 1 : 0)
+                        : g + Heuristic(p, to.Position);
+                    open.Enqueue((p, h, g, dir), f);
                 }
         }
-        return false;
+        return null;
+    }
+
+    private static List<PathPose> PathTo((int, int, int) key, (int, int, int) startKey, Dictionary<(int, int, int), (PathPose pose, (int, int, int) parent)> came, PathPose start)
+    {
+        var path = new List<PathPose>();
+        while (key != startKey)
+        {
+            var (pose, parent) = came[key];
+            path.Add(pose);
+            key = parent;
+        }
+        path.Add(start);
+        path.Reverse();
+        return path;
     }
 
     private bool Move(Vector2 p, float headingDeg, int dir, float curvature, out Vector2 end, out float endHeading)
@@ -92,36 +142,58 @@ internal sealed class ParkingPathPlanner
         return true;
     }
 
+    /// <summary>True when the car's body (<see cref="Footprint.CarSize"/>, the largest catalogue car) touches nothing.</summary>
     private bool Clear(Vector2 p, float headingRad)
     {
+        var d = DistanceAt(p);
+        // Within half a car's width of a solid is always a touch.
+        if (d < Footprint.CarSize.X / 2 - Cell) return false;
+        var car = Footprint.Car(p, headingRad * 180f / MathF.PI);
+        if (!car.Within(_min, _max)) return false;
+        // Four discs that hold the whole body, each clear of every solid, make a clear body without testing shapes.
         var fwd = new Vector2(-MathF.Sin(headingRad), -MathF.Cos(headingRad));
-        foreach (var o in DiscOffsets)
-        {
-            var c = p + fwd * o;
-            int x = (int)MathF.Round((c.X - _origin.X) / Cell), y = (int)MathF.Round((c.Y - _origin.Y) / Cell);
-            if (x < 0 || y < 0 || x >= _w || y >= _h || _blocked[y * _w + x]) return false;
-        }
+        var discsClear = true;
+        foreach (var o in DiscOffsets) discsClear &= DistanceAt(p + fwd * o) >= DiscRadius + Cell;
+        if (discsClear) return true;
+        var (x0, y0) = BucketOf(p - new Vector2(CarReach));
+        var (x1, y1) = BucketOf(p + new Vector2(CarReach));
+        for (var y = y0; y <= y1; y++)
+            for (var x = x0; x <= x1; x++)
+                foreach (var solid in _buckets[y * _w + x])
+                    if (car.Overlaps(solid)) return false;
         return true;
     }
 
-    private void Block(Footprint f)
+    private float DistanceAt(Vector2 p)
     {
-        var reach = f.HalfSize.Length() + DiscRadius + Cell;
-        for (var y = 0; y < _h; y++)
-        {
-            var wz = _origin.Y + y * Cell;
-            if (MathF.Abs(wz - f.Center.Y) > reach) continue;
-            for (var x = 0; x < _w; x++)
-            {
-                var wx = _origin.X + x * Cell;
-                if (MathF.Abs(wx - f.Center.X) > reach) continue;
-                if (f.Distance(new Vector2(wx, wz)) < DiscRadius) _blocked[y * _w + x] = true;
-            }
-        }
+        int x = (int)MathF.Round((p.X - _min.X) / Cell), y = (int)MathF.Round((p.Y - _min.Y) / Cell);
+        return x < 0 || y < 0 || x >= _cw || y >= _ch ? 0 : _distance[y * _cw + x];
     }
 
-    private static (int, int, int) Key(Vector2 p, float h) =>
-        ((int)MathF.Floor(p.X / 0.5f), (int)MathF.Floor(p.Y / 0.5f), (int)(Transformed(h) / (360f / Headings)) % Headings);
+    private void Add(Footprint f)
+    {
+        var reach = new Vector2(f.HalfSize.Length());
+        var (x0, y0) = BucketOf(f.Center - reach);
+        var (x1, y1) = BucketOf(f.Center + reach);
+        for (var y = y0; y <= y1; y++)
+            for (var x = x0; x <= x1; x++)
+                if (f.Distance(_min + (new Vector2(x, y) + new Vector2(0.5f)) * Bucket) <= Bucket * 0.71f) _buckets[y * _w + x].Add(f);
+        var grow = reach.X + Far;
+        int gx0 = Math.Max(0, (int)((f.Center.X - grow - _min.X) / Cell)), gx1 = Math.Min(_cw - 1, (int)((f.Center.X + grow - _min.X) / Cell) + 1);
+        int gy0 = Math.Max(0, (int)((f.Center.Y - grow - _min.Y) / Cell)), gy1 = Math.Min(_ch - 1, (int)((f.Center.Y + grow - _min.Y) / Cell) + 1);
+        for (var y = gy0; y <= gy1; y++)
+            for (var x = gx0; x <= gx1; x++)
+            {
+                ref var d = ref _distance[y * _cw + x];
+                d = MathF.Min(d, f.Distance(_min + new Vector2(x, y) * Cell));
+            }
+    }
+
+    private (int X, int Y) BucketOf(Vector2 p) =>
+        (Math.Clamp((int)((p.X - _min.X) / Bucket), 0, _w - 1), Math.Clamp((int)((p.Y - _min.Y) / Bucket), 0, _h - 1));
+
+    private static (int, int, int) Key(Vector2 p, float h, float grain) =>
+        ((int)MathF.Floor(p.X / grain), (int)MathF.Floor(p.Y / grain), (int)(Transformed(h) / (360f / Headings)) % Headings);
 
     private static float Heuristic(Vector2 a, Vector2 b) => Vector2.Distance(a, b);
 
