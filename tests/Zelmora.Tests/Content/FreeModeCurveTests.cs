@@ -14,8 +14,8 @@ using Zelmora.Game.World;
 /// </summary>
 public sealed class FreeModeCurveTests(ITestOutputHelper output)
 {
-    /// <summary>Free levels whose idea is forward driving (the cone lane, the slalom): reversing is not asked of them.</summary>
-    private static readonly int[] ForwardLevels = [5, 8];
+    /// <summary>Free levels whose idea is driving forwards (the cone lane, the angled row): no reversing asked.</summary>
+    private static readonly int[] ForwardLevels = [5, 7];
 
     private static readonly Lazy<IReadOnlyList<LevelMeasure>> Measures = new(MeasureAll);
 
