@@ -28,12 +28,8 @@ public sealed class GamePlayScene() : SceneDefinition(SceneNames.GamePlay)
         KeepSavedChoiceInRange(runtime, SavedKeys.SelectedPlayer, 0, assets.Cars.Count - 1, 0);
         var level = runtime.Prefs.GetInt(SavedKeys.CurrentLevel);
 
-        assets.Levels[level - 1].Definition.Theme.ApplyTo(runtime.RenderSettings);
-        runtime.RenderSettings.Ambient = new Color(0.45f, 0.47f, 0.52f);
-
         var sun = runtime.CreateObject("Sun");
-        sun.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.6f, -0.95f, 0f);
-        sun.AddComponent<DirectionalLight>().Intensity = 1.05f;
+        assets.Levels[level - 1].Definition.Theme.ApplyTo(runtime.RenderSettings, sun.AddComponent<DirectionalLight>());
 
         runtime.CreateObject("VehicleManager").AddComponent<VehicleManager>();
 

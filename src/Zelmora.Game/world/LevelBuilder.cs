@@ -23,7 +23,13 @@ public static class LevelBuilder
     public const string ParkingPointName = "ParkingPoint";
     public const string SecondParkingPointName = "ParkingPoint2";
 
+    public const string LampsName = "Lamps";
+
     private const float LineHeight = 0.012f;
+    private const float LampHeight = 5.6f;
+    private const float LampReach = 1.4f;
+    private const float LampSpacing = 16f;
+    private const float LampRange = 15f;
 
     private static readonly Color Rubber = Color.FromHex("#222326");
     private static readonly Color Hazard = Color.FromHex("#f2c230");
@@ -31,6 +37,10 @@ public static class LevelBuilder
     private static readonly Color WindowLit = Color.FromHex("#e9c77a");
     private static readonly Color Bark = Color.FromHex("#5c4030");
     private static readonly Color RailColor = Color.FromHex("#9aa3ab");
+    private static readonly Color LampPost = Color.FromHex("#3b4046");
+    private static readonly Color LampGlass = Color.FromHex("#fff1d2");
+    private static readonly Color LampGlassOff = Color.FromHex("#c9cbc8");
+    private static readonly Color LampLight = new(1f, 0.8f, 0.55f);
 
     public static PreparedLevel Prepare(LevelDefinition level, LevelMaterials materials)
     {
@@ -48,15 +58,14 @@ public static class LevelBuilder
         pieces.Add(new LevelPiece("Ground", ground.Build($"{key}-ground"), groundMaterial, false));
         solids.Add(new LevelSolid("Ground", center, 0, new Vector3(size.X + 4, 1, size.Y + 4), Base: -1));
 
-        // Land beyond the walls, a little lower so it never fights with the ground.
-        var outside = new MeshBuilder().Plane(new Vector3(center.X, -0.02f, center.Y), size + new Vector2(240), Color.White, 0.1f);
-        pieces.Add(new LevelPiece("Outside", outside.Build($"{key}-outside"),
+        pieces.Add(new LevelPiece("Outside", Outside(level.BoundsMin, level.BoundsMax).Build($"{key}-outside"),
             new Material($"{key} outside") { Texture = materials.OutsideTexture, Color = theme.Outside }, false));
 
         WriteWalls(level, materials, key, pieces, solids);
         WriteProps(level, materials, key, pieces, solids);
         WriteMarkings(level, materials, key, pieces);
-        return new PreparedLevel(level, pieces, solids);
+        var lamps = WriteLamps(level, key, pieces);
+        return new PreparedLevel(level, pieces, solids, lamps);
     }
 
     /// <summary>
@@ -76,6 +85,7 @@ public static class LevelBuilder
 
         foreach (var piece in prepared.Pieces)
             SceneryRenderer.Add(runtime.CreateObject(piece.Name, root), piece.Mesh, piece.Material, piece.CastShadows);
+        AddLampLights(runtime, prepared, root);
 
         var solids = runtime.CreateObject("Solids", root);
         foreach (var s in prepared.Solids)
@@ -110,6 +120,106 @@ public static class LevelBuilder
         var traffic = Spawns(runtime, "TrafficSpawns", level.TrafficSpawns, root);
         var police = Spawns(runtime, "PoliceSpawns", level.PoliceSpawns, root);
         return new BuiltLevel(level, root, start, bays, network, junctions, junctionPaths, traffic, police);
+    }
+
+    /// <summary>The lamps' lights, only when the level's light has them burning: by day they would cost and show nothing.</summary>
+    private static void AddLampLights(GameRuntime runtime, PreparedLevel prepared, GameObject root)
+    {
+        var lighting = LevelLighting.For(prepared.Definition.Theme.Light);
+        if (!lighting.LampsLit || prepared.LampLights.Count == 0) return;
+        var folder = runtime.CreateObject(LampsName, root);
+        for (var i = 0; i < prepared.LampLights.Count; i++)
+        {
+            var lamp = runtime.CreateObject($"Lamp {i}", folder);
+            lamp.Transform.LocalPosition = prepared.LampLights[i];
+            var light = lamp.AddComponent<PointLight>();
+            light.Color = LampLight;
+            light.Intensity = lighting.LampIntensity;
+            light.Range = LampRange;
+        }
+    }
+
+    /// <summary>
+    /// The land round the level: a frame of four strips that meet the ground at its edge instead of lying under it,
+    /// so no two surfaces share a depth anywhere and wide views do not flicker.
+    /// </summary>
+    private static MeshBuilder Outside(Vector2 min, Vector2 max)
+    {
+        const float margin = 120f;
+        const float uvPerMetre = 0.1f;
+        var mb = new MeshBuilder();
+        var width = max.X - min.X;
+        var midZ = (min.Y + max.Y) / 2;
+        var depth = max.Y - min.Y;
+        var midX = (min.X + max.X) / 2;
+        mb.Plane(new Vector3(midX, 0, min.Y - margin / 2), new Vector2(width + 2 * margin, margin), Color.White, uvPerMetre);
+        mb.Plane(new Vector3(midX, 0, max.Y + margin / 2), new Vector2(width + 2 * margin, margin), Color.White, uvPerMetre);
+        mb.Plane(new Vector3(min.X - margin / 2, 0, midZ), new Vector2(margin, depth), Color.White, uvPerMetre);
+        mb.Plane(new Vector3(max.X + margin / 2, 0, midZ), new Vector2(margin, depth), Color.White, uvPerMetre);
+        return mb;
+    }
+
+    /// <summary>
+    /// Street lamps: in the city one at each corner of every block's pavement, leaning over the street; in a lot a row
+    /// just outside its bounds, leaning in over the walls. Posts and heads are drawn by day too; the heads glow, and
+    /// the lights exist, only when the level's light has the lamps on. Returns where each light hangs.
+    /// </summary>
+    private static List<Vector3> WriteLamps(LevelDefinition level, string key, List<LevelPiece> pieces)
+    {
+        var spots = new List<(Vector2 Foot, Vector2 Lean)>();
+        if (level.Theme.Ground == GroundStyle.Road)
+        {
+            foreach (var o in level.Obstacles)
+            {
+                if (o.Kind != ObstacleKind.Building || o.Height <= 1.5f) continue;
+                var rot = Transform.FromHeading(o.Heading);
+                var h = o.Size / 2 - new Vector2(0.7f);
+                foreach (var corner in (ReadOnlySpan<Vector2>)[new(-h.X, -h.Y), new(h.X, -h.Y), new(h.X, h.Y), new(-h.X, h.Y)])
+                {
+                    var local = new Vector3(corner.X, 0, corner.Y);
+                    var foot = Vector3.Transform(local, rot);
+                    var lean = Vector3.Transform(Vector3.Normalize(local), rot);
+                    spots.Add((o.Position + new Vector2(foot.X, foot.Z), new Vector2(lean.X, lean.Z)));
+                }
+            }
+        }
+        else
+        {
+            var min = level.BoundsMin - new Vector2(1.2f);
+            var max = level.BoundsMax + new Vector2(1.2f);
+            Span<Vector2> corners = [min, new(max.X, min.Y), max, new(min.X, max.Y)];
+            for (var side = 0; side < 4; side++)
+            {
+                var a = corners[side];
+                var b = corners[(side + 1) % 4];
+                var along = b - a;
+                var count = Math.Max(1, (int)MathF.Round(along.Length() / LampSpacing));
+                var inward = Vector2.Normalize(new Vector2(-along.Y, along.X));
+                for (var k = 0; k < count; k++) spots.Add((a + along * ((k + 0.5f) / count), inward));
+            }
+        }
+        var lit = LevelLighting.For(level.Theme.Light).LampsLit;
+        var posts = new MeshBuilder();
+        var heads = new MeshBuilder();
+        var lights = new List<Vector3>(spots.Count);
+        foreach (var (foot, lean) in spots)
+        {
+            var at = new Vector3(foot.X, 0, foot.Y);
+            var out3 = new Vector3(lean.X, 0, lean.Y);
+            var heading = MathF.Atan2(lean.X, lean.Y) * 180f / MathF.PI;
+            posts.Cylinder(at + new Vector3(0, LampHeight / 2, 0), 0.09f, LampHeight, Vector3.UnitY, LampPost, 8);
+            posts.Box(at + out3 * (LampReach / 2) + new Vector3(0, LampHeight - 0.05f, 0), new Vector3(0.1f, 0.1f, LampReach), LampPost, Transform.FromHeading(heading));
+            var head = at + out3 * LampReach + new Vector3(0, LampHeight - 0.18f, 0);
+            heads.Box(head, new Vector3(0.34f, 0.16f, 0.6f), lit ? LampGlass : LampGlassOff, Transform.FromHeading(heading));
+            lights.Add(head - new Vector3(0, 0.3f, 0));
+        }
+        if (spots.Count > 0)
+        {
+            pieces.Add(new LevelPiece("LampPosts", posts.Build($"{key}-lamp-posts"), new Material($"{key} lamp posts"), true));
+            pieces.Add(new LevelPiece("LampHeads", heads.Build($"{key}-lamp-heads"),
+                new Material($"{key} lamp heads") { Emission = lit ? 1.3f : 0f }, false));
+        }
+        return lights;
     }
 
     private static List<GameObject> Spawns(GameRuntime runtime, string name, IReadOnlyList<LevelPose> poses, GameObject root)
