@@ -9,6 +9,7 @@ internal static class Program
     private static readonly IBenchmark[] Modes =
     [
         new DrawBenchmark(),
+        new ChaseDrawBenchmark(),
         new PhysicsBenchmark(),
         new VehiclesBenchmark(),
         new WidgetGalleryMode(),

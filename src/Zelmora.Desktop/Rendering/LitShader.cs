@@ -2,16 +2,20 @@ namespace Zelmora.Desktop.Rendering;
 
 using System.Numerics;
 using Raylib_cs;
+using Zelmora.Engine.Rendering;
 
 /// <summary>
 /// The one shader of the 3D pass: texture × colour × vertex colour, lit by the sun (diffuse, shadowed through the
 /// sun's depth map), light from the sky above and the ground below, a few local lamps and spots, emission for lamps
 /// and distance fog toward the horizon colour.
+/// <para>
+/// Built in variants with and without the shadow taps and the lamp loop: the software renderer runs both sides of a
+/// branch, so a frame without shadows or lamps must use a shader that has none to skip.
+/// </para>
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
     private const string VertexSource = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -35,8 +39,12 @@ internal sealed class LitShader : IDisposable
             fragTexCoord = vertexTexCoord * uvScale + uvOffset;
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+        #ifdef SHADOWS
             vec4 shadow = lightViewProjection * world;
             fragShadow = shadow.xyz / shadow.w * 0.5 + 0.5;
+        #else
+            fragShadow = vec3(0.0);
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
             // Paint and decals lie on the ground: pulled a few depth steps toward the eye so they never fight it.
             gl_Position.z -= depthPull * gl_Position.w;
@@ -44,7 +52,6 @@ internal sealed class LitShader : IDisposable
         """;
 
     private const string FragmentSource = """
-        #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -65,15 +72,17 @@ internal sealed class LitShader : IDisposable
         uniform float shadowStrength;
         uniform float shadowTexel;
         uniform int lightCount;
-        uniform vec4 lightPosition[8];
-        uniform vec4 lightColor[8];
-        uniform vec4 lightDirection[8];
+        uniform vec4 lightPosition[MAX_LIGHTS];
+        uniform vec4 lightColor[MAX_LIGHTS];
+        uniform vec4 lightDirection[MAX_LIGHTS];
         out vec4 finalColor;
 
         // Four depth taps blended by where the point falls between them: edges fade over one texel instead of stepping.
         float sunVisibility(float slope)
         {
-            if (shadowStrength <= 0.0) return 1.0;
+        #ifndef SHADOWS
+            return 1.0;
+        #else
             vec3 p = fragShadow;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = shadowTexel * (0.6 + 2.0 * slope);
@@ -90,6 +99,7 @@ internal sealed class LitShader : IDisposable
             vec2 rim = min(p.xy, 1.0 - p.xy);
             float fade = clamp(min(rim.x, rim.y) * 12.0, 0.0, 1.0);
             return mix(1.0, lit, shadowStrength * fade);
+        #endif
         }
 
         void main()
@@ -98,18 +108,20 @@ internal sealed class LitShader : IDisposable
             vec3 n = normalize(fragNormal);
             float facing = dot(n, -sunDirection);
             float diffuse = max(facing, 0.0);
-            if (diffuse > 0.0) diffuse *= sunVisibility(1.0 - clamp(facing, 0.0, 1.0));
+            diffuse *= sunVisibility(1.0 - clamp(facing, 0.0, 1.0));
             vec3 light = mix(groundAmbient, ambient, n.y * 0.5 + 0.5) + sunColor * diffuse;
+        #ifdef LAMPS
             for (int i = 0; i < lightCount; i++)
             {
                 vec3 toLight = lightPosition[i].xyz - fragPosition;
-                float dist = length(toLight);
-                vec3 l = toLight / max(dist, 0.001);
-                float reach = clamp(1.0 - dist / lightPosition[i].w, 0.0, 1.0);
-                float cone = lightDirection[i].w > -1.0 ? smoothstep(lightDirection[i].w, mix(lightDirection[i].w, 1.0, 0.35), dot(-l, lightDirection[i].xyz)) : 1.0;
+                float d2 = dot(toLight, toLight);
+                vec3 l = toLight * inversesqrt(max(d2, 1e-6));
+                float reach = max(1.0 - d2 * lightPosition[i].w, 0.0);
+                float cone = clamp((dot(-l, lightDirection[i].xyz) - lightDirection[i].w) * lightColor[i].w, 0.0, 1.0);
                 // Half-wrapped so the road under a lamp is lit even where the lamp stands nearly overhead of a slope.
-                light += lightColor[i].rgb * (max(dot(n, l), 0.0) * 0.8 + 0.2) * reach * reach * cone;
+                light += lightColor[i].rgb * ((max(dot(n, l), 0.0) * 0.8 + 0.2) * reach * reach * cone);
             }
+        #endif
             vec3 color = mix(base.rgb * light, base.rgb, unlit) + base.rgb * emission;
             float fog = 0.0;
             if (fogRange.y > fogRange.x)
@@ -138,9 +150,10 @@ internal sealed class LitShader : IDisposable
     private readonly int _lightColor;
     private readonly int _lightDirection;
 
-    public unsafe LitShader()
+    public unsafe LitShader(bool shadows, bool lamps)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        var header = $"#version 330\n#define MAX_LIGHTS {PointLight.MaxLit}\n" + (shadows ? "#define SHADOWS\n" : "") + (lamps ? "#define LAMPS\n" : "");
+        Shader = Raylib.LoadShaderFromMemory(header + VertexSource, header + FragmentSource);
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("the lighting shader did not compile");
         _uvOffset = Raylib.GetShaderLocation(Shader, "uvOffset");
         _uvScale = Raylib.GetShaderLocation(Shader, "uvScale");
@@ -187,7 +200,10 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _shadowTexel, 1f / Math.Max(1, mapSize), ShaderUniformDataType.Float);
     }
 
-    /// <summary>Local lights: position and range, colour × intensity, and spot axis with the cosine of its half cone (-2 = all round).</summary>
+    /// <summary>
+    /// Local lights: position and 1 / range², colour × intensity and 1 / the cone's soft rim, spot axis and the cosine
+    /// of its half cone (-2 and a rim of 1 shine all round).
+    /// </summary>
     public void SetLights(Vector4[] positions, Vector4[] colors, Vector4[] directions, int count)
     {
         Raylib.SetShaderValue(Shader, _lightCount, count, ShaderUniformDataType.Int);

@@ -22,7 +22,9 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly GameRuntime _runtime;
     private readonly GpuResources _gpu;
-    private readonly LitShader _shader = new();
+    // Indexed by (shadows ? 1 : 0) + (lamps ? 2 : 0).
+    private readonly LitShader[] _variants = [new(false, false), new(true, false), new(false, true), new(true, true)];
+    private LitShader _shader;
     private readonly SkyShader _sky = new();
     private readonly ShadowMap _shadows = new();
     private readonly List<MeshRenderer> _renderers = new();
@@ -34,8 +36,10 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Vector4[] _lightPositions = new Vector4[PointLight.MaxLit];
     private readonly Vector4[] _lightColors = new Vector4[PointLight.MaxLit];
     private readonly Vector4[] _lightDirections = new Vector4[PointLight.MaxLit];
+    private readonly List<(MeshRenderer Renderer, float Distance)> _opaque = new();
     private readonly List<(MeshRenderer Renderer, float Distance)> _translucent = new();
     private readonly Comparison<(MeshRenderer Renderer, float Distance)> _farToNear = static (a, b) => b.Distance.CompareTo(a.Distance);
+    private readonly Comparison<(MeshRenderer Renderer, float Distance)> _nearToFar = static (a, b) => a.Distance.CompareTo(b.Distance);
     private readonly Plane[] _frustum = new Plane[6];
     private Raylib_cs.Material _material;
     private Texture2D _white;
@@ -45,7 +49,7 @@ internal sealed class SceneRenderer : IDisposable
         _runtime = runtime;
         _gpu = gpu;
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
+        _shader = _variants[0];
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _shadows.Depth;
     }
@@ -86,7 +90,7 @@ internal sealed class SceneRenderer : IDisposable
         var aspect = width / (float)Math.Max(1, height);
         var near = MathF.Max(0.01f, camera.Near);
         var far = MathF.Max(near + 0.01f, camera.Far);
-        var viewProjection = BuildFrustum(eye, forward, up, camera.FieldOfView, aspect, near, far);
+        BuildFrustum(eye, forward, up, camera.FieldOfView, aspect, near, far);
 
         _runtime.FindObjectsOfType(_renderers);
         var focus = Focus(eye, forward, far);
@@ -98,34 +102,39 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         Raylib.ClearBackground(ToRay(settings.SkyHorizon * tint));
-        _sky.Draw(viewProjection, width, height, ToVector(settings.SkyTop * tint), ToVector(settings.SkyHorizon * tint), -sunDirection,
+        if (Environment.GetEnvironmentVariable("ZL_NOSKY") == null) _sky.Draw(forward, up, camera.FieldOfView, width, height, ToVector(settings.SkyTop * tint), ToVector(settings.SkyHorizon * tint),
+            ToVector(settings.FogColor), -sunDirection,
             sunColor, settings.Stars);
 
+        _runtime.FindObjectsOfType(_pointLights);
+        var lamps = GatherLocalLights(focus);
+        _shader = _variants[(shadowed ? 1 : 0) + (lamps > 0 ? 2 : 0)];
+        _material.Shader = _shader.Shader;
         _shader.SetScene(sunDirection, sunColor, ToVector(settings.Ambient), ToVector(settings.GroundAmbient), eye,
             ToVector(settings.FogColor), new Vector2(settings.FogStart, settings.FogEnd));
-        _shader.SetShadow(_shadows.LightViewProjection, shadowed ? 1f : 0f, ShadowMap.Size);
-        SetLocalLights(focus);
+        _shader.SetShadow(_shadows.LightViewProjection, 1f, ShadowMap.Size);
+        _shader.SetLights(_lightPositions, _lightColors, _lightDirections, lamps);
 
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(new Camera3D(eye, eye + forward, up, camera.FieldOfView, CameraProjection.Perspective));
+        _opaque.Clear();
         _translucent.Clear();
         foreach (var r in _renderers)
         {
             if (!r.Enabled || r.Mesh is not { } mesh || mesh.Indices.Length == 0) continue;
             var world = r.Transform.LocalToWorld;
-            if (!IsVisible(mesh, world))
+            var (center, radius) = Bounds(mesh, world);
+            if (!IsVisible(center, radius))
             {
                 Culled++;
                 continue;
             }
-            var material = r.SharedMaterial;
-            if (material.Color.A < 0.999f)
-            {
-                _translucent.Add((r, Vector3.DistanceSquared(eye, world.Translation)));
-                continue;
-            }
-            DrawOne(mesh, material, world);
+            if (r.SharedMaterial.Color.A < 0.999f) _translucent.Add((r, Vector3.DistanceSquared(eye, center)));
+            // Near and small first, the ground and merged scenery last: what is hidden behind a car is never shaded.
+            else _opaque.Add((r, Vector3.Distance(eye, center) + radius));
         }
+        _opaque.Sort(_nearToFar);
+        foreach (var (r, _) in _opaque) DrawOne(r.Mesh!, r.SharedMaterial, r.Transform.LocalToWorld);
         if (_translucent.Count > 0)
         {
             _translucent.Sort(_farToNear);
@@ -168,10 +177,9 @@ internal sealed class SceneRenderer : IDisposable
         _shadows.End();
     }
 
-    /// <summary>The enabled local lights nearest the focus, brightest first when equally near, into the shader.</summary>
-    private void SetLocalLights(Vector3 focus)
+    /// <summary>Fills the light arrays with the enabled local lights nearest the focus; returns how many.</summary>
+    private int GatherLocalLights(Vector3 focus)
     {
-        _runtime.FindObjectsOfType(_pointLights);
         var count = 0;
         foreach (var light in _pointLights)
         {
@@ -194,14 +202,18 @@ internal sealed class SceneRenderer : IDisposable
         {
             var light = _nearest[i]!;
             var color = light.Color;
-            _lightPositions[i] = new Vector4(light.Transform.Position, MathF.Max(0.1f, light.Range));
-            _lightColors[i] = new Vector4(color.R * light.Intensity, color.G * light.Intensity, color.B * light.Intensity, 0f);
-            var cone = light.ConeAngle is > 0f and < 180f ? MathF.Cos(light.ConeAngle * 0.5f * MathF.PI / 180f) : -2f;
-            _lightDirections[i] = new Vector4(light.Transform.Forward, cone);
+            var range = MathF.Max(0.1f, light.Range);
+            _lightPositions[i] = new Vector4(light.Transform.Position, 1f / (range * range));
+            var spot = light.ConeAngle is > 0f and < 180f;
+            var outer = spot ? MathF.Cos(light.ConeAngle * 0.5f * MathF.PI / 180f) : -2f;
+            // The cone brightens over its outer third of angle's cosine toward the axis.
+            var rim = spot ? 1f / MathF.Max(0.01f, (1f - outer) * 0.35f) : 1f;
+            _lightColors[i] = new Vector4(color.R * light.Intensity, color.G * light.Intensity, color.B * light.Intensity, rim);
+            _lightDirections[i] = new Vector4(light.Transform.Forward, outer);
             _nearest[i] = null;
         }
         LocalLights = count;
-        _shader.SetLights(_lightPositions, _lightColors, _lightDirections, count);
+        return count;
     }
 
     private unsafe void DrawOne(Engine.Rendering.Mesh mesh, EngineMaterial material, Matrix4x4 world)
@@ -233,8 +245,7 @@ internal sealed class SceneRenderer : IDisposable
         return null;
     }
 
-    /// <summary>Fills the culling planes and returns the view-projection (System.Numerics layout, depth 0..1).</summary>
-    private Matrix4x4 BuildFrustum(Vector3 eye, Vector3 forward, Vector3 up, float fovDegrees, float aspect, float near, float far)
+    private void BuildFrustum(Vector3 eye, Vector3 forward, Vector3 up, float fovDegrees, float aspect, float near, float far)
     {
         var view = Matrix4x4.CreateLookAt(eye, eye + forward, up);
         var projection = Matrix4x4.CreatePerspectiveFieldOfView(fovDegrees * MathF.PI / 180f, aspect, near, far);
@@ -246,7 +257,6 @@ internal sealed class SceneRenderer : IDisposable
         _frustum[3] = Plane.Normalize(new Plane(m.M14 - m.M12, m.M24 - m.M22, m.M34 - m.M32, m.M44 - m.M42));
         _frustum[4] = Plane.Normalize(new Plane(m.M13, m.M23, m.M33, m.M43));
         _frustum[5] = Plane.Normalize(new Plane(m.M14 - m.M13, m.M24 - m.M23, m.M34 - m.M33, m.M44 - m.M43));
-        return m;
     }
 
     private static (Vector3 Center, float Radius) Bounds(Engine.Rendering.Mesh mesh, Matrix4x4 world)
@@ -257,9 +267,8 @@ internal sealed class SceneRenderer : IDisposable
         return (center, (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * scale);
     }
 
-    private bool IsVisible(Engine.Rendering.Mesh mesh, Matrix4x4 world)
+    private bool IsVisible(Vector3 center, float radius)
     {
-        var (center, radius) = Bounds(mesh, world);
         foreach (var plane in _frustum)
             if (Plane.DotCoordinate(plane, center) < -radius) return false;
         return true;
@@ -274,6 +283,6 @@ internal sealed class SceneRenderer : IDisposable
         // The material's shader belongs to the lighting shader, and its textures to the GPU cache and the shadow map.
         _shadows.Dispose();
         _sky.Dispose();
-        _shader.Dispose();
+        foreach (var variant in _variants) variant.Dispose();
     }
 }

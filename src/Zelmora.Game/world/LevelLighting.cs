@@ -6,7 +6,8 @@ using Zelmora.Game.Content;
 
 /// <summary>
 /// The numbers behind each light preset: the sun's height and bearing, its colour and strength, the light from the
-/// sky and from the ground, stars, and how bright the street lamps burn (0: off).
+/// sky and from the ground, stars, how bright the street lamps burn (0: off), and how far the haze takes the zenith's
+/// colour instead of the horizon's (a glowing horizon must not light up the far streets at night).
 /// </summary>
 public sealed record LevelLighting(
     float SunElevation,
@@ -16,23 +17,24 @@ public sealed record LevelLighting(
     Color SkyAmbient,
     Color GroundAmbient,
     float Stars,
-    float LampIntensity)
+    float LampIntensity,
+    float FogTowardZenith)
 {
     // High midday sun, short shadows.
     private static readonly LevelLighting Day = new(58f, 35f, new Color(1f, 0.96f, 0.88f), 1.0f,
-        new Color(0.42f, 0.46f, 0.54f), new Color(0.3f, 0.29f, 0.27f), 0f, 0f);
+        new Color(0.42f, 0.46f, 0.54f), new Color(0.3f, 0.29f, 0.27f), 0f, 0f, 0f);
 
     // Low, warm sun raking across the lot: long shadows; the lamps have just come on.
     private static readonly LevelLighting Sunset = new(13f, 250f, new Color(1f, 0.6f, 0.34f), 1.0f,
-        new Color(0.4f, 0.33f, 0.38f), new Color(0.24f, 0.19f, 0.17f), 0f, 0.7f);
+        new Color(0.4f, 0.33f, 0.38f), new Color(0.24f, 0.19f, 0.17f), 0f, 0.7f, 0.15f);
 
     // Cold, faint moonlight; the road is lit by the lamps.
     private static readonly LevelLighting Night = new(42f, 140f, new Color(0.5f, 0.6f, 0.9f), 0.32f,
-        new Color(0.1f, 0.12f, 0.2f), new Color(0.05f, 0.05f, 0.07f), 1f, 1.6f);
+        new Color(0.17f, 0.19f, 0.29f), new Color(0.09f, 0.09f, 0.12f), 1f, 1.6f, 0.6f);
 
     // A pale winter sun with a bright sky and light thrown back up by the snow.
     private static readonly LevelLighting Snow = new(30f, 20f, new Color(0.96f, 0.97f, 1f), 0.72f,
-        new Color(0.56f, 0.61f, 0.7f), new Color(0.5f, 0.52f, 0.57f), 0f, 0f);
+        new Color(0.56f, 0.61f, 0.7f), new Color(0.5f, 0.52f, 0.57f), 0f, 0f, 0f);
 
     public static LevelLighting For(LightPreset preset) => preset switch
     {
@@ -56,9 +58,10 @@ public sealed record LevelLighting(
         }
     }
 
-    /// <summary>Sets the scene's sky light and stars and points and colours the sun. Main thread.</summary>
+    /// <summary>Sets the scene's sky light, haze and stars over its sky colours, and points and colours the sun. Main thread.</summary>
     public void ApplyTo(RenderSettings settings, DirectionalLight sun)
     {
+        settings.FogColor = Color.Lerp(settings.SkyHorizon, settings.SkyTop, FogTowardZenith);
         settings.Ambient = SkyAmbient;
         settings.GroundAmbient = GroundAmbient;
         settings.Stars = Stars;
