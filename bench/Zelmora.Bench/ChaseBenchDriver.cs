@@ -6,7 +6,7 @@ using Zelmora.Game.Gameplay;
 
 /// <summary>
 /// Presses OK on the level's description as soon as it shows, then, a second into play, starts the frame statistics;
-/// when asked it first switches off the shadows or the street lamps' light.
+/// when asked it first switches off the shadows or the light of lamps and headlights.
 /// </summary>
 public sealed class ChaseBenchDriver : Component
 {
@@ -27,7 +27,12 @@ public sealed class ChaseBenchDriver : Component
             _playingFrames = 0;
             Runtime.RenderSettings.Shadows = Shadows;
             if (!Lamps)
-                foreach (var lamp in Runtime.FindObjectsOfType<PointLight>()) lamp.Enabled = false;
+            {
+                // Lamplight is added onto the ground; local lights (headlights) go too.
+                foreach (var r in Runtime.FindObjectsOfType<MeshRenderer>())
+                    if (r.SharedMaterial.Additive) r.Enabled = false;
+                foreach (var light in Runtime.FindObjectsOfType<PointLight>()) light.Enabled = false;
+            }
             return;
         }
         if (++_playingFrames != SettleFrames) return;

@@ -7,7 +7,7 @@ using Zelmora.Game.State;
 
 /// <summary>
 /// A chase level as the player sees it, in a window: `chase [level=20] [seconds=10] [noshadows] [nolamps] [plain]`.
-/// The words draw the same scene without sun shadows, without street lamps' light, or without both ("plain"), so runs
+/// The words draw the same scene without sun shadows, without the light of street lamps and headlights, or without both ("plain"), so runs
 /// side by side give what each costs per frame.
 /// </summary>
 internal sealed class ChaseDrawBenchmark : IBenchmark

@@ -52,6 +52,9 @@ internal sealed class LitShader : IDisposable
         """;
 
     private const string FragmentSource = """
+        #ifdef GL_ARB_texture_gather
+        #extension GL_ARB_texture_gather : enable
+        #endif
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -69,6 +72,7 @@ internal sealed class LitShader : IDisposable
         uniform vec2 fogRange;
         uniform float emission;
         uniform float unlit;
+        uniform float additive;
         uniform float shadowStrength;
         uniform float shadowTexel;
         uniform int lightCount;
@@ -77,27 +81,34 @@ internal sealed class LitShader : IDisposable
         uniform vec4 lightDirection[MAX_LIGHTS];
         out vec4 finalColor;
 
-        // Four depth taps blended by where the point falls between them: edges fade over one texel instead of stepping.
+        // Four depth tests blended by where the point falls between them: edges fade over one texel instead of stepping.
         float sunVisibility(float slope)
         {
         #ifndef SHADOWS
             return 1.0;
         #else
             vec3 p = fragShadow;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = shadowTexel * (0.6 + 2.0 * slope);
             vec2 t = p.xy / shadowTexel - 0.5;
             vec2 f = fract(t);
-            vec2 at = (floor(t) + 0.5) * shadowTexel;
             float d = p.z - bias;
+        #ifdef GL_ARB_texture_gather
+            // One fetch brings all four depths round the point (x, y, z, w: top left, top right, bottom right, bottom left).
+            vec4 depths = textureGather(shadowMap, (floor(t) + 1.0) * shadowTexel);
+            vec4 s = step(vec4(d), depths);
+            float lit = mix(mix(s.w, s.z, f.x), mix(s.x, s.y, f.x), f.y);
+        #else
+            vec2 at = (floor(t) + 0.5) * shadowTexel;
             float s00 = step(d, texture(shadowMap, at).r);
             float s10 = step(d, texture(shadowMap, at + vec2(shadowTexel, 0.0)).r);
             float s01 = step(d, texture(shadowMap, at + vec2(0.0, shadowTexel)).r);
             float s11 = step(d, texture(shadowMap, at + vec2(shadowTexel)).r);
             float lit = mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
-            // Fade out toward the map's rim so the shadowed area has no visible edge.
+        #endif
+            // Fade out toward the map's rim so the shadowed area has no visible edge; beyond it, and past its far
+            // end, everything is in the sun.
             vec2 rim = min(p.xy, 1.0 - p.xy);
-            float fade = clamp(min(rim.x, rim.y) * 12.0, 0.0, 1.0);
+            float fade = clamp(min(rim.x, rim.y) * 12.0, 0.0, 1.0) * step(p.z, 1.0);
             return mix(1.0, lit, shadowStrength * fade);
         #endif
         }
@@ -126,7 +137,8 @@ internal sealed class LitShader : IDisposable
             float fog = 0.0;
             if (fogRange.y > fogRange.x)
                 fog = clamp((distance(viewPosition, fragPosition) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
-            finalColor = vec4(mix(color, fogColor, fog), base.a);
+            // Added light fades into the haze with distance; it must not add the haze's colour on top.
+            finalColor = additive > 0.5 ? vec4(color * (1.0 - fog), base.a) : vec4(mix(color, fogColor, fog), base.a);
         }
         """;
 
@@ -142,6 +154,7 @@ internal sealed class LitShader : IDisposable
     private readonly int _fogRange;
     private readonly int _emission;
     private readonly int _unlit;
+    private readonly int _additive;
     private readonly int _lightViewProjection;
     private readonly int _shadowStrength;
     private readonly int _shadowTexel;
@@ -167,6 +180,7 @@ internal sealed class LitShader : IDisposable
         _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
         _emission = Raylib.GetShaderLocation(Shader, "emission");
         _unlit = Raylib.GetShaderLocation(Shader, "unlit");
+        _additive = Raylib.GetShaderLocation(Shader, "additive");
         _lightViewProjection = Raylib.GetShaderLocation(Shader, "lightViewProjection");
         _shadowStrength = Raylib.GetShaderLocation(Shader, "shadowStrength");
         _shadowTexel = Raylib.GetShaderLocation(Shader, "shadowTexel");
@@ -213,8 +227,9 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValueV(Shader, _lightDirection, directions, ShaderUniformDataType.Vec4, count);
     }
 
-    public void SetSurface(Vector2 uvOffset, Vector2 uvScale, float emission, bool unlit, float depthPull)
+    public void SetSurface(Vector2 uvOffset, Vector2 uvScale, float emission, bool unlit, bool additive, float depthPull)
     {
+        Raylib.SetShaderValue(Shader, _additive, additive ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, _uvOffset, uvOffset, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(Shader, _uvScale, uvScale, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Float);

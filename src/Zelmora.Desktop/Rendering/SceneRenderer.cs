@@ -129,7 +129,7 @@ internal sealed class SceneRenderer : IDisposable
                 Culled++;
                 continue;
             }
-            if (r.SharedMaterial.Color.A < 0.999f) _translucent.Add((r, Vector3.DistanceSquared(eye, center)));
+            if (r.SharedMaterial.Color.A < 0.999f || r.SharedMaterial.Additive) _translucent.Add((r, Vector3.DistanceSquared(eye, center)));
             // Near and small first, the ground and merged scenery last: what is hidden behind a car is never shaded.
             else _opaque.Add((r, Vector3.Distance(eye, center) + radius));
         }
@@ -141,7 +141,19 @@ internal sealed class SceneRenderer : IDisposable
             // Translucent surfaces blend over what is behind them; they must not hide each other by depth.
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
-            foreach (var (r, _) in _translucent) DrawOne(r.Mesh!, r.SharedMaterial, r.Transform.LocalToWorld);
+            var adding = false;
+            foreach (var (r, _) in _translucent)
+            {
+                var material = r.SharedMaterial;
+                if (material.Additive != adding)
+                {
+                    adding = material.Additive;
+                    if (adding) Raylib.BeginBlendMode(BlendMode.Additive);
+                    else Raylib.EndBlendMode();
+                }
+                DrawOne(r.Mesh!, material, r.Transform.LocalToWorld);
+            }
+            if (adding) Raylib.EndBlendMode();
             Rlgl.EnableDepthMask();
         }
         Raylib.EndMode3D();
@@ -222,7 +234,8 @@ internal sealed class SceneRenderer : IDisposable
         var albedo = &_material.Maps[(int)MaterialMapIndex.Albedo];
         albedo->Color = ToRay(material.Color);
         albedo->Texture = material.Texture != null ? _gpu.Get(material.Texture) : _white;
-        _shader.SetSurface(material.TextureOffset, material.TextureScale, material.Emission, material.Unlit, material.Decal ? DecalDepthPull : 0f);
+        _shader.SetSurface(material.TextureOffset, material.TextureScale, material.Emission, material.Unlit, material.Additive,
+            material.Decal ? DecalDepthPull : 0f);
         // Raylib keeps matrices in the transposed (column-major) layout.
         Raylib.DrawMesh(gpuMesh, _material, Matrix4x4.Transpose(world));
         DrawCalls++;

@@ -25,6 +25,9 @@ public sealed class Material
     /// <summary>Lies flat on another surface (paint, bay markings): drawn a hair nearer the eye so the two never fight.</summary>
     public bool Decal { get; set; }
 
+    /// <summary>Adds its colour to what lies behind instead of covering it: pools of lamplight, glows. Drawn after solid surfaces.</summary>
+    public bool Additive { get; set; }
+
     public Material Copy() => new(Name + " (instance)")
     {
         Color = Color,
@@ -34,5 +37,6 @@ public sealed class Material
         Unlit = Unlit,
         Emission = Emission,
         Decal = Decal,
+        Additive = Additive,
     };
 }

@@ -10,7 +10,7 @@ using Zelmora.Engine.Core;
 public sealed class PointLight : Component
 {
     /// <summary>The most local lights one frame is lit with; the rest wait until the view comes near them.</summary>
-    public const int MaxLit = 6;
+    public const int MaxLit = 4;
 
     public Color Color { get; set; } = new(1f, 0.85f, 0.6f);
     public float Intensity { get; set; } = 1f;

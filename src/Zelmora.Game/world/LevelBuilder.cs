@@ -23,13 +23,11 @@ public static class LevelBuilder
     public const string ParkingPointName = "ParkingPoint";
     public const string SecondParkingPointName = "ParkingPoint2";
 
-    public const string LampsName = "Lamps";
-
     private const float LineHeight = 0.012f;
     private const float LampHeight = 5.6f;
     private const float LampReach = 1.4f;
     private const float LampSpacing = 16f;
-    private const float LampRange = 15f;
+    private const float LampPoolRadius = 9f;
 
     private static readonly Color Rubber = Color.FromHex("#222326");
     private static readonly Color Hazard = Color.FromHex("#f2c230");
@@ -64,8 +62,8 @@ public static class LevelBuilder
         WriteWalls(level, materials, key, pieces, solids);
         WriteProps(level, materials, key, pieces, solids);
         WriteMarkings(level, materials, key, pieces);
-        var lamps = WriteLamps(level, key, pieces);
-        return new PreparedLevel(level, pieces, solids, lamps);
+        WriteLamps(level, key, pieces);
+        return new PreparedLevel(level, pieces, solids);
     }
 
     /// <summary>
@@ -85,7 +83,6 @@ public static class LevelBuilder
 
         foreach (var piece in prepared.Pieces)
             SceneryRenderer.Add(runtime.CreateObject(piece.Name, root), piece.Mesh, piece.Material, piece.CastShadows);
-        AddLampLights(runtime, prepared, root);
 
         var solids = runtime.CreateObject("Solids", root);
         foreach (var s in prepared.Solids)
@@ -122,23 +119,6 @@ public static class LevelBuilder
         return new BuiltLevel(level, root, start, bays, network, junctions, junctionPaths, traffic, police);
     }
 
-    /// <summary>The lamps' lights, only when the level's light has them burning: by day they would cost and show nothing.</summary>
-    private static void AddLampLights(GameRuntime runtime, PreparedLevel prepared, GameObject root)
-    {
-        var lighting = LevelLighting.For(prepared.Definition.Theme.Light);
-        if (!lighting.LampsLit || prepared.LampLights.Count == 0) return;
-        var folder = runtime.CreateObject(LampsName, root);
-        for (var i = 0; i < prepared.LampLights.Count; i++)
-        {
-            var lamp = runtime.CreateObject($"Lamp {i}", folder);
-            lamp.Transform.LocalPosition = prepared.LampLights[i];
-            var light = lamp.AddComponent<PointLight>();
-            light.Color = LampLight;
-            light.Intensity = lighting.LampIntensity;
-            light.Range = LampRange;
-        }
-    }
-
     /// <summary>
     /// The land round the level: a frame of four strips that meet the ground at its edge instead of lying under it,
     /// so no two surfaces share a depth anywhere and wide views do not flicker.
@@ -161,10 +141,11 @@ public static class LevelBuilder
 
     /// <summary>
     /// Street lamps: in the city one at each corner of every block's pavement, leaning over the street; in a lot a row
-    /// just outside its bounds, leaning in over the walls. Posts and heads are drawn by day too; the heads glow, and
-    /// the lights exist, only when the level's light has the lamps on. Returns where each light hangs.
+    /// just outside its bounds, leaning in over the walls. Posts and heads are drawn by day too; only when the level's
+    /// light has the lamps on do the heads glow and a pool of light lie on the ground under each. The pools are one
+    /// mesh added onto the ground, not lights the renderer works out per pixel: a city holds a hundred lamps.
     /// </summary>
-    private static List<Vector3> WriteLamps(LevelDefinition level, string key, List<LevelPiece> pieces)
+    private static void WriteLamps(LevelDefinition level, string key, List<LevelPiece> pieces)
     {
         var spots = new List<(Vector2 Foot, Vector2 Lean)>();
         if (level.Theme.Ground == GroundStyle.Road)
@@ -198,10 +179,13 @@ public static class LevelBuilder
                 for (var k = 0; k < count; k++) spots.Add((a + along * ((k + 0.5f) / count), inward));
             }
         }
-        var lit = LevelLighting.For(level.Theme.Light).LampsLit;
+        if (spots.Count == 0) return;
+        var lighting = LevelLighting.For(level.Theme.Light);
+        var lit = lighting.LampsLit;
         var posts = new MeshBuilder();
         var heads = new MeshBuilder();
-        var lights = new List<Vector3>(spots.Count);
+        var pools = new MeshSet();
+        var pool = Color.Lerp(Color.Black, LampLight, MathF.Min(1f, lighting.LampIntensity * 0.5f));
         foreach (var (foot, lean) in spots)
         {
             var at = new Vector3(foot.X, 0, foot.Y);
@@ -211,15 +195,13 @@ public static class LevelBuilder
             posts.Box(at + out3 * (LampReach / 2) + new Vector3(0, LampHeight - 0.05f, 0), new Vector3(0.1f, 0.1f, LampReach), LampPost, Transform.FromHeading(heading));
             var head = at + out3 * LampReach + new Vector3(0, LampHeight - 0.18f, 0);
             heads.Box(head, new Vector3(0.34f, 0.16f, 0.6f), lit ? LampGlass : LampGlassOff, Transform.FromHeading(heading));
-            lights.Add(head - new Vector3(0, 0.3f, 0));
+            if (lit) pools.For(33).Glow(new Vector3(head.X, LineHeight, head.Z), LampPoolRadius, pool);
         }
-        if (spots.Count > 0)
-        {
-            pieces.Add(new LevelPiece("LampPosts", posts.Build($"{key}-lamp-posts"), new Material($"{key} lamp posts"), true));
-            pieces.Add(new LevelPiece("LampHeads", heads.Build($"{key}-lamp-heads"),
-                new Material($"{key} lamp heads") { Emission = lit ? 1.3f : 0f }, false));
-        }
-        return lights;
+        pieces.Add(new LevelPiece("LampPosts", posts.Build($"{key}-lamp-posts"), new Material($"{key} lamp posts"), true));
+        pieces.Add(new LevelPiece("LampHeads", heads.Build($"{key}-lamp-heads"),
+            new Material($"{key} lamp heads") { Emission = lit ? 1.3f : 0f }, false));
+        var poolMaterial = new Material($"{key} lamplight") { Unlit = true, Additive = true, Decal = true };
+        foreach (var mesh in pools.Build($"{key}-lamplight")) pieces.Add(new LevelPiece("Lamplight", mesh, poolMaterial, false));
     }
 
     private static List<GameObject> Spawns(GameRuntime runtime, string name, IReadOnlyList<LevelPose> poses, GameObject root)
@@ -270,6 +252,7 @@ public static class LevelBuilder
     {
         var props = new MeshSet();
         var pavements = new MeshSet();
+        var litWindows = new MeshSet();
         var city = level.Theme.Ground == GroundStyle.Road;
         for (var i = 0; i < level.Obstacles.Count; i++)
         {
@@ -322,20 +305,23 @@ public static class LevelBuilder
                     break;
                 }
                 case ObstacleKind.Building:
-                    WriteBuilding(o, at, rot, city, props, pavements);
+                    WriteBuilding(o, at, rot, city, props, pavements, litWindows);
                     break;
             }
             solids.Add(new LevelSolid($"{o.Kind} {i}", o.Position, o.Heading, solidSize));
         }
         foreach (var mesh in props.Build($"{key}-props")) pieces.Add(new LevelPiece("Props", mesh, materials.Props, true));
         foreach (var mesh in pavements.Build($"{key}-pavements")) pieces.Add(new LevelPiece("Pavements", mesh, materials.RoadSides, false));
+        var glowing = LevelLighting.For(level.Theme.Light).LampsLit;
+        var windows = new Material($"{key} lit windows") { Emission = glowing ? 0.9f : 0f };
+        foreach (var mesh in litWindows.Build($"{key}-lit-windows")) pieces.Add(new LevelPiece("LitWindows", mesh, windows, false));
     }
 
     /// <summary>
     /// A block of the city: in the streets the whole footprint is a pavement slab (the shared pavement material) with
     /// the building set back on it; elsewhere a plain mass. Low "buildings" are gardens and planters.
     /// </summary>
-    private static void WriteBuilding(LevelObstacle o, Vector3 at, Quaternion rot, bool city, MeshSet props, MeshSet pavements)
+    private static void WriteBuilding(LevelObstacle o, Vector3 at, Quaternion rot, bool city, MeshSet props, MeshSet pavements, MeshSet litWindows)
     {
         if (o.Height <= 1.5f)
         {
@@ -356,18 +342,19 @@ public static class LevelBuilder
         var b = props.For(48 + floors * 4 * 24 + 24);
         b.Box(at + new Vector3(0, o.Height / 2, 0), new Vector3(w, o.Height, d), o.Color, rot);
         b.Box(at + new Vector3(0, o.Height + 0.15f, 0), new Vector3(w + 0.3f, 0.3f, d + 0.3f), Color.Lerp(o.Color, Color.Black, 0.3f), rot);
-        // A strip of windows per floor on every face; a few lit ones so night levels have life.
+        // A strip of windows per floor on every face; a few lit ones, in their own mesh, glow on night levels.
         var seed = (int)(o.Position.X * 7 + o.Position.Y * 13);
+        var l = litWindows.For(floors * 3 * 24);
         for (var f = 0; f < floors; f++)
         {
             var y = 1.9f + f * 3.2f;
             if (y > o.Height - 0.8f) break;
-            var lit = ((seed + f * 5) & 3) == 0;
-            var c = lit ? WindowLit : Window;
-            b.Box(at + Vector3.Transform(new Vector3(0, y, -d / 2 - 0.02f), rot), new Vector3(w - 1.2f, 1.3f, 0.05f), c, rot);
-            b.Box(at + Vector3.Transform(new Vector3(0, y, d / 2 + 0.02f), rot), new Vector3(w - 1.2f, 1.3f, 0.05f), ((seed + f) & 3) == 1 ? WindowLit : Window, rot);
+            var front = ((seed + f * 5) & 3) == 0 ? l : b;
+            var back = ((seed + f) & 3) == 1 ? l : b;
+            front.Box(at + Vector3.Transform(new Vector3(0, y, -d / 2 - 0.02f), rot), new Vector3(w - 1.2f, 1.3f, 0.05f), front == l ? WindowLit : Window, rot);
+            back.Box(at + Vector3.Transform(new Vector3(0, y, d / 2 + 0.02f), rot), new Vector3(w - 1.2f, 1.3f, 0.05f), back == l ? WindowLit : Window, rot);
             b.Box(at + Vector3.Transform(new Vector3(-w / 2 - 0.02f, y, 0), rot), new Vector3(0.05f, 1.3f, d - 1.2f), Window, rot);
-            b.Box(at + Vector3.Transform(new Vector3(w / 2 + 0.02f, y, 0), rot), new Vector3(0.05f, 1.3f, d - 1.2f), c, rot);
+            front.Box(at + Vector3.Transform(new Vector3(w / 2 + 0.02f, y, 0), rot), new Vector3(0.05f, 1.3f, d - 1.2f), front == l ? WindowLit : Window, rot);
         }
     }
 

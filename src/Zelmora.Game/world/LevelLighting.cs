@@ -29,8 +29,8 @@ public sealed record LevelLighting(
         new Color(0.4f, 0.33f, 0.38f), new Color(0.24f, 0.19f, 0.17f), 0f, 0.7f, 0.15f);
 
     // Cold, faint moonlight; the road is lit by the lamps.
-    private static readonly LevelLighting Night = new(42f, 140f, new Color(0.5f, 0.6f, 0.9f), 0.32f,
-        new Color(0.17f, 0.19f, 0.29f), new Color(0.09f, 0.09f, 0.12f), 1f, 1.6f, 0.6f);
+    private static readonly LevelLighting Night = new(42f, 140f, new Color(0.5f, 0.6f, 0.9f), 0.42f,
+        new Color(0.21f, 0.23f, 0.34f), new Color(0.1f, 0.1f, 0.14f), 1f, 1.6f, 0.6f);
 
     // A pale winter sun with a bright sky and light thrown back up by the snow.
     private static readonly LevelLighting Snow = new(30f, 20f, new Color(0.96f, 0.97f, 1f), 0.72f,
