@@ -37,6 +37,7 @@ public sealed class ChaseBenchDriver : Component
         }
         if (++_playingFrames != SettleFrames) return;
         var stats = Runtime.CreateObject("Stats").AddComponent<FrameStatistics>();
-        stats.Label = $"level {Level}, shadows {(Shadows ? "on" : "off")}, lamps {(Lamps ? "on" : "off")}";
+        stats.Objects = Level;
+        stats.Label = $"(level), shadows {(Shadows ? "on" : "off")}, lamps {(Lamps ? "on" : "off")}";
     }
 }

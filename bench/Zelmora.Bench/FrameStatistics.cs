@@ -15,8 +15,8 @@ public sealed class FrameStatistics : Component
 
     public int Objects { get; set; }
 
-    /// <summary>What was drawn, for the log line; the box count when unset.</summary>
-    public string? Label { get; set; }
+    /// <summary>What <see cref="Objects"/> counts, for the log line.</summary>
+    public string Label { get; set; } = "boxes";
 
     protected override void OnUpdate()
     {
@@ -49,7 +49,7 @@ public sealed class FrameStatistics : Component
         _frameMilliseconds.Sort();
         var mean = _frameMilliseconds.Average();
         var p95 = _frameMilliseconds[(int)(_frameMilliseconds.Count * 0.95)];
-        Log.Write($"bench: {Label ?? $"{Objects} boxes"}, {_frameMilliseconds.Count} frames: mean {mean:0.00} ms ({1000 / mean:0} fps), " +
+        Log.Write($"bench: {Objects} {Label}, {_frameMilliseconds.Count} frames: mean {mean:0.00} ms ({1000 / mean:0} fps), " +
             $"95th percentile {p95:0.00} ms, {processor:0.0} ms of processor time (all threads), {allocated / (double)_frameMilliseconds.Count:0} bytes allocated per frame");
     }
 }

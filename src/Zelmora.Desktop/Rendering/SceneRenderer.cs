@@ -12,7 +12,7 @@ using RayColor = Raylib_cs.Color;
 /// <summary>
 /// Draws the 3D world: the sky, then the sun's shadow map from the renderers that cast shadows, then every active
 /// mesh renderer seen by the deepest enabled camera, lit by the first enabled directional light and the local lights
-/// nearest the view; opaque surfaces first, then translucent ones from far to near.
+/// nearest the view; opaque surfaces first, then translucent ones from far to near, then particles.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -27,6 +27,7 @@ internal sealed class SceneRenderer : IDisposable
     private LitShader _shader;
     private readonly SkyShader _sky = new();
     private readonly ShadowMap _shadows = new();
+    private readonly ParticleRenderer _particles;
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<EngineCamera> _cameras = new();
     private readonly List<DirectionalLight> _suns = new();
@@ -48,6 +49,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         _runtime = runtime;
         _gpu = gpu;
+        _particles = new ParticleRenderer(runtime, gpu);
         _material = Raylib.LoadMaterialDefault();
         _shader = _variants[0];
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -56,6 +58,9 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>Mesh draws issued in the last frame, for the debug overlay; shadow-map draws included.</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>Particles drawn in the last frame.</summary>
+    public int ParticlesDrawn => _particles.Drawn;
 
     /// <summary>Renderers skipped in the last frame because they lay outside the view.</summary>
     public int Culled { get; private set; }
@@ -156,6 +161,7 @@ internal sealed class SceneRenderer : IDisposable
             if (adding) Raylib.EndBlendMode();
             Rlgl.EnableDepthMask();
         }
+        _particles.Draw(camera.Transform.Right, up);
         Raylib.EndMode3D();
     }
 
@@ -297,5 +303,6 @@ internal sealed class SceneRenderer : IDisposable
         _shadows.Dispose();
         _sky.Dispose();
         foreach (var variant in _variants) variant.Dispose();
+        _particles.Dispose();
     }
 }

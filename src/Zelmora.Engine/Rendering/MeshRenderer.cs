@@ -11,6 +11,8 @@ public sealed class MeshRenderer : Component
     private static readonly Material DefaultMaterial = new("default");
 
     public Mesh? Mesh { get; set; }
+
+    /// <summary>Drawn into the sun's shadow map. Off for flat and glowing things: ground, paint, lamps, lights, glass-thin decals.</summary>
     public bool CastShadows { get; set; } = true;
 
     /// <summary>The material shared with other renderers.</summary>

@@ -33,8 +33,10 @@ public sealed class GamePlayAssets
     /// <summary>The materials the levels share, the street materials the environment theme re-dresses among them.</summary>
     public LevelMaterials Materials { get; }
 
-    /// <summary>Each level's environment decorations and snowfall, indexed like the levels.</summary>
-    public IReadOnlyList<EnvironmentThemeModel> Environments { get; }
+    private IReadOnlyList<EnvironmentThemeModel> Environments { get; }
+
+    /// <summary>The level's environment decorations and snowfall.</summary>
+    public EnvironmentThemeModel EnvironmentOf(LevelId level) => Environments[level.Index];
 
     /// <summary>One description per level, indexed like the levels.</summary>
     public string[] Descriptions { get; }

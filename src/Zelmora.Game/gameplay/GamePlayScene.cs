@@ -1,5 +1,6 @@
 namespace Zelmora.Game.Gameplay;
 
+using System.Globalization;
 using System.Numerics;
 using Zelmora.Engine.Audio;
 using Zelmora.Engine.Core;
@@ -7,6 +8,7 @@ using Zelmora.Engine.Rendering;
 using Zelmora.Engine.Scenes;
 using Zelmora.Engine.Ui;
 using Zelmora.Game.Audio;
+using Zelmora.Game.Content;
 using Zelmora.Game.State;
 using Zelmora.Game.Ui;
 using Zelmora.Game.World;
@@ -15,7 +17,8 @@ using Zelmora.Vehicles;
 /// <summary>
 /// The "GamePlay" scene: every level of both modes under one container (all switched off), the parking target
 /// and one car template per showroom car, the follow camera and guide arrow, the HUD with its seven panels, and
-/// the switched-off "GameController" object that <see cref="StartGame"/> switches on to set the level up.
+/// the switched-off "GameController" object that <see cref="StartGame"/> switches on to set the level up. The saved
+/// choice of level and car is read once, into the <see cref="PlaySession"/> its controllers share.
 /// </summary>
 public sealed class GamePlayScene() : SceneDefinition(SceneNames.GamePlay)
 {
@@ -24,18 +27,14 @@ public sealed class GamePlayScene() : SceneDefinition(SceneNames.GamePlay)
     public override void Build(GameRuntime runtime, object? prepared)
     {
         var assets = (GamePlayAssets)prepared!;
-        KeepSavedChoiceInRange(runtime, SavedKeys.CurrentLevel, 1, assets.Levels.Count, 1);
-        KeepSavedChoiceInRange(runtime, SavedKeys.SelectedPlayer, 0, assets.Cars.Count - 1, 0);
-        var level = runtime.Prefs.GetInt(SavedKeys.CurrentLevel);
 
-        var sun = runtime.CreateObject("Sun");
-        assets.Levels[level - 1].Definition.Theme.ApplyTo(runtime.RenderSettings, sun.AddComponent<DirectionalLight>());
+        var sun = runtime.CreateObject("Sun").AddComponent<DirectionalLight>();
 
         runtime.CreateObject("VehicleManager").AddComponent<VehicleManager>();
 
         var cameraObject = runtime.CreateObject("MainCamera");
         cameraObject.AddComponent<Camera>().FieldOfView = 60f;
-        cameraObject.AddComponent<FollowCamera>();
+        var followCamera = cameraObject.AddComponent<FollowCamera>();
 
         var arrow = runtime.CreateObject("GuideArrow");
         var arrowRenderer = arrow.AddComponent<MeshRenderer>();
@@ -47,13 +46,21 @@ public sealed class GamePlayScene() : SceneDefinition(SceneNames.GamePlay)
 
         var container = runtime.CreateObject("LevelManager");
         // Every level is built switched off; the set-up switches on the one to play.
-        foreach (var levelData in assets.Levels) LevelBuilder.Build(runtime, levelData, container.Transform, active: false);
-        EnvironmentThemeFactory.Create(runtime, assets.Environments[level - 1], assets.Materials);
+        var built = new BuiltLevel[assets.Levels.Count];
+        for (var i = 0; i < built.Length; i++) built[i] = LevelBuilder.Build(runtime, assets.Levels[i], container.Transform, active: false);
+        var session = PlaySession.Read(runtime, built, assets.Cars.Count);
+        var level = session.Level;
+
+        level.Theme.ApplyTo(runtime.RenderSettings, sun);
+        EnvironmentThemeFactory.Create(runtime, assets.EnvironmentOf(level.Id), assets.Materials);
 
         var parkingTemplate = ParkingTargetFactory.CreateTemplate(runtime, assets.Parking);
 
         var hud = GamePlayHud.Build(runtime);
-        hud.LevelTitle.Text = level > 10 ? $"CHASE {level - 10}" : $"LEVEL {level}";
+        var views = cameraObject.AddComponent<CameraViewSwitch>();
+        views.Camera = followCamera;
+        views.PlayPanel = hud.GamePlayPanel;
+        hud.LevelTitle.Text = (level.Mode == LevelMode.Chase ? "CHASE " : "LEVEL ") + level.Id.NumberInMode.ToString(CultureInfo.InvariantCulture);
         // After the HUD: the player's cars are handed its on-screen pedals and arrows.
         var cars = new GameObject[assets.Cars.Count];
         for (var i = 0; i < cars.Length; i++) cars[i] = PlayerCarTemplate.Create(runtime, assets.Cars[i], hud.DrivingControls);
@@ -62,6 +69,7 @@ public sealed class GamePlayScene() : SceneDefinition(SceneNames.GamePlay)
         controller.Tag = Tags.GameController;
         controller.SetActive(false);
         var game = controller.AddComponent<GameManager>();
+        game.Session = session;
         game.GamePlayPanel = hud.GamePlayPanel;
         game.PausePanel = hud.PausePanel;
         game.WatchVideoPanel = hud.WatchVideoPanel;
@@ -76,6 +84,7 @@ public sealed class GamePlayScene() : SceneDefinition(SceneNames.GamePlay)
         game.StartCarButton = hud.StartCarButton;
 
         var levels = controller.AddComponent<qn_LevelManager>();
+        levels.Session = session;
         levels.LevelManager = container;
         levels.Cars = cars;
         levels.ParkingPlace = parkingTemplate;
@@ -96,18 +105,6 @@ public sealed class GamePlayScene() : SceneDefinition(SceneNames.GamePlay)
         music.Volume = 0.45f;
         music.PlayOnEnable = true;
         audio.AddComponent<AudioController>().BackGroundMusic = music;
-    }
-
-    /// <summary>
-    /// The menu always leaves a valid level and car; a run opened straight into this scene on a fresh or hand-edited
-    /// profile may not. Then the first level or car is played, and saved, so every controller agrees on it.
-    /// </summary>
-    private static void KeepSavedChoiceInRange(GameRuntime runtime, string key, int min, int max, int fallback)
-    {
-        var value = runtime.Prefs.GetInt(key);
-        if (value >= min && value <= max) return;
-        runtime.Log.Warning($"saved {key} {value} is out of range {min}..{max}; playing {fallback}");
-        runtime.Prefs.SetInt(key, fallback);
     }
 
     private static void WireButtons(GamePlayHud hud, GameManager game)
