@@ -184,7 +184,10 @@ public static class LevelBuilder
                     var local = new Vector3(corner.X, 0, corner.Y);
                     var foot = Vector3.Transform(local, rot);
                     var lean = Vector3.Transform(Vector3.Normalize(local), rot);
-                    spots.Add((o.Position + new Vector2(foot.X, foot.Z), new Vector2(lean.X, lean.Z)));
+                    var spot = o.Position + new Vector2(foot.X, foot.Z);
+                    // Blocks of small buildings would put a lamp at every few metres: keep one per stretch of street.
+                    if (spots.Exists(s => Vector2.DistanceSquared(s.Foot, spot) < LampSpacing * LampSpacing)) continue;
+                    spots.Add((spot, new Vector2(lean.X, lean.Z)));
                 }
             }
         }
@@ -206,8 +209,8 @@ public static class LevelBuilder
         if (spots.Count == 0) return;
         var lighting = LevelLighting.For(level.Theme.Light);
         var lit = lighting.LampsLit;
-        var posts = new MeshBuilder();
-        var heads = new MeshBuilder();
+        var posts = new MeshSet();
+        var heads = new MeshSet();
         var pools = new MeshSet();
         var pool = Color.Lerp(Color.Black, LampLight, MathF.Min(1f, lighting.LampIntensity * 0.5f));
         foreach (var (foot, lean) in spots)
@@ -215,15 +218,17 @@ public static class LevelBuilder
             var at = new Vector3(foot.X, 0, foot.Y);
             var out3 = new Vector3(lean.X, 0, lean.Y);
             var heading = MathF.Atan2(lean.X, lean.Y) * 180f / MathF.PI;
-            posts.Cylinder(at + new Vector3(0, LampHeight / 2, 0), 0.09f, LampHeight, Vector3.UnitY, LampPost, 8);
-            posts.Box(at + out3 * (LampReach / 2) + new Vector3(0, LampHeight - 0.05f, 0), new Vector3(0.1f, 0.1f, LampReach), LampPost, Transform.FromHeading(heading));
+            var post = posts.For(110);
+            post.Cylinder(at + new Vector3(0, LampHeight / 2, 0), 0.09f, LampHeight, Vector3.UnitY, LampPost, 8);
+            post.Box(at + out3 * (LampReach / 2) + new Vector3(0, LampHeight - 0.05f, 0), new Vector3(0.1f, 0.1f, LampReach), LampPost, Transform.FromHeading(heading));
             var head = at + out3 * LampReach + new Vector3(0, LampHeight - 0.18f, 0);
-            heads.Box(head, new Vector3(0.34f, 0.16f, 0.6f), lit ? LampGlass : LampGlassOff, Transform.FromHeading(heading));
+            heads.For(24).Box(head, new Vector3(0.34f, 0.16f, 0.6f), lit ? LampGlass : LampGlassOff, Transform.FromHeading(heading));
             if (lit) pools.For(33).Glow(new Vector3(head.X, LineHeight, head.Z), LampPoolRadius, pool);
         }
-        pieces.Add(new LevelPiece("LampPosts", posts.Build($"{key}-lamp-posts"), new Material($"{key} lamp posts"), true));
-        pieces.Add(new LevelPiece("LampHeads", heads.Build($"{key}-lamp-heads"),
-            new Material($"{key} lamp heads") { Emission = lit ? 1.3f : 0f }, false));
+        var postMaterial = new Material($"{key} lamp posts");
+        foreach (var mesh in posts.Build($"{key}-lamp-posts")) pieces.Add(new LevelPiece("LampPosts", mesh, postMaterial, true));
+        var headMaterial = new Material($"{key} lamp heads") { Emission = lit ? 1.3f : 0f };
+        foreach (var mesh in heads.Build($"{key}-lamp-heads")) pieces.Add(new LevelPiece("LampHeads", mesh, headMaterial, false));
         var poolMaterial = new Material($"{key} lamplight") { Unlit = true, Additive = true, Decal = true };
         foreach (var mesh in pools.Build($"{key}-lamplight")) pieces.Add(new LevelPiece("Lamplight", mesh, poolMaterial, false));
     }

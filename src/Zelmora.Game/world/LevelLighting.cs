@@ -26,7 +26,7 @@ public sealed record LevelLighting(
 
     // Low, warm sun raking across the lot: long shadows; the lamps have just come on.
     private static readonly LevelLighting Sunset = new(13f, 250f, new Color(1f, 0.6f, 0.34f), 1.0f,
-        new Color(0.4f, 0.33f, 0.38f), new Color(0.24f, 0.19f, 0.17f), 0f, 0.7f, 0.15f);
+        new Color(0.4f, 0.33f, 0.38f), new Color(0.24f, 0.19f, 0.17f), 0f, 0.5f, 0.15f);
 
     // Cold, faint moonlight; the road is lit by the lamps.
     private static readonly LevelLighting Night = new(42f, 140f, new Color(0.5f, 0.6f, 0.9f), 0.42f,

@@ -68,8 +68,9 @@ public sealed class LevelBuilderTests
         var renderers = built.Root.GetComponentsInChildren<MeshRenderer>();
 
         Assert.Contains(renderers, r => r.GameObject.Name == "LampPosts" && r.CastShadows);
-        var heads = Assert.Single(renderers, r => r.GameObject.Name == "LampHeads");
-        Assert.Equal(burning, heads.SharedMaterial.Emission > 0f);
+        var heads = renderers.Where(r => r.GameObject.Name == "LampHeads").ToList();
+        Assert.NotEmpty(heads);
+        Assert.All(heads, r => Assert.Equal(burning, r.SharedMaterial.Emission > 0f));
         var pools = renderers.Where(r => r.SharedMaterial.Additive).ToList();
         Assert.Equal(burning, pools.Count > 0);
         Assert.All(pools, r => Assert.False(r.CastShadows));
