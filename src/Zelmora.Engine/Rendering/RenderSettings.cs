@@ -23,7 +23,7 @@ public sealed class RenderSettings
     public bool Shadows { get; set; } = true;
 
     /// <summary>How far from the view's focus shadows reach, in metres; wide views widen it, up to <see cref="MaxShadowRange"/>.</summary>
-    public float ShadowRange { get; set; } = 45f;
+    public float ShadowRange { get; set; } = 32f;
     public float MaxShadowRange { get; set; } = 160f;
 
     /// <summary>The sky material, when a scene sets one; its colour tints the sky gradient.</summary>
