@@ -10,7 +10,7 @@ using Raylib_cs;
 /// </summary>
 internal sealed unsafe class ShadowMap : IDisposable
 {
-    public const int Size = 2048;
+    public const int Size = 1024;
 
     private const string VertexSource = """
         #version 330

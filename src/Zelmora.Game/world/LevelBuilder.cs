@@ -30,6 +30,8 @@ public static class LevelBuilder
     private const float LampReach = 1.4f;
     private const float LampSpacing = 16f;
     private const float LampPoolRadius = 9f;
+    // Metres on a side of the squares props are merged in.
+    private const float PropCell = 40f;
     // A tree's crown: two boxes, the lower and wider one from this height, the upper one up to the top.
     private const float CrownBase = 2.0f;
     private const float CrownTop = 4.55f;
@@ -277,15 +279,20 @@ public static class LevelBuilder
         }
     }
 
+    /// <summary>
+    /// Props are merged per square of the level, not for the whole of it: a city in one mesh could never be culled, and
+    /// the sun's shadow map would draw every block of it each frame.
+    /// </summary>
     private static void WriteProps(LevelDefinition level, LevelMaterials materials, string key, List<LevelPiece> pieces, List<LevelSolid> solids)
     {
-        var props = new MeshSet();
-        var pavements = new MeshSet();
-        var litWindows = new MeshSet();
+        var cells = new SortedDictionary<(int, int), (MeshSet Props, MeshSet Pavements, MeshSet Windows)>();
         var city = level.Theme.Ground == GroundStyle.Road;
         for (var i = 0; i < level.Obstacles.Count; i++)
         {
             var o = level.Obstacles[i];
+            var cell = ((int)MathF.Floor(o.Position.X / PropCell), (int)MathF.Floor(o.Position.Y / PropCell));
+            if (!cells.TryGetValue(cell, out var sets)) cells[cell] = sets = (new MeshSet(), new MeshSet(), new MeshSet());
+            var (props, pavements, litWindows) = sets;
             var rot = Transform.FromHeading(o.Heading);
             var at = new Vector3(o.Position.X, 0, o.Position.Y);
             var solidSize = new Vector3(o.Size.X, o.Height, o.Size.Y);
@@ -352,11 +359,15 @@ public static class LevelBuilder
                 solids.Add(new LevelSolid($"{o.Kind} {i}", o.Position, o.Heading, solidSize));
             }
         }
-        foreach (var mesh in props.Build($"{key}-props")) pieces.Add(new LevelPiece("Props", mesh, materials.Props, true));
-        foreach (var mesh in pavements.Build($"{key}-pavements")) pieces.Add(new LevelPiece("Pavements", mesh, materials.RoadSides, false));
         var glowing = LevelLighting.For(level.Theme.Light).LampsLit;
         var windows = new Material($"{key} lit windows") { Emission = glowing ? 0.9f : 0f };
-        foreach (var mesh in litWindows.Build($"{key}-lit-windows")) pieces.Add(new LevelPiece("LitWindows", mesh, windows, false));
+        foreach (var ((x, z), (props, pavements, litWindows)) in cells)
+        {
+            var at = $"{key}-{x}-{z}";
+            foreach (var mesh in props.Build($"{at}-props")) pieces.Add(new LevelPiece("Props", mesh, materials.Props, true));
+            foreach (var mesh in pavements.Build($"{at}-pavements")) pieces.Add(new LevelPiece("Pavements", mesh, materials.RoadSides, false));
+            foreach (var mesh in litWindows.Build($"{at}-lit-windows")) pieces.Add(new LevelPiece("LitWindows", mesh, windows, false));
+        }
     }
 
     /// <summary>
