@@ -27,6 +27,7 @@ internal sealed class LitShader : IDisposable
         uniform vec2 uvOffset;
         uniform vec2 uvScale;
         uniform float depthPull;
+        uniform float shadowNormalOffset;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
@@ -40,7 +41,8 @@ internal sealed class LitShader : IDisposable
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
         #ifdef SHADOWS
-            vec4 shadow = lightViewProjection * world;
+            // Looked up a little out along the normal: a surface never shadows itself in stair steps.
+            vec4 shadow = lightViewProjection * vec4(world.xyz + fragNormal * shadowNormalOffset, 1.0);
             fragShadow = shadow.xyz / shadow.w * 0.5 + 0.5;
         #else
             fragShadow = vec3(0.0);
@@ -88,7 +90,7 @@ internal sealed class LitShader : IDisposable
             return 1.0;
         #else
             vec3 p = fragShadow;
-            float bias = shadowTexel * (0.6 + 2.0 * slope);
+            float bias = shadowTexel * (0.25 + slope);
             vec2 t = p.xy / shadowTexel - 0.5;
             vec2 f = fract(t);
             float d = p.z - bias;
@@ -158,6 +160,7 @@ internal sealed class LitShader : IDisposable
     private readonly int _lightViewProjection;
     private readonly int _shadowStrength;
     private readonly int _shadowTexel;
+    private readonly int _shadowNormalOffset;
     private readonly int _lightCount;
     private readonly int _lightPosition;
     private readonly int _lightColor;
@@ -184,6 +187,7 @@ internal sealed class LitShader : IDisposable
         _lightViewProjection = Raylib.GetShaderLocation(Shader, "lightViewProjection");
         _shadowStrength = Raylib.GetShaderLocation(Shader, "shadowStrength");
         _shadowTexel = Raylib.GetShaderLocation(Shader, "shadowTexel");
+        _shadowNormalOffset = Raylib.GetShaderLocation(Shader, "shadowNormalOffset");
         _lightCount = Raylib.GetShaderLocation(Shader, "lightCount");
         _lightPosition = Raylib.GetShaderLocation(Shader, "lightPosition");
         _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
@@ -207,8 +211,9 @@ internal sealed class LitShader : IDisposable
     }
 
     /// <summary>The sun's view-projection in Raylib's layout, or a strength of 0 for no shadows this frame.</summary>
-    public void SetShadow(Matrix4x4 lightViewProjection, float strength, int mapSize)
+    public void SetShadow(Matrix4x4 lightViewProjection, float strength, int mapSize, float texelMetres)
     {
+        Raylib.SetShaderValue(Shader, _shadowNormalOffset, texelMetres * 1.5f, ShaderUniformDataType.Float);
         Raylib.SetShaderValueMatrix(Shader, _lightViewProjection, lightViewProjection);
         Raylib.SetShaderValue(Shader, _shadowStrength, strength, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, _shadowTexel, 1f / Math.Max(1, mapSize), ShaderUniformDataType.Float);

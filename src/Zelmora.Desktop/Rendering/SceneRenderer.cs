@@ -117,7 +117,7 @@ internal sealed class SceneRenderer : IDisposable
         _material.Shader = _shader.Shader;
         _shader.SetScene(sunDirection, sunColor, ToVector(settings.Ambient), ToVector(settings.GroundAmbient), eye,
             ToVector(settings.FogColor), new Vector2(settings.FogStart, settings.FogEnd));
-        _shader.SetShadow(_shadows.LightViewProjection, 1f, ShadowMap.Size);
+        _shader.SetShadow(_shadows.LightViewProjection, 1f, ShadowMap.Size, _shadows.TexelMetres);
         _shader.SetLights(_lightPositions, _lightColors, _lightDirections, lamps);
 
         Rlgl.SetClipPlanes(near, far);

@@ -57,6 +57,9 @@ internal sealed unsafe class ShadowMap : IDisposable
     /// <summary>The depth texture, for the lit shader's material.</summary>
     public Texture2D Depth => _target.Depth;
 
+    /// <summary>Metres of ground one texel of the map covered in the last <see cref="Begin"/>.</summary>
+    public float TexelMetres => 2f * _halfSize / Size;
+
     /// <summary>The sun's view-projection of the last <see cref="Begin"/>, in Raylib's layout.</summary>
     public Matrix4x4 LightViewProjection { get; private set; }
 
