@@ -20,6 +20,7 @@ public sealed class UiSystem
     private UiButton? _pressed;
     private UiScrollbar? _dragging;
     private UiButton? _hovered;
+    private readonly List<UiModal> _modals = new();
 
     internal UiSystem(GameRuntime runtime) => _runtime = runtime;
 
@@ -61,10 +62,37 @@ public sealed class UiSystem
 
     public void Focus(UiButton? button) => Focused = button;
 
+    /// <summary>The modal layer on top, which takes every input; null while none is open.</summary>
+    public UiModal? Modal => _modals.Count == 0 ? null : _modals[^1];
+
+    internal void OpenModal(UiModal modal)
+    {
+        if (!_modals.Contains(modal)) _modals.Add(modal);
+    }
+
+    internal void CloseModal(UiModal modal) => _modals.Remove(modal);
+
+    /// <summary>
+    /// Called once the devices are latched: while a modal layer is open the game hears no input, from the first
+    /// physics step of the frame on.
+    /// </summary>
+    internal void MuteUnderModal() => _runtime.Input.Muted = Modal != null;
+
     internal void ProcessInput()
     {
         Debug.BeginFrame();
         var input = _runtime.Input;
+        var modal = Modal;
+        input.Muted = false;
+        try { RouteInput(input, modal); }
+        // A layer open at the start of the frame, or opened by this input, keeps the rest of the frame deaf too: the
+        // back key that closed an ad is not heard again beneath it.
+        finally { input.Muted = modal != null || Modal != null; }
+    }
+
+    private void RouteInput(InputState input, UiModal? modal)
+    {
+        if (modal?.Back is { } back && input.BackWentDown) Dispatch(back);
         var pointer = ToCanvas(input.PointerPosition);
         var hit = HitTest(pointer);
         var hitButton = hit?.GameObject.GetComponent<UiButton>() ?? FindButtonAbove(hit);
