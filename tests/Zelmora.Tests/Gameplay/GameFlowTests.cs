@@ -400,6 +400,41 @@ public sealed class GameFlowTests
         Assert.Equal(levelSelection, game.Pref(SavedKeys.isLevelSelection));
     }
 
+    [Theory]
+    // level, free open, chase open, CurrentLevel left by the completion, free and chase open after
+    [InlineData(3, 3, 1, 4, 4, 1)]
+    [InlineData(11, 1, 1, 2, 1, 2)]
+    [InlineData(14, 1, 10, 14, 1, 10)]
+    [InlineData(10, 10, 1, 10, 10, 1)]
+    public void RestartAfterAWin_ReplaysTheLevelJustPlayed_AndPaysItsRewardAgain(
+        int level, int freeOpen, int chaseOpen, int levelLeft, int freeAfter, int chaseAfter)
+    {
+        using var game = GamePlayStart.Level(level, extra: new Dictionary<string, int>
+        {
+            [SavedKeys.UnlockLevelFreeMode] = freeOpen,
+            [SavedKeys.UnlockLevelChaseMode] = chaseOpen,
+        });
+        game.Play();
+        game.Manager().showlevelComplete();
+        game.Step();
+        Assert.Equal(levelLeft, game.Pref(SavedKeys.CurrentLevel));
+        var reward = level * 1500;
+
+        game.Click("RestartButton");
+        game.RunUntil(() => game.TryFind<GameManager>() is { Session: { } s } m && m.isLevelDescription, 20, "the level loads again");
+
+        Assert.Equal(level, game.Manager().Session!.Level.Number);
+        Assert.True(game.Levels().levels[level - 1].ActiveSelf);
+        Assert.Equal(level, game.Pref(SavedKeys.CurrentLevel));
+        Assert.Equal(freeAfter, game.Pref(SavedKeys.UnlockLevelFreeMode));
+        Assert.Equal(chaseAfter, game.Pref(SavedKeys.UnlockLevelChaseMode));
+        Assert.Equal(100 + reward, game.Pref(SavedKeys.TotalCash));
+        game.Play();
+        game.Manager().showlevelComplete();
+        Assert.Equal(100 + 2 * reward, game.Pref(SavedKeys.TotalCash));
+        Assert.Equal($"$ {reward}", game.Manager().cashRewardText!.Text);
+    }
+
     [Fact]
     public void Music_PlaysWhileDriving_AndFallsSilentWhenPaused()
     {
