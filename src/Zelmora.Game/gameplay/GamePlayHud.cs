@@ -129,8 +129,11 @@ public sealed class GamePlayHud
         var watch = Theme.PrimaryButton(buttons.GameObject, "WatchButton", "WATCH").Sized(200, 68);
         Theme.SecondaryButton(buttons.GameObject, "CancelButton", "NO THANKS").Sized(200, 68);
         buttons.Arrange();
+        var input = card.GameObject.AddComponent<ReviveOfferInput>();
+        input.MainButton = watch;
+        input.PlayPanel = GamePlayPanel;
         card.GameObject.SetActive(false);
-        WatchVideoPanel = Focused(card.GameObject, watch);
+        WatchVideoPanel = card.GameObject;
     }
 
     private void BuildDescription(GameObject root)

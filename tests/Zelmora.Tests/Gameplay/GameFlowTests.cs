@@ -274,6 +274,53 @@ public sealed class GameFlowTests
     }
 
     [Fact]
+    public void ReviveOffer_OpeningWhileDriving_KeepsTheDrivingKeysOffItsButtons()
+    {
+        // Offline, so Watch leaves the offer up instead of a video covering it.
+        using var game = GamePlayStart.Level(1, options: new Zelmora.Game.GameLaunchOptions { AdsOffline = true });
+        game.Play();
+        var ui = game.Runtime.Ui;
+        game.HoldKey(Key.Right);
+        game.Car().hits = 3;
+        game.Step();
+        Assert.Equal(Panel.WatchVideo, Shown(game.Manager()));
+
+        // Steering on under the offer: taps of the arrows, and Enter for the engine at once.
+        game.ReleaseKey(Key.Right);
+        game.PressKey(Key.Left);
+        game.PressKey(Key.Right);
+        game.PressKey(Key.Enter);
+        Assert.Equal(Panel.WatchVideo, Shown(game.Manager()));
+        Assert.Null(ui.Focused);
+
+        game.StepSeconds(0.5);
+        Assert.Equal("WatchButton", ui.Focused!.GameObject.Name);
+        game.PressKey(Key.Right);
+        Assert.Equal("WatchButton", ui.Focused!.GameObject.Name);
+        game.PressKey(Key.Enter);
+        Assert.Equal("Loading .. ..", game.Object("WatchVideoText").GetComponent<UiText>()!.Text);
+        game.PressKey(Key.Tab);
+        Assert.Equal("CancelButton", ui.Focused!.GameObject.Name);
+    }
+
+    [Fact]
+    public void Revive_BackIntoPlay_ArrowsSteerAndMoveNoFocus()
+    {
+        using var game = GamePlayStart.Level(1);
+        game.Play();
+        game.Car().hits = 3;
+        game.Step();
+        game.Manager().videoReward();
+        game.Step();
+        Assert.Equal(Panel.Play, Shown(game.Manager()));
+
+        game.PressKey(Key.Down);
+        game.PressKey(Key.Right);
+
+        Assert.Null(game.Runtime.Ui.Focused);
+    }
+
+    [Fact]
     public void Revive_CancelWithoutAPaidVideo_FailsTheLevel()
     {
         using var game = GamePlayStart.Level(1);
