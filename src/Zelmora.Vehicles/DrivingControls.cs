@@ -64,8 +64,9 @@ public sealed class DrivingControls : Component
     private static UiButton HoldButton(GameObject parent, string name, Sprite icon, Color background, Color ink, string? caption = null)
     {
         var button = UiBuilder.Button(parent, name, background, null, 0f, ink, cornerRadius: 18f);
-        // Held controls are not focus targets: arrow keys and the d-pad steer the car instead.
+        // Held controls are no focus targets: a key press cannot hold them, and the arrow keys steer the car instead.
         button.Navigable = false;
+        button.Focusable = false;
         var image = UiBuilder.Image(button.GameObject, "Icon", icon, ink);
         image.RaycastTarget = false;
         image.PreserveAspect = true;

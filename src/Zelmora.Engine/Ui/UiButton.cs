@@ -24,6 +24,9 @@ public sealed class UiButton : Component
     /// <summary>Whether arrow keys and the d-pad can move focus here; Tab always can.</summary>
     public bool Navigable { get; set; } = true;
 
+    /// <summary>Whether the keys can give this button the focus at all; the pointer clicks it either way.</summary>
+    public bool Focusable { get; set; } = true;
+
     public UiGraphic? TargetGraphic
     {
         get => _target ??= GetComponent<UiGraphic>();

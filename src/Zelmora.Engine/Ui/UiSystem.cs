@@ -244,25 +244,55 @@ public sealed class UiSystem
         catch (Exception e) { _runtime.ReportError(button, e); }
     }
 
+    /// <summary>
+    /// Canvas units of empty width that part two columns of buttons: a screen's side columns (a menu's buttons down
+    /// the left, its promotions down the right) stand further apart than any two buttons of one row or grid.
+    /// </summary>
+    public const float ColumnGutter = 240f;
+
+    private readonly List<(UiButton Button, RectF Rect, int Column)> _ordered = new();
+
     private void CollectReachable(bool arrowsOnly)
     {
         _candidates.Clear();
         foreach (var canvas in _canvases) CollectButtons(canvas.GameObject, arrowsOnly);
-        // Reading order: top to bottom, then left to right.
-        _candidates.Sort(static (a, b) =>
+        OrderByColumns();
+    }
+
+    // Focus order: each column from top to bottom, in reading order within it (a row inside a column goes left to
+    // right), then the next column to the right. Runs only when a focus key goes down.
+    private void OrderByColumns()
+    {
+        _ordered.Clear();
+        foreach (var b in _candidates) _ordered.Add((b, b.GameObject.GetComponent<UiRect>()!.Rect, 0));
+        _ordered.Sort(static (a, b) => a.Rect.X.CompareTo(b.Rect.X));
+        var column = 0;
+        var right = float.NegativeInfinity;
+        for (var i = 0; i < _ordered.Count; i++)
         {
-            var ra = a.GameObject.GetComponent<UiRect>()!.Rect.Center;
-            var rb = b.GameObject.GetComponent<UiRect>()!.Rect.Center;
-            var dy = ra.Y - rb.Y;
-            return MathF.Abs(dy) > 8f ? dy.CompareTo(0f) : ra.X.CompareTo(rb.X);
+            var e = _ordered[i];
+            if (i > 0 && e.Rect.X - right >= ColumnGutter) column++;
+            right = MathF.Max(right, e.Rect.X + e.Rect.Width);
+            _ordered[i] = e with { Column = column };
+        }
+        _ordered.Sort(static (a, b) =>
+        {
+            if (a.Column != b.Column) return a.Column.CompareTo(b.Column);
+            var ca = a.Rect.Center;
+            var cb = b.Rect.Center;
+            var dy = ca.Y - cb.Y;
+            return MathF.Abs(dy) > 8f ? dy.CompareTo(0f) : ca.X.CompareTo(cb.X);
         });
+        _candidates.Clear();
+        foreach (var e in _ordered) _candidates.Add(e.Button);
+        _ordered.Clear();
     }
 
     private void CollectButtons(GameObject obj, bool arrowsOnly)
     {
         if (!obj.ActiveInHierarchy) return;
         var b = obj.GetComponent<UiButton>();
-        if (b != null && (!arrowsOnly || b.Navigable) && IsReachable(b)) _candidates.Add(b);
+        if (b is { Focusable: true } && (!arrowsOnly || b.Navigable) && IsReachable(b)) _candidates.Add(b);
         var children = obj.Transform.Children;
         for (var i = 0; i < children.Count; i++) CollectButtons(children[i].GameObject, arrowsOnly);
     }

@@ -60,6 +60,8 @@ internal sealed class HouseAdScreens
         panel.BorderColor = creative.Accent;
         panel.BorderWidth = 1.5f;
         button.Clicked += clicked;
+        // A banner is clicked on purpose or not at all: Tab and the arrows pass it by.
+        button.Focusable = false;
         var root = button.GameObject;
         if (big) FillRectangle(root, banner.Size, creative);
         else FillBanner(root, banner.Size, creative);

@@ -31,6 +31,27 @@ public sealed class MenuAdTests
     }
 
     [Fact]
+    public void Banner_IsNotInTheFocusOrder_ButStaysClickable()
+    {
+        using var t = MenuTest.Start(MenuTest.Returning(), options: EveryAdFills);
+        t.Harness.RunUntil(() => t.Harness.CanClick("HouseBanner"), 120, "the menu's banner shows");
+
+        var seen = new HashSet<string>();
+        for (var i = 0; i < 20; i++)
+        {
+            t.Harness.PressKey(Key.Tab);
+            seen.Add(Focused(t)!);
+        }
+        t.Harness.PressKey(Key.Up);
+        seen.Add(Focused(t)!);
+
+        Assert.Contains("CrossPromo6", seen);
+        Assert.DoesNotContain("HouseBanner", seen);
+        t.Harness.Click("HouseBanner");
+        Assert.NotEmpty(t.OpenedLinks);
+    }
+
+    [Fact]
     public void BackKey_UnderTheInterstitialAfterThePrivacyPrompt_DoesNotOpenTheQuitPrompt_AndPlayHasTheFocus()
     {
         using var t = MenuTest.Start(options: EveryAdFills);
