@@ -20,6 +20,7 @@ public sealed class UiSystem
     private UiButton? _pressed;
     private UiScrollbar? _dragging;
     private UiButton? _hovered;
+    private UiButton? _refused;
     private readonly List<UiModal> _modals = new();
 
     internal UiSystem(GameRuntime runtime) => _runtime = runtime;
@@ -112,6 +113,18 @@ public sealed class UiSystem
             {
                 _pressed = hitButton;
                 Focused = null;
+            }
+            else _refused = hitButton;
+        }
+
+        if (_refused != null && !input.PointerDown)
+        {
+            var refused = _refused;
+            _refused = null;
+            if (refused == hitButton)
+            {
+                try { refused.Refuse(); }
+                catch (Exception e) { _runtime.ReportError(refused, e); }
             }
         }
 
