@@ -34,6 +34,7 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
     private StoreManager _store = null!;
     private GameObject _canvas = null!;
     private AudioSource _showroomEngine = null!;
+    private readonly List<CashReceipt> _receipts = new();
 
     public void Build()
     {
@@ -55,6 +56,8 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
         _menu.privacyPolicyPannel = BuildPrivacy();
         _menu.LoadingPanel = BuildLoading();
         _menu.WatchVideoPanel = BuildWatchVideo();
+        // The offer that pays dims the wallets: their receipts wait for it to close.
+        foreach (var receipt in _receipts) receipt.Cover = _menu.WatchVideoPanel;
         _menu.Notice = BuildNotice(controller);
 
         BuildAudio(controller);
@@ -478,7 +481,7 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
     }
 
     /// <summary>A "+1000" under a wallet whenever cash is paid, fading away; keeps <paramref name="balance"/> up to date too.</summary>
-    private static void Receipt(GameObject wallet, string name, UiText? balance)
+    private void Receipt(GameObject wallet, string name, UiText? balance)
     {
         var receipt = UiBuilder.Text(wallet, name, "", 30f, Theme.Success, TextAlignment.Right).At(1, 1, -10, 34, 200, 40);
         receipt.Shadow = true;
@@ -486,6 +489,7 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
         var follow = wallet.AddComponent<CashReceipt>();
         follow.Balance = balance;
         follow.Receipt = receipt;
+        _receipts.Add(follow);
     }
 
     // ---- notice ----

@@ -8,7 +8,7 @@ using Zelmora.Game.State;
 /// <summary>
 /// Follows the saved "TotalCash": keeps a balance text up to date, if it has one, and whenever cash is paid shows a
 /// receipt of the amount ("+1000", "+$ 4500") that fades away, counted in real seconds so it also plays while the
-/// game is stopped behind a panel.
+/// game is stopped behind a panel, and only once nothing covers it.
 /// </summary>
 public sealed class CashReceipt : Component
 {
@@ -23,6 +23,9 @@ public sealed class CashReceipt : Component
 
     /// <summary>Written before the balance.</summary>
     public string BalancePrefix = "";
+
+    /// <summary>A panel that dims the receipt while it is up (the offer that paid): the receipt waits for it to close.</summary>
+    public GameObject? Cover;
 
     private int _cash;
     private float _left;
@@ -54,7 +57,8 @@ public sealed class CashReceipt : Component
                 _left = ShownSeconds;
             }
         }
-        if (_left <= 0f || Receipt == null) return;
+        // A video pays while it still covers the screen: the receipt waits for the player to see it.
+        if (_left <= 0f || Receipt == null || Runtime.Ui.Modal != null || Cover is { ActiveSelf: true }) return;
         _left -= Clock.UnscaledDeltaTime;
         Receipt.Color = Receipt.Color.WithAlpha(_receiptAlpha * Math.Clamp(_left / FadeSeconds, 0f, 1f));
         if (_left <= 0f) Receipt.GameObject.SetActive(false);

@@ -33,6 +33,23 @@ public sealed class MenuFeedbackTests
     }
 
     [Fact]
+    public void AVideosReceipt_WaitsForTheOfferThatPaidItToClose()
+    {
+        using var t = MenuTest.Start(MenuTest.Returning((SavedKeys.TotalCash, 100)));
+        t.Menu.ShowWatchVidoPanel();
+        t.Menu.videoReward();
+        t.Harness.StepSeconds(CashReceipt.ShownSeconds + 0.5);
+        Assert.True(t.Menu.WatchVideoPanel!.ActiveSelf, "the offer shows its success note");
+        Assert.True(Showing(t, "MenuCashReceipt"));
+
+        t.Harness.RunUntil(() => !t.Menu.WatchVideoPanel.ActiveSelf, 5, "the offer closes by itself");
+        t.Harness.StepSeconds(1);
+        Assert.True(Showing(t, "MenuCashReceipt"));
+        t.Harness.StepSeconds(CashReceipt.ShownSeconds);
+        Assert.False(Showing(t, "MenuCashReceipt"));
+    }
+
+    [Fact]
     public void Showroom_ShowsOwnedForACarThePlayerHas_AndThePriceForOneOnSale()
     {
         using var t = MenuTest.Start(MenuTest.Returning((SavedKeys.TotalCash, 100000)));
