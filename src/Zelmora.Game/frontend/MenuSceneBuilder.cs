@@ -496,8 +496,8 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
 
     private TimedNotice BuildNotice(GameObject controller)
     {
-        // Above every panel of the menu, at the bottom middle where no panel keeps a button.
-        var box = Widgets.FramedBox(_canvas, "MenuNotice", Theme.PanelLight, 16f).At(0.5f, 1, 0, -40, 600, 56);
+        // Above every panel of the menu, low in the middle, between the level grid and the buttons beneath it.
+        var box = Widgets.FramedBox(_canvas, "MenuNotice", Theme.PanelLight, 16f).At(0.5f, 1, 0, -130, 600, 52);
         box.RaycastTarget = false;
         var text = UiBuilder.Text(box.GameObject, "MenuNoticeText", "", Theme.SmallSize, Theme.Text);
         text.RaycastTarget = false;

@@ -194,8 +194,8 @@ public sealed class GamePlayHud
         CashRewardText.At(0.5f, 0f, 0, 138, 600, 90);
         CashRewardText.Shadow = true;
         // The balance the reward went to, with the receipt of what was just paid.
-        var balance = UiBuilder.Text(card, "CashBalanceText", "", Theme.SmallSize, Theme.Muted, TextAlignment.Right).At(0.5f, 0f, -20, 236, 240, 34);
-        var receipt = UiBuilder.Text(card, "CashPaidText", "", Theme.BodySize, Theme.Success, TextAlignment.Left).At(0.5f, 0f, 130, 236, 220, 34);
+        var balance = UiBuilder.Text(card, "CashBalanceText", "", Theme.SmallSize, Theme.Muted).At(0.5f, 0f, 0, 236, 400, 34);
+        var receipt = UiBuilder.Text(card, "CashPaidText", "", Theme.SmallSize, Theme.Success, TextAlignment.Left).At(0.5f, 0f, 178, 236, 200, 34);
         receipt.Shadow = true;
         var paid = card.AddComponent<CashReceipt>();
         paid.Balance = balance;

@@ -68,7 +68,9 @@ public sealed class HudFeedbackTests
         using var game = GamePlayStart.Level(3, extra: new Dictionary<string, int> { [SavedKeys.TotalCash] = 600 });
         game.Play();
 
-        game.Manager().showlevelComplete();
+        var manager = game.Manager();
+        manager.ShowParkingButton(true);
+        game.RunUntil(() => manager.isLevelComplete, 3, "the indicator fills and confirms");
         game.Step();
 
         Assert.Equal("$ 4500", Text(game, "cashRewardText"));
