@@ -4,6 +4,7 @@ using System.Numerics;
 using Zelmora.Engine.Audio;
 using Zelmora.Engine.Diagnostics;
 using Zelmora.Engine.Input;
+using Zelmora.Engine.Navigation;
 using Zelmora.Engine.Physics;
 using Zelmora.Engine.Preferences;
 using Zelmora.Engine.Rendering;
@@ -45,6 +46,8 @@ public sealed class GameRuntime : IDisposable
         Scenes = new SceneManager(this, options.Scenes ?? new SceneRegistry());
         Physics = new PhysicsWorld(this);
         AddFixedStepSystem(Physics);
+        Navigation = new NavigationWorld();
+        AddFixedStepSystem(Navigation);
     }
 
     public EngineLog Log { get; }
@@ -65,6 +68,9 @@ public sealed class GameRuntime : IDisposable
 
     /// <summary>The physics world of this run; stepped once per fixed step after the components' physics hooks.</summary>
     public PhysicsWorld Physics { get; }
+
+    /// <summary>The navigation mesh and agents of this run; stepped after the physics world.</summary>
+    public NavigationWorld Navigation { get; }
 
     /// <summary>Where saves and logs of this player live; null when the run keeps nothing on disk.</summary>
     public string? DataDirectory { get; }

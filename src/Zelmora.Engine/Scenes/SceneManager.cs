@@ -111,6 +111,8 @@ public sealed class SceneManager
             if (obj.Transform.Parent == null && !obj.SurvivesSceneLoads) _runtime.Lifecycle.DestroyNow(obj);
         _runtime.Services.ClearSceneEntries();
         _runtime.Clock.PhysicsAccumulator = 0;
+        // A scene's mesh is its own: the new scene sets one while it builds, if it has any.
+        _runtime.Navigation.Mesh = null;
         ActiveScene = new SceneInfo(load.Definition.Name, load.BuildIndex);
         _runtime.Log.Write($"scene loaded: {load.Definition.Name}");
         _runtime.Lifecycle.BeginConstruction();

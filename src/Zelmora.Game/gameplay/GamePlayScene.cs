@@ -36,7 +36,7 @@ public sealed class GamePlayScene() : SceneDefinition(SceneNames.GamePlay)
 
         var cameraObject = runtime.CreateObject("MainCamera");
         cameraObject.AddComponent<Camera>().FieldOfView = 60f;
-        cameraObject.AddComponent<FollowCamera>();
+        var followCamera = cameraObject.AddComponent<FollowCamera>();
 
         var arrow = runtime.CreateObject("GuideArrow");
         var arrowRenderer = arrow.AddComponent<MeshRenderer>();
@@ -59,6 +59,9 @@ public sealed class GamePlayScene() : SceneDefinition(SceneNames.GamePlay)
         var parkingTemplate = ParkingTargetFactory.CreateTemplate(runtime, assets.Parking);
 
         var hud = GamePlayHud.Build(runtime);
+        var views = cameraObject.AddComponent<CameraViewSwitch>();
+        views.Camera = followCamera;
+        views.PlayPanel = hud.GamePlayPanel;
         hud.LevelTitle.Text = (level.Mode == LevelMode.Chase ? "CHASE " : "LEVEL ") + level.Id.NumberInMode.ToString(CultureInfo.InvariantCulture);
         // After the HUD: the player's cars are handed its on-screen pedals and arrows.
         var cars = new GameObject[assets.Cars.Count];
