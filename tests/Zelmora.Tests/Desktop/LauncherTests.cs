@@ -223,5 +223,25 @@ public class LauncherTests
 
         Assert.Equal(0, code);
         Assert.Contains("--run-for S", stdout);
+        Assert.Contains("--scene NAME        start in scene NAME (Menu, GamePlay, adtest, LoadNative, testdrive, levelpreview)", stdout);
+    }
+
+    [Fact]
+    public void ReadmesCommandLine_IsWhatHelpPrints()
+    {
+        var (_, stdout, _) = Launch("--help");
+        var readme = File.ReadAllText(Path.Combine(RepositoryRoot(), "README.md"));
+        var block = readme[(readme.IndexOf("dotnet run --project src/Zelmora.Desktop -- [options]\n", StringComparison.Ordinal) + 1)..];
+        block = block[(block.IndexOf('\n') + 1)..block.IndexOf("```", StringComparison.Ordinal)];
+
+        var options = stdout.Split('\n').Where(l => l.TrimStart().StartsWith("--", StringComparison.Ordinal)).Select(l => l.Trim());
+        Assert.Equal(block.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Trim()), options);
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Zelmora.slnx"))) return dir.FullName;
+        throw new InvalidOperationException("no Zelmora.slnx above " + AppContext.BaseDirectory);
     }
 }
