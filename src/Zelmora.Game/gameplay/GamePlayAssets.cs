@@ -4,11 +4,12 @@ using Zelmora.Engine.Audio;
 using Zelmora.Engine.Scenes;
 using Zelmora.Game.Audio;
 using Zelmora.Game.Content;
+using Zelmora.Game.Traffic;
 using Zelmora.Game.World;
 
 /// <summary>
-/// What the gameplay scene is built from: the twenty prepared levels with their descriptions, the cars' models and
-/// the music. Content never changes during a run, so the work is done once and every later load (a restart, the
+/// What the gameplay scene is built from: the twenty prepared levels with their descriptions, the cars' models, the
+/// traffic and the music. Content never changes during a run, so the work is done once and every later load (a restart, the
 /// next level) reuses it.
 /// </summary>
 public sealed class GamePlayAssets
@@ -17,8 +18,9 @@ public sealed class GamePlayAssets
     private static GamePlayAssets? _shared;
 
     private GamePlayAssets(IReadOnlyList<PreparedLevel> levels, string[] descriptions, ParkingTargetModel parking, IReadOnlyList<CarModel> cars, AudioClip music,
-        LevelMaterials materials, IReadOnlyList<EnvironmentThemeModel> environments)
+        LevelMaterials materials, IReadOnlyList<EnvironmentThemeModel> environments, TrafficAssets traffic)
     {
+        Traffic = traffic;
         Levels = levels;
         Materials = materials;
         Environments = environments;
@@ -43,6 +45,9 @@ public sealed class GamePlayAssets
     public IReadOnlyList<CarModel> Cars { get; }
     public AudioClip Music { get; }
 
+    /// <summary>The chase levels' traffic: its cars' models and each level's navigation mesh.</summary>
+    public TrafficAssets Traffic { get; }
+
     /// <summary>The shared assets, made on first use. Any thread; reports progress while it works.</summary>
     public static GamePlayAssets Load(SceneLoadProgress progress)
     {
@@ -64,9 +69,10 @@ public sealed class GamePlayAssets
         {
             levels[i] = LevelBuilder.Prepare(catalog.Levels[i], materials);
             environments[i] = EnvironmentThemeFactory.Prepare(catalog.Levels[i]);
-            progress.Report(0.8f * (i + 1) / levels.Length);
+            progress.Report(0.5f * (i + 1) / levels.Length);
         }
+        var traffic = TrafficAssets.Prepare(catalog.Levels, TrafficCatalog.LoadShipped(), p => progress.Report(0.5f + 0.4f * p));
         var cars = CarModelFactory.BuildAll(CarCatalog.LoadShipped());
-        return new GamePlayAssets(levels, [.. catalog.LevelDescriptions], ParkingTargetFactory.Prepare(), cars, GameMusic.Play, materials, environments);
+        return new GamePlayAssets(levels, [.. catalog.LevelDescriptions], ParkingTargetFactory.Prepare(), cars, GameMusic.Play, materials, environments, traffic);
     }
 }

@@ -8,6 +8,7 @@ using Zelmora.Engine.Scenes;
 using Zelmora.Engine.Ui;
 using Zelmora.Game.Audio;
 using Zelmora.Game.State;
+using Zelmora.Game.Traffic;
 using Zelmora.Game.Ui;
 using Zelmora.Game.World;
 using Zelmora.Vehicles;
@@ -51,7 +52,8 @@ public sealed class GamePlayScene() : SceneDefinition(SceneNames.GamePlay)
 
         var container = runtime.CreateObject("LevelManager");
         // Every level is built switched off; the set-up switches on the one to play.
-        foreach (var levelData in assets.Levels) LevelBuilder.Build(runtime, levelData, container.Transform, active: false);
+        foreach (var levelData in assets.Levels)
+            TrafficSpawner.AddTo(LevelBuilder.Build(runtime, levelData, container.Transform, active: false), assets.Traffic);
         EnvironmentThemeFactory.Create(runtime, assets.Environments[level - 1], assets.Materials);
 
         var parkingTemplate = ParkingTargetFactory.CreateTemplate(runtime, assets.Parking);

@@ -51,6 +51,8 @@ public static class TrafficCarFactory
         agent.AngularSpeed = archetype.TurnRateDeg;
         agent.Radius = layout.Width / 2;
         agent.Height = layout.BodySize.Y;
+        // As high as the physics cars' guides, so the two kinds share the giving way; the player's car never gives way.
+        agent.AvoidancePriority = 99;
         // Through a bend a car keeps rolling: it slows only for the last corner before its aim point.
         agent.AutoBraking = false;
         root.AddComponent<qn_AITraffic>().qn_wayPointManager = network;
