@@ -31,6 +31,10 @@ public static class TrafficCarFactory
         ai.qn_wayPointManager = network;
         ai.limitSpeed = true;
         ai.maximumSpeed = archetype.SpeedKmh;
+        // The chase levels' streets are about 14 m wide: rays of the full 20 m see the blocks on both sides at every
+        // bend and outvote the route, so cars that start facing away from their first junction rarely reach it.
+        ai.wideRayLength = 12;
+        ai.tightRayLength = 16;
         AddLamps(root);
         return root;
     }

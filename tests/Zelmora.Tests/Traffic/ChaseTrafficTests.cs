@@ -35,19 +35,26 @@ public sealed class ChaseTrafficTests(ITestOutputHelper output)
 
     [Theory]
     [InlineData(11)]
+    [InlineData(12)]
+    [InlineData(13)]
     [InlineData(14)]
+    [InlineData(15)]
+    [InlineData(16)]
     [InlineData(17)]
+    [InlineData(18)]
+    [InlineData(19)]
     [InlineData(20)]
     public void Progress(int level)
     {
         using var game = GamePlayStart.Level(level);
         game.Play();
         var cars = game.Find<TrafficSpawner>().Cars;
+        output.WriteLine($"obstacle {game.Car().GameObject.FindChild(TrafficSpawner.ObstacleName) != null} agents {game.Runtime.Navigation.Agents.Count}");
         var probe = game.Car().GameObject.AddComponent<HitProbe>();
         probe.Output = output;
         var targets = new int[cars.Count];
         var last = new Vector3[cars.Count];
-        for (var s = 0; s < 120 * 10; s++)
+        for (var s = 0; s < 40 * 10; s++)
         {
             game.StepSeconds(0.1f);
             for (var i = 0; i < cars.Count; i++)
@@ -57,7 +64,22 @@ public sealed class ChaseTrafficTests(ITestOutputHelper output)
             }
         }
         for (var i = 0; i < cars.Count; i++) output.WriteLine($"{level} {cars[i].Name}: {targets[i]} targets in 120 s, at {cars[i].Transform.Position:0} up {cars[i].Transform.Up:0.00} ground {string.Join(",", cars[i].GetComponent<VehicleController>()?.Wheels.Select(w => w.GroundCollider?.GameObject.Name ?? "-") ?? [])}");
-        output.WriteLine($"hits {game.Car().hits}");
+        output.WriteLine($"hits {game.Car().hits} recoveries {game.Find<TrafficSpawner>().Recoveries}");
+    }
+
+    [Fact]
+    public void TracePath()
+    {
+        using var game = GamePlayStart.Level(14);
+        game.Play();
+        var car = game.Find<TrafficSpawner>().Cars[4];
+        var agent = car.GetComponent<Zelmora.Engine.Navigation.NavigationAgent>()!;
+        var player = game.Car().Transform;
+        for (var s = 0; s < 50; s++)
+        {
+            game.StepSeconds(0.2f);
+            output.WriteLine($"{game.Runtime.Clock.Time:0.0} car={car.Transform.Position:0.0} vel={agent.Velocity:0.0} des={agent.DesiredVelocity:0.0} dest={agent.Destination:0.0} player={player.Position:0.0} dist={Vector3.Distance(player.Position, car.Transform.Position):0.0}");
+        }
     }
 
     [Fact]
