@@ -13,6 +13,9 @@ public sealed class FrameStatistics : Component
 
     public int Objects { get; set; }
 
+    /// <summary>What <see cref="Objects"/> counts, for the log line.</summary>
+    public string Label { get; set; } = "boxes";
+
     protected override void OnUpdate()
     {
         _frames++;
@@ -40,7 +43,7 @@ public sealed class FrameStatistics : Component
         _frameMilliseconds.Sort();
         var mean = _frameMilliseconds.Average();
         var p95 = _frameMilliseconds[(int)(_frameMilliseconds.Count * 0.95)];
-        Log.Write($"bench: {Objects} boxes, {_frameMilliseconds.Count} frames: mean {mean:0.00} ms ({1000 / mean:0} fps), " +
+        Log.Write($"bench: {Objects} {Label}, {_frameMilliseconds.Count} frames: mean {mean:0.00} ms ({1000 / mean:0} fps), " +
             $"95th percentile {p95:0.00} ms, {allocated / (double)_frameMilliseconds.Count:0} bytes allocated per frame");
     }
 }

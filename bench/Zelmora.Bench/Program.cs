@@ -14,7 +14,9 @@ internal static class Program
         new WidgetGalleryMode(),
         new MenuBenchmark(),
         new ContentBenchmark(),
+        new ParticleBenchmark(),
         new NavigationBenchmark(),
+        new PreferencesBenchmark(),
     ];
 
     private static int Main(string[] args)

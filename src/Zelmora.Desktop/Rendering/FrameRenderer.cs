@@ -49,7 +49,7 @@ internal sealed class FrameRenderer : IDisposable
         if (_statFrames >= 30 || _stats.Length == 0)
         {
             _stats = $"{Raylib.GetFPS()} fps  draw {_drawMillisecondsSum / Math.Max(1, _statFrames):0.00} ms cpu  " +
-                $"{_scene.DrawCalls} meshes drawn, {_scene.Culled} culled  {_gpu.MeshCount} meshes and {_gpu.TextureCount} textures on the gpu";
+                $"{_scene.DrawCalls} meshes drawn, {_scene.Culled} culled, {_scene.ParticlesDrawn} particles  {_gpu.MeshCount} meshes and {_gpu.TextureCount} textures on the gpu";
             _drawMillisecondsSum = 0;
             _statFrames = 0;
         }

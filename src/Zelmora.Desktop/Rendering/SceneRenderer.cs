@@ -11,13 +11,14 @@ using RayColor = Raylib_cs.Color;
 
 /// <summary>
 /// Draws the 3D world: the sky gradient, then every active mesh renderer seen by the deepest enabled camera, lit by
-/// the first enabled directional light; opaque surfaces first, then translucent ones from far to near.
+/// the first enabled directional light; opaque surfaces first, then translucent ones from far to near, then particles.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
     private readonly GameRuntime _runtime;
     private readonly GpuResources _gpu;
     private readonly LitShader _shader = new();
+    private readonly ParticleRenderer _particles;
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<EngineCamera> _cameras = new();
     private readonly List<DirectionalLight> _lights = new();
@@ -31,6 +32,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         _runtime = runtime;
         _gpu = gpu;
+        _particles = new ParticleRenderer(runtime, gpu);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -38,6 +40,9 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>Mesh draws issued in the last frame, for the debug overlay.</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>Particles drawn in the last frame.</summary>
+    public int ParticlesDrawn => _particles.Drawn;
 
     /// <summary>Renderers skipped in the last frame because they lay outside the view.</summary>
     public int Culled { get; private set; }
@@ -95,6 +100,7 @@ internal sealed class SceneRenderer : IDisposable
             foreach (var (r, _) in _translucent) DrawOne(r.Mesh!, r.SharedMaterial, r.Transform.LocalToWorld);
             Rlgl.EnableDepthMask();
         }
+        _particles.Draw(camera.Transform.Right, up);
         Raylib.EndMode3D();
     }
 
@@ -169,5 +175,6 @@ internal sealed class SceneRenderer : IDisposable
     {
         // The material's shader belongs to the lighting shader, and its texture to the GPU cache.
         _shader.Dispose();
+        _particles.Dispose();
     }
 }

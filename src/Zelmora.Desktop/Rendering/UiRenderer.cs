@@ -11,6 +11,8 @@ using RayColor = Raylib_cs.Color;
 /// <summary>
 /// Draws every UI canvas over the 3D view, lowest sort order first, each element's graphics before its children.
 /// Canvas units become window pixels through <see cref="UiSystem.Scale"/>; text is set at the scaled pixel size.
+/// Each graphic type is drawn by the drawer registered for it, so a new widget type needs only a
+/// <see cref="Register{T}"/> call, not an edit here.
 /// </summary>
 internal sealed unsafe class UiRenderer : IDisposable
 {
@@ -23,6 +25,8 @@ internal sealed unsafe class UiRenderer : IDisposable
     private readonly ShapePainter _painter = new();
     private readonly Dictionary<UiText, TextLayout> _layouts = new();
     private readonly List<UiText> _stale = new();
+    private readonly Dictionary<Type, Action<UiGraphic, EngineColor>> _drawers = new();
+    private readonly HashSet<Type> _undrawable = new();
     private float _scale;
     private long _frame;
 
@@ -31,7 +35,14 @@ internal sealed unsafe class UiRenderer : IDisposable
         _runtime = runtime;
         _gpu = gpu;
         _fonts = fonts;
+        Register<UiPanel>(DrawPanel);
+        Register<UiImage>(DrawImage);
+        Register<UiText>(DrawText);
+        Register<UiScrollbar>((bar, _) => DrawScrollbar(bar));
     }
+
+    /// <summary>Draws every graphic of type <typeparamref name="T"/> with <paramref name="draw"/>, given its button tint.</summary>
+    public void Register<T>(Action<T, EngineColor> draw) where T : UiGraphic => _drawers[typeof(T)] = (g, tint) => draw((T)g, tint);
 
     public ShapePainter Painter => _painter;
 
@@ -64,13 +75,8 @@ internal sealed unsafe class UiRenderer : IDisposable
         {
             if (components[i] is not UiGraphic { Enabled: true } g) continue;
             var tint = button != null && button.TargetGraphic == g ? button.CurrentTint : EngineColor.White;
-            switch (g)
-            {
-                case UiPanel panel: DrawPanel(panel, tint); break;
-                case UiImage image: DrawImage(image, tint); break;
-                case UiText text: DrawText(text, tint); break;
-                case UiScrollbar bar: DrawScrollbar(bar); break;
-            }
+            if (_drawers.TryGetValue(g.GetType(), out var draw)) draw(g, tint);
+            else if (_undrawable.Add(g.GetType())) _runtime.Log.Warning($"UI: no drawer registered for {g.GetType().Name}; its widgets stay invisible");
         }
         var children = obj.Transform;
         for (var i = 0; i < children.ChildCount; i++) DrawTree(children.GetChild(i).GameObject);

@@ -10,8 +10,8 @@ using Zelmora.Engine.Core;
 /// components' physics hooks: a destination set in a hook is used in the same step. It reads its object's position
 /// anew every step, so whatever else moves the object (a parent, a body, a component) is taken as it stands.
 /// A path is searched only when the destination leaves the polygon the path ends in, the agent leaves its corridor,
-/// or the mesh changes; each step otherwise trims the corridor and pulls its first corners taut. Nothing here
-/// allocates per step.
+/// or the mesh changes (and after a failed search, once the agent has been carried a metre); each step otherwise
+/// trims the corridor and pulls its first corners taut. Nothing here allocates per step.
 /// </summary>
 public sealed class NavigationAgent : Component
 {
@@ -22,7 +22,8 @@ public sealed class NavigationAgent : Component
     [NotCopied] private readonly Vector2[] _corners = new Vector2[CornerBuffer];
     [NotCopied] private NavigationMesh? _pathMesh;
     [NotCopied] private Vector2 _plannedDestination;
-    [NotCopied] private bool _needsPath;
+    [NotCopied] private bool _needsPath = true;
+    [NotCopied] private Vector2 _failedFrom;
     [NotCopied] private int _cornerCount;
     [NotCopied] private Vector2 _velocity;
     [NotCopied] private Vector2 _desired;
@@ -101,6 +102,7 @@ public sealed class NavigationAgent : Component
     public void ResetPath()
     {
         _hasDestination = false;
+        _needsPath = true;
         _path.Clear();
         _cornerCount = 0;
         RemainingDistance = 0;
@@ -157,6 +159,8 @@ public sealed class NavigationAgent : Component
         }
 
         var here = GroundPosition;
+        // A search that failed (the agent far off the mesh) is tried again once the agent has been carried a metre.
+        if (!_needsPath && _path.Status == PathStatus.None && Vector2.DistanceSquared(_failedFrom, GroundPosition) > 1) _needsPath = true;
         if (!_needsPath && _path.Status != PathStatus.None)
         {
             if (mesh.TryNearestPoint(GroundPosition, query.SnapDistance, out here, out var polygon))
@@ -174,6 +178,7 @@ public sealed class NavigationAgent : Component
         {
             query.FindPath(GroundPosition, destination, _path);
             PathSearches++;
+            _failedFrom = GroundPosition;
             _pathMesh = mesh;
             _plannedDestination = destination;
             _needsPath = false;

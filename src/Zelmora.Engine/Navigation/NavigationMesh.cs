@@ -106,9 +106,13 @@ public sealed class NavigationMesh
         polygon = FindPolygon(point);
         nearest = point;
         if (polygon >= 0) return true;
-        var cx = (int)MathF.Floor((point.X - _origin.X) / CellSize);
-        var cy = (int)MathF.Floor((point.Y - _origin.Y) / CellSize);
-        var rings = (int)MathF.Ceiling(maxDistance / CellSize) + 1;
+        if (PolygonCount == 0 || !float.IsFinite(point.X) || !float.IsFinite(point.Y) || !(maxDistance >= 0)) return false;
+        // A point far outside the raster is clamped to its edge first, so the rings never count through empty space.
+        var span = Math.Max(_columns, _rows) * CellSize;
+        var local = Vector2.Clamp(point - _origin, new Vector2(-span), new Vector2(2 * span));
+        var cx = (int)MathF.Floor(local.X / CellSize);
+        var cy = (int)MathF.Floor(local.Y / CellSize);
+        var rings = (int)MathF.Ceiling(MathF.Min(maxDistance, 4 * span) / CellSize) + 1;
         var bestSquared = maxDistance * maxDistance;
         var last = -1;
         for (var ring = 1; ring <= rings; ring++)

@@ -94,7 +94,8 @@ public sealed class NavigationQuery
                 _cost[q] = cost;
                 _parent[q] = p;
                 _entry[q] = entry;
-                var estimate = Vector2.Distance(entry, goal);
+                // The goal's cost already holds its last leg.
+                var estimate = q == to ? 0 : Vector2.Distance(entry, goal);
                 if (estimate < bestEstimate)
                 {
                     bestEstimate = estimate;

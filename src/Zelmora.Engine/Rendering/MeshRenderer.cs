@@ -11,7 +11,6 @@ public sealed class MeshRenderer : Component
     private static readonly Material DefaultMaterial = new("default");
 
     public Mesh? Mesh { get; set; }
-    public bool CastShadows { get; set; } = true;
 
     /// <summary>The material shared with other renderers.</summary>
     public Material SharedMaterial

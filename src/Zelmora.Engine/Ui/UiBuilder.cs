@@ -61,6 +61,20 @@ public static class UiBuilder
         return button;
     }
 
+    /// <summary>An element that lines up its children left to right; place it, add the children, then <see cref="UiLayoutGroup.Arrange"/>.</summary>
+    public static UiLayoutGroup Row(GameObject parent, string name, float spacing) => Line(parent, name, LayoutDirection.Row, spacing);
+
+    /// <summary>An element that lines up its children top to bottom; place it, add the children, then <see cref="UiLayoutGroup.Arrange"/>.</summary>
+    public static UiLayoutGroup Column(GameObject parent, string name, float spacing) => Line(parent, name, LayoutDirection.Column, spacing);
+
+    private static UiLayoutGroup Line(GameObject parent, string name, LayoutDirection direction, float spacing)
+    {
+        var group = Group(parent, name).AddComponent<UiLayoutGroup>();
+        group.Direction = direction;
+        group.Spacing = spacing;
+        return group;
+    }
+
     public static UiScrollbar Scrollbar(GameObject parent, string name, Color barColor, Color handleColor, bool vertical)
     {
         var bar = Group(parent, name).AddComponent<UiScrollbar>();
@@ -69,6 +83,18 @@ public static class UiBuilder
         bar.Vertical = vertical;
         return bar;
     }
+
+    /// <summary>Makes <paramref name="button"/> take the focus whenever <paramref name="panel"/> opens.</summary>
+    public static UiButton FocusOnOpen(GameObject panel, UiButton button)
+    {
+        panel.AddComponent<FocusOnOpen>().Button = button;
+        return button;
+    }
+
+    /// <summary>Gives an element a fixed size and leaves where it sits to the layout group it is in.</summary>
+    public static T Sized<T>(this T component, float width, float height) where T : Component => component.At(0.5f, 0.5f, 0, 0, width, height);
+
+    public static GameObject Sized(this GameObject obj, float width, float height) => obj.At(0.5f, 0.5f, 0, 0, width, height);
 
     /// <summary>Places a fixed-size element at an anchor of its parent (0..1 each way), shifted by an offset in canvas units.</summary>
     public static T At<T>(this T component, float anchorX, float anchorY, float offsetX, float offsetY, float width, float height) where T : Component

@@ -33,6 +33,9 @@ public sealed class UiSystem
 
     public DebugOverlay Debug { get; } = new();
 
+    /// <summary>The game's colour tokens, for widgets built below the game's layer.</summary>
+    public UiStyle Style { get; set; } = new();
+
     /// <summary>Canvas units per window pixel is 1 / <see cref="Scale"/>.</summary>
     public float Scale => MathF.Max(0.01f, MathF.Min(_runtime.Screen.Width / ReferenceWidth, _runtime.Screen.Height / ReferenceHeight));
 

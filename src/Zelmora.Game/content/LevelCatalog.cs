@@ -1,15 +1,12 @@
 namespace Zelmora.Game.Content;
 
-
-
 /// <summary>
 /// The twenty levels, read from content/levels/level01.json … level20.json and checked before the game uses any
-/// of them: levels 1 to 10 are free mode, 11 to 20 chase mode. Index i holds level i + 1, as the level container's
-/// children do.
+/// of them. <see cref="Levels"/> is in <see cref="LevelId.Number"/> order: free mode first, then chase mode.
 /// </summary>
 public sealed class LevelCatalog
 {
-    public const int LevelCount = 20;
+    public const int LevelCount = LevelId.LevelCount;
     public const string Folder = "levels";
 
     private LevelCatalog(IReadOnlyList<LevelDefinition> levels)

@@ -8,8 +8,7 @@ using System.Numerics;
 /// </summary>
 public sealed record LevelDefinition(
     string File,
-    int Number,
-    LevelMode Mode,
+    LevelId Id,
     string Name,
     string Description,
     LevelTheme Theme,
@@ -24,8 +23,13 @@ public sealed record LevelDefinition(
     IReadOnlyList<LevelPose> TrafficSpawns,
     IReadOnlyList<LevelPose> PoliceSpawns)
 {
-    /// <summary>True for the levels whose bay moves once after the first parking.</summary>
-    public bool IsTwoStage => Parking.Count > 1;
+    /// <summary>1 to 20: free levels first, then chase levels.</summary>
+    public int Number => Id.Number;
+
+    public LevelMode Mode => Id.Mode;
+
+    /// <summary>True for the levels whose bay moves once after the first parking; the validator holds their files to two bays.</summary>
+    public bool IsTwoStage => Id.IsTwoStage;
 
     /// <summary>The start of the names of the meshes made for this level.</summary>
     public string MeshKey => $"level{Number:00}";

@@ -1,9 +1,8 @@
 namespace Zelmora.Game.Content;
 
-
-/// <summary>Levels 1 to 10 are free mode, 11 to 20 chase mode.</summary>
+/// <summary>The two ways to play; the values are what the saved "CurrentMode" holds.</summary>
 public enum LevelMode
 {
-    Free,
-    Chase,
+    Free = 0,
+    Chase = 1,
 }

@@ -24,8 +24,7 @@ internal static class LevelReader
         for (var i = 0; i < wallList.Count; i++) ReadWall(wallList[i], walls);
         return new LevelDefinition(
             root.File,
-            number,
-            number <= 10 ? LevelMode.Free : LevelMode.Chase,
+            LevelId.FromNumber(number),
             root.Field("name").String(),
             root.Field("description").String(),
             theme,

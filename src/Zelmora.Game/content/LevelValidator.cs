@@ -27,7 +27,7 @@ internal static class LevelValidator
         if (size.X < 10 || size.Y < 10 || size.X > 400 || size.Y > 400)
             throw new ContentException(file, "bounds.max", $"makes the level {F(size.X)} × {F(size.Y)} m; each side must be from 10 to 400 m");
 
-        var wantBays = level.Number is 9 or 10 ? 2 : 1;
+        var wantBays = level.IsTwoStage ? 2 : 1;
         if (level.Parking.Count != wantBays)
             throw new ContentException(file, "parking", $"has {level.Parking.Count} parking points; level {level.Number} needs {wantBays}");
         if (level.Walls.Count < 3) throw new ContentException(file, "walls", "needs walls or barriers all round the level");

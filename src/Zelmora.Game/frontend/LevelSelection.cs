@@ -3,12 +3,14 @@ namespace Zelmora.Game.Frontend;
 using System.Numerics;
 using Zelmora.Engine.Core;
 using Zelmora.Engine.Ui;
+using Zelmora.Game.Content;
 using Zelmora.Game.State;
 
 /// <summary>
 /// The mode panel (free or chase, with a marker over the chosen one) and the level panel (ten buttons, only the open
 /// levels enabled, a marker on the chosen level). The choice goes to "CurrentMode" and "CurrentLevel"; on these panels
-/// both modes count levels 1 to 10, and chase mode adds 10 only when play starts.
+/// both modes count levels within the mode, and a chase level takes its number after the free levels only when play
+/// starts.
 /// </summary>
 public sealed class LevelSelection : Component
 {
@@ -62,10 +64,10 @@ public sealed class LevelSelection : Component
     public void SetlevelButton(int mode)
     {
         // A hand-edited save may hold any number; the panel only has its ten buttons.
-        var n = Math.Clamp(Runtime.Prefs.GetInt(mode == 1 ? SavedKeys.UnlockLevelChaseMode : SavedKeys.UnlockLevelFreeMode),
+        var n = Math.Clamp(Runtime.Prefs.GetInt(mode == (int)LevelMode.Chase ? SavedKeys.UnlockLevelChaseMode : SavedKeys.UnlockLevelFreeMode),
             1, Levelbuttons.Length);
         onClickLevel(n);
-        for (var i = 0; i < 10; i++) Levelbuttons[i].Interactable = i < n;
+        for (var i = 0; i < LevelId.LevelsPerMode; i++) Levelbuttons[i].Interactable = i < n;
     }
 
     public void onClickLevel(int Level_No)
@@ -83,8 +85,10 @@ public sealed class LevelSelection : Component
     public void OnClickNext()
     {
         GetComponent<MenuManager>()!.LoadGamePlay();
+        // Play counts chase levels after the free ones; these panels count within the mode.
         var prefs = Runtime.Prefs;
-        if (prefs.GetInt(SavedKeys.CurrentMode) == 1) prefs.SetInt(SavedKeys.CurrentLevel, prefs.GetInt(SavedKeys.CurrentLevel) + 10);
+        if (prefs.GetInt(SavedKeys.CurrentMode) == (int)LevelMode.Chase)
+            prefs.SetInt(SavedKeys.CurrentLevel, new LevelId(LevelMode.Chase, prefs.GetInt(SavedKeys.CurrentLevel)).Number);
     }
 
     public void onClickBack() => GetComponent<MenuManager>()!.ShowModeSelection();

@@ -73,12 +73,11 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
 
         var b = _data.Backdrop;
         var world = _runtime.CreateObject("MenuWorld");
-        var ground = Renderer(world, "Ground", b.Ground, new Material("menu asphalt") { Texture = b.Asphalt, TextureScale = new Vector2(1, 1) });
-        ground.CastShadows = false;
+        Renderer(world, "Ground", b.Ground, new Material("menu asphalt") { Texture = b.Asphalt, TextureScale = new Vector2(1, 1) });
         Renderer(world, "Scenery", b.Scenery, new Material("menu scenery"));
-        Renderer(world, "Glow", b.Glow, new Material("menu glow") { Emission = 1f }).CastShadows = false;
+        Renderer(world, "Glow", b.Glow, new Material("menu glow") { Emission = 1f });
         Renderer(world, "ParkedCars", b.ParkedCars, new Material("menu parked cars"));
-        Renderer(world, "Podium", b.Podium, new Material("menu podium")).CastShadows = false;
+        Renderer(world, "Podium", b.Podium, new Material("menu podium"));
 
         var sun = _runtime.CreateObject("Sun", world);
         sun.Transform.Position = new Vector3(-30, 40, 25);
@@ -91,7 +90,7 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
         var display = _runtime.CreateObject("StoreElements", world);
         var platform = _runtime.CreateObject("Platform", display);
         platform.AddComponent<Turntable>();
-        Renderer(platform, "PlatformDisc", b.Platform, new Material("menu platform")).CastShadows = false;
+        Renderer(platform, "PlatformDisc", b.Platform, new Material("menu platform"));
         var engine = display.AddComponent<AudioSource>();
         engine.Clip = MenuSounds.ShowroomEngine;
         engine.Loop = true;
@@ -148,13 +147,15 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
         shade.RectTransform.OffsetMax = new Vector2(520, 0);
         shade.RaycastTarget = false;
 
-        var logo = UiBuilder.Text(panel, "Logo", "ZELMORA", 96f, Theme.Text, TextAlignment.Left).Put(0, 0, 60 + 230, 100, 460, 110);
+        var logo = UiBuilder.Text(panel, "Logo", "ZELMORA", 96f, Theme.Text, TextAlignment.Left).At(0, 0, 60, 45, 460, 110);
         logo.Shadow = true;
-        UiBuilder.Text(panel, "Tagline", "CAR PARKING  ·  CITY CHASE", Theme.SmallSize, Theme.Accent, TextAlignment.Left).Put(0, 0, 60 + 230, 162, 460, 30);
+        UiBuilder.Text(panel, "Tagline", "CAR PARKING  ·  CITY CHASE", Theme.SmallSize, Theme.Accent, TextAlignment.Left).At(0, 0, 60, 147, 460, 30);
 
-        Focus(panel, Wire(LabelledButton(panel, "PlayButton", "PLAY", Icons.Play, primary: true, 44f).Put(0, 0, 60 + 200, 270, 400, 96), _menu.OnclickPlay));
-        Wire(LabelledButton(panel, "StoreButton", "SHOWROOM", MenuArt.Car, primary: false).Put(0, 0, 60 + 200, 382, 400, 70), _menu.OnclickStore);
-        Wire(LabelledButton(panel, "SettingsButton", "SETTINGS", MenuArt.Gear, primary: false).Put(0, 0, 60 + 200, 468, 400, 70), _menu.OnClickSetting);
+        Focus(panel, Wire(LabelledButton(panel, "PlayButton", "PLAY", Icons.Play, primary: true, 44f).At(0, 0, 60, 222, 400, 96), _menu.OnclickPlay));
+        var more = UiBuilder.Column(panel, "MenuButtons", 16f).At(0, 0, 60, 347, 400, 156);
+        Wire(LabelledButton(more.GameObject, "StoreButton", "SHOWROOM", MenuArt.Car, primary: false).Sized(400, 70), _menu.OnclickStore);
+        Wire(LabelledButton(more.GameObject, "SettingsButton", "SETTINGS", MenuArt.Gear, primary: false).Sized(400, 70), _menu.OnClickSetting);
+        more.Arrange();
 
         (string Name, string Caption, Sprite Icon, Color Color, Action Click)[] row =
         [
@@ -163,42 +164,45 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
             ("MoreGamesButton", "More games", MenuArt.Grid, Theme.PanelLight, _menu.OnClickMoreGames),
             ("QuitButton", "Quit", MenuArt.Power, Theme.Danger, _menu.ShowQuit),
         ];
-        for (var i = 0; i < row.Length; i++)
+        var round = UiBuilder.Row(panel, "RoundButtons", 30f).At(0, 0, 60, 544, 378, 72);
+        foreach (var (name, caption, icon, color, click) in row)
         {
-            var x = 60 + 36 + i * 102;
-            var button = Theme.IconButton(panel, row[i].Name, row[i].Icon, row[i].Color).Put(0, 0, x, 580, 72, 72);
+            var button = Theme.IconButton(round.GameObject, name, icon, color).Sized(72, 72);
             ((UiPanel)button.TargetGraphic!).CornerRadius = 36f;
-            Wire(button, row[i].Click);
-            UiBuilder.Text(panel, row[i].Name + "Caption", row[i].Caption, 17f, Theme.Muted).Put(0, 0, x, 634, 110, 24);
+            Wire(button, click);
+            UiBuilder.Text(button.GameObject, name + "Caption", caption, 17f, Theme.Muted).At(0.5f, 0, 0, 78, 110, 24);
         }
+        round.Arrange();
 
-        var cash = LabelledButton(panel, "WatchVideoButton", "FREE CASH", MenuArt.Video, primary: true, 26f).Put(1, 0, -40 - 140, 94, 280, 60);
+        var cash = LabelledButton(panel, "WatchVideoButton", "FREE CASH", MenuArt.Video, primary: true, 26f).At(1, 0, -40, 64, 280, 60);
         ((UiPanel)cash.TargetGraphic!).Color = Theme.Gold;
         Label(cash).Color = Theme.Night;
         cash.GameObject.FindChild("Icon")!.GetComponent<UiImage>()!.Color = Theme.Night;
         Wire(cash, _menu.ShowWatchVidoPanel);
 
-        UiBuilder.Text(panel, "MoreGamesTitle", "MORE FROM ZELMORA GAMES", 18f, Theme.Muted, TextAlignment.Left).Put(1, 0, -40 - 140, 152, 280, 24).Shadow = true;
+        UiBuilder.Text(panel, "MoreGamesTitle", "MORE FROM ZELMORA GAMES", 18f, Theme.Muted, TextAlignment.Left).At(1, 0, -40, 140, 280, 24).Shadow = true;
         (Sprite Icon, Color Color)[] looks =
         [
             (MenuArt.Car, Color.FromHex("#e67e22ff")), (MenuArt.Car, Theme.Gold), (MenuArt.Grid, Theme.Teal), (MenuArt.Bay, Color.FromHex("#3d7be0ff")),
             (MenuArt.Star, Theme.Danger), (MenuArt.Gear, Color.FromHex("#9ec9ffff")), (MenuArt.Power, Theme.Success),
         ];
         var promos = _menu.Links.CrossPromotions;
+        var tiles = UiBuilder.Column(panel, "CrossPromotions", 8f).At(1, 0, -40, 172, 280, promos.Count * 60 - 8);
         for (var i = 0; i < promos.Count; i++)
         {
             var game = i;
-            var tile = Theme.SecondaryButton(panel, "CrossPromo" + i, promos[i].Title, 21f).Put(1, 0, -40 - 140, 198 + i * 60, 280, 52);
+            var tile = Theme.SecondaryButton(tiles.GameObject, "CrossPromo" + i, promos[i].Title, 21f).Sized(280, 52);
             var label = Label(tile);
             label.Alignment = TextAlignment.Left;
             label.RectTransform.OffsetMin = new Vector2(66, 0);
-            var badge = UiBuilder.Panel(tile.GameObject, "Badge", looks[i % looks.Length].Color, 10f).Put(0, 0.5f, 30, 0, 42, 42);
+            var badge = UiBuilder.Panel(tile.GameObject, "Badge", looks[i % looks.Length].Color, 10f).At(0, 0.5f, 9, 0, 42, 42);
             badge.RaycastTarget = false;
             var icon = UiBuilder.Image(badge.GameObject, "Icon", looks[i % looks.Length].Icon, Theme.Night);
             icon.RectTransform.Stretch(6f);
             icon.RaycastTarget = false;
             Wire(tile, () => _menu.OnClickCrossPromotion(game));
         }
+        tiles.Arrange();
         return panel;
     }
 
@@ -210,9 +214,11 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
         DialogTitle(card, "BEFORE YOU PARK");
         UiBuilder.Text(card, "Body",
             "Zelmora shows ads and keeps anonymous play statistics on this computer to improve the game. Please read our privacy policy and accept it to start.",
-            24f, Theme.Muted).Put(0.5f, 0.5f, 0, -10, 600, 150);
-        Wire(LabelledButton(card, "ViewPolicyButton", "READ POLICY", null, primary: false).Put(0.5f, 1, -150, -70, 270, 70), _menu.viewPrivacyPolicy);
-        Focus(panel, Wire(LabelledButton(card, "AcceptButton", "ACCEPT", null, primary: true).Put(0.5f, 1, 150, -70, 270, 70), _menu.acceptPrivacyPolicy));
+            24f, Theme.Muted).At(0.5f, 0.5f, 0, -10, 600, 150);
+        var buttons = UiBuilder.Row(card, "Buttons", 30f).At(0.5f, 1, 0, -35, 570, 70);
+        Wire(LabelledButton(buttons.GameObject, "ViewPolicyButton", "READ POLICY", null, primary: false).Sized(270, 70), _menu.viewPrivacyPolicy);
+        Focus(panel, Wire(LabelledButton(buttons.GameObject, "AcceptButton", "ACCEPT", null, primary: true).Sized(270, 70), _menu.acceptPrivacyPolicy));
+        buttons.Arrange();
         return panel;
     }
 
@@ -220,21 +226,23 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
     {
         var (panel, card) = Dialog("SettingPanel", 560, 420);
         DialogTitle(card, "SETTINGS");
-        var close = Theme.IconButton(card, "CloseSettingsButton", MenuArt.Close, Theme.PanelLight).Put(1, 0, -44, 44, 56, 56);
+        var close = Theme.IconButton(card, "CloseSettingsButton", MenuArt.Close, Theme.PanelLight).At(1, 0, -16, 16, 56, 56);
         Wire(close, _menu.CloseSettingPanel);
 
         var sprites = MenuArt.MusicSoundOnOff;
         _menu.MusicSoundOnOff = [sprites[0], sprites[1], sprites[2], sprites[3]];
         _menu.Musicbtn = SwitchRow(card, "Music", "MusicButton", -40, sprites[0], _menu.OnClickMusic);
         _menu.Soundbtn = SwitchRow(card, "Sound effects", "SoundButton", 50, sprites[2], _menu.OnClickSound);
-        Focus(panel, Wire(LabelledButton(card, "SettingsDoneButton", "DONE", null, primary: true).Put(0.5f, 1, 0, -64, 260, 70), _menu.CloseSettingPanel));
+        Focus(panel, Wire(LabelledButton(card, "SettingsDoneButton", "DONE", null, primary: true).At(0.5f, 1, 0, -29, 260, 70), _menu.CloseSettingPanel));
         return panel;
     }
 
     private UiImage SwitchRow(GameObject card, string caption, string name, float y, Sprite sprite, Action click)
     {
-        UiBuilder.Text(card, name + "Caption", caption, Theme.BodySize, Theme.Text, TextAlignment.Left).Put(0.5f, 0.5f, -90, y, 260, 60);
-        var button = Wire(PictureButton(card, name, sprite).Put(0.5f, 0.5f, 140, y, 160, 64), click);
+        var line = UiBuilder.Row(card, name + "Row", 20f).At(0.5f, 0.5f, 0, y, 440, 64);
+        UiBuilder.Text(line.GameObject, name + "Caption", caption, Theme.BodySize, Theme.Text, TextAlignment.Left).Sized(260, 60);
+        var button = Wire(PictureButton(line.GameObject, name, sprite).Sized(160, 64), click);
+        line.Arrange();
         return (UiImage)button.TargetGraphic!;
     }
 
@@ -242,14 +250,16 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
     {
         var (panel, card) = Dialog("QuitPanel", 560, 330);
         DialogTitle(card, "LEAVE ZELMORA?");
-        UiBuilder.Text(card, "Body", "Your cars and unlocked levels are saved.", 24f, Theme.Muted).Put(0.5f, 0.5f, 0, -14, 480, 60);
-        var yes = LabelledButton(card, "YesButton", "YES", null, primary: false).Put(0.5f, 1, -130, -66, 220, 70);
+        UiBuilder.Text(card, "Body", "Your cars and unlocked levels are saved.", 24f, Theme.Muted).At(0.5f, 0.5f, 0, -14, 480, 60);
+        var buttons = UiBuilder.Row(card, "Buttons", 40f).At(0.5f, 1, 0, -31, 480, 70);
+        var yes = LabelledButton(buttons.GameObject, "YesButton", "YES", null, primary: false).Sized(220, 70);
         var yesPanel = (UiPanel)yes.TargetGraphic!;
         yesPanel.Color = Theme.Danger;
         yesPanel.BorderColor = Color.Lerp(Theme.Danger, Theme.Night, 0.35f);
         Theme.Lift(yes, Theme.Lift(Theme.Danger));
         Wire(yes, _menu.OnClickYES);
-        Focus(panel, Wire(LabelledButton(card, "NoButton", "NO", null, primary: true).Put(0.5f, 1, 130, -66, 220, 70), _menu.OnClickNO));
+        Focus(panel, Wire(LabelledButton(buttons.GameObject, "NoButton", "NO", null, primary: true).Sized(220, 70), _menu.OnClickNO));
+        buttons.Arrange();
         return panel;
     }
 
@@ -259,37 +269,39 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
     {
         var panel = Panel("ModeSelectionPanel");
         UiBuilder.Panel(panel, "Shade", Theme.Night.WithAlpha(0.72f)).RaycastTarget = false;
-        UiBuilder.Text(panel, "Title", "CHOOSE A MODE", Theme.HeadingSize, Theme.Text).Put(0.5f, 0, 0, 86, 800, 60).Shadow = true;
+        UiBuilder.Text(panel, "Title", "CHOOSE A MODE", Theme.HeadingSize, Theme.Text).At(0.5f, 0, 0, 56, 800, 60).Shadow = true;
 
-        var free = ModeCard(panel, "FreeModeButton", "FREE MODE", "Ten car parks, no rush.\nFind the bay and park it clean.", MenuArt.Bay, Theme.Teal, -220);
-        var chase = ModeCard(panel, "ChaseModeButton", "CHASE MODE", "Ten city streets, traffic,\nand the police on your tail.", MenuArt.Siren, Theme.Danger, 220);
+        var cards = UiBuilder.Row(panel, "ModeCards", 60f).At(0.5f, 0.5f, 0, 10, 820, 320);
+        var free = ModeCard(cards.GameObject, "FreeModeButton", "FREE MODE", "Ten car parks, no rush.\nFind the bay and park it clean.", MenuArt.Bay, Theme.Teal);
+        var chase = ModeCard(cards.GameObject, "ChaseModeButton", "CHASE MODE", "Ten city streets, traffic,\nand the police on your tail.", MenuArt.Siren, Theme.Danger);
+        cards.Arrange();
         _levels.Modes = [free, chase];
         Wire(free, () => _levels.onClickMode(0));
         Wire(chase, () => _levels.onClickMode(1));
 
         // A frame a little taller than a card, with a tab on top: centred 20 units above a card it encloses it.
         var marker = SelectionFrame(panel, "ModeSelector", 404, 384, 26f);
-        var pill = UiBuilder.Panel(marker.GameObject, "Pill", Theme.Accent, 13f).Put(0.5f, 0, 0, 22, 150, 28);
+        var pill = UiBuilder.Panel(marker.GameObject, "Pill", Theme.Accent, 13f).At(0.5f, 0, 0, 8, 150, 28);
         pill.RaycastTarget = false;
         UiBuilder.Text(pill.GameObject, "Label", "SELECTED", 17f, Theme.Text);
         _levels.ModeSelector = marker;
 
-        Wire(Theme.IconButton(panel, "ModeHomeButton", Icons.Home, Theme.PanelLight).Put(0, 1, 76, -76, 72, 72), _menu.ShowMenu);
-        Focus(panel, Wire(LabelledButton(panel, "SelectLevelButton", "SELECT LEVEL", Icons.Next, primary: true, 32f).Put(0.5f, 1, 0, -80, 380, 84), _menu.ShowLevelSelection));
+        Wire(Theme.IconButton(panel, "ModeHomeButton", Icons.Home, Theme.PanelLight).At(0, 1, 40, -40, 72, 72), _menu.ShowMenu);
+        Focus(panel, Wire(LabelledButton(panel, "SelectLevelButton", "SELECT LEVEL", Icons.Next, primary: true, 32f).At(0.5f, 1, 0, -38, 380, 84), _menu.ShowLevelSelection));
         return panel;
     }
 
-    private UiButton ModeCard(GameObject parent, string name, string title, string text, Sprite icon, Color tint, float x)
+    private UiButton ModeCard(GameObject parent, string name, string title, string text, Sprite icon, Color tint)
     {
-        var card = Theme.SecondaryButton(parent, name, title, 36f).Put(0.5f, 0.5f, x, 10, 380, 320);
+        var card = Theme.SecondaryButton(parent, name, title, 36f).Sized(380, 320);
         var label = Label(card);
         label.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 50), new Vector2(360, 50));
-        var badge = UiBuilder.Panel(card.GameObject, "Badge", tint, 60f).Put(0.5f, 0.5f, 0, -72, 120, 120);
+        var badge = UiBuilder.Panel(card.GameObject, "Badge", tint, 60f).At(0.5f, 0.5f, 0, -72, 120, 120);
         badge.RaycastTarget = false;
         var image = UiBuilder.Image(badge.GameObject, "Icon", icon, Theme.Text);
         image.RectTransform.Stretch(18f);
         image.RaycastTarget = false;
-        UiBuilder.Text(card.GameObject, "Description", text, 20f, Theme.Muted).Put(0.5f, 0.5f, 0, 112, 340, 64);
+        UiBuilder.Text(card.GameObject, "Description", text, 20f, Theme.Muted).At(0.5f, 0.5f, 0, 112, 340, 64);
         return card;
     }
 
@@ -297,20 +309,21 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
     {
         var panel = Panel("LevelSelectionPanel");
         UiBuilder.Panel(panel, "Shade", Theme.Night.WithAlpha(0.72f)).RaycastTarget = false;
-        UiBuilder.Text(panel, "Title", "SELECT LEVEL", Theme.HeadingSize, Theme.Text).Put(0.5f, 0, 0, 80, 800, 60).Shadow = true;
-        var mode = UiBuilder.Text(panel, "ModeName", "FREE MODE", Theme.SmallSize, Theme.Accent).Put(0.5f, 0, 0, 126, 800, 30);
+        UiBuilder.Text(panel, "Title", "SELECT LEVEL", Theme.HeadingSize, Theme.Text).At(0.5f, 0, 0, 50, 800, 60).Shadow = true;
+        var mode = UiBuilder.Text(panel, "ModeName", "FREE MODE", Theme.SmallSize, Theme.Accent).At(0.5f, 0, 0, 111, 800, 30);
         panel.AddComponent<ModeCaption>().Caption = mode;
 
+        // Two rows of five.
+        var grid = UiBuilder.Column(panel, "LevelGrid", 28f).At(0.5f, 0.5f, 0, 4, 854, 300);
+        var rows = new[] { UiBuilder.Row(grid.GameObject, "LevelRow0", 26f), UiBuilder.Row(grid.GameObject, "LevelRow1", 26f) };
         var buttons = new UiButton[10];
         for (var i = 0; i < 10; i++)
         {
             var level = i + 1;
-            var x = (i % 5 - 2) * 176f;
-            var y = i < 5 ? -78f : 86f;
-            var button = Theme.SecondaryButton(panel, "Level" + level, level.ToString(System.Globalization.CultureInfo.InvariantCulture), 54f)
-                .Put(0.5f, 0.5f, x, y, 150, 136);
-            UiBuilder.Text(button.GameObject, "Caption", "LEVEL", 16f, Theme.Muted).Put(0.5f, 0, 0, 22, 140, 22);
-            var lockIcon = UiBuilder.Image(button.GameObject, "Lock", Icons.Lock, Theme.Muted).Put(0.5f, 1, 0, -20, 26, 26);
+            var button = Theme.SecondaryButton(rows[i / 5].GameObject, "Level" + level, level.ToString(System.Globalization.CultureInfo.InvariantCulture), 54f)
+                .Sized(150, 136);
+            UiBuilder.Text(button.GameObject, "Caption", "LEVEL", 16f, Theme.Muted).At(0.5f, 0, 0, 11, 140, 22);
+            var lockIcon = UiBuilder.Image(button.GameObject, "Lock", Icons.Lock, Theme.Muted).At(0.5f, 1, 0, -7, 26, 26);
             lockIcon.RaycastTarget = false;
             var look = button.GameObject.AddComponent<LevelButtonLook>();
             look.Button = button;
@@ -321,12 +334,14 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
             Wire(button, () => _levels.onClickLevel(level));
             buttons[i] = button;
         }
+        foreach (var row in rows) row.Sized(854, 136).Arrange();
+        grid.Arrange();
         _levels.Levelbuttons = buttons;
 
         _levels.SelectorImage = SelectionFrame(panel, "LevelSelector", 170, 156, 20f);
 
-        Wire(LabelledButton(panel, "LevelBackButton", "BACK", MenuArt.Back, primary: false).Put(0, 1, 60 + 120, -80, 240, 76), _levels.onClickBack);
-        var next = LabelledButton(panel, "LevelNextButton", "PLAY", Icons.Play, primary: true, 36f).Put(1, 1, -60 - 160, -80, 320, 84);
+        Wire(LabelledButton(panel, "LevelBackButton", "BACK", MenuArt.Back, primary: false).At(0, 1, 60, -42, 240, 76), _levels.onClickBack);
+        var next = LabelledButton(panel, "LevelNextButton", "PLAY", Icons.Play, primary: true, 36f).At(1, 1, -60, -38, 320, 84);
         Focus(panel, Wire(next, _levels.OnClickNext));
         _levels.nextButton = next.GameObject;
         return panel;
@@ -342,34 +357,37 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
         bar.RectTransform.AnchorMax = new Vector2(1, 0);
         bar.RectTransform.OffsetMin = Vector2.Zero;
         bar.RectTransform.OffsetMax = new Vector2(0, 96);
-        Wire(Theme.IconButton(bar.GameObject, "StoreBackButton", MenuArt.Back, Theme.PanelLight).Put(0, 0.5f, 76, 0, 68, 68), _store.BackToMenu);
-        UiBuilder.Text(bar.GameObject, "Title", "SHOWROOM", Theme.HeadingSize, Theme.Text).Put(0.5f, 0.5f, 0, 0, 600, 60);
+        Wire(Theme.IconButton(bar.GameObject, "StoreBackButton", MenuArt.Back, Theme.PanelLight).At(0, 0.5f, 42, 0, 68, 68), _store.BackToMenu);
+        UiBuilder.Text(bar.GameObject, "Title", "SHOWROOM", Theme.HeadingSize, Theme.Text).At(0.5f, 0.5f, 0, 0, 600, 60);
 
         // Below the bar on the right: the top-right corner belongs to the banner.
-        var wallet = UiBuilder.Panel(panel, "Wallet", Theme.PanelLight, 28f).Put(1, 0, -40 - 150, 140, 300, 58);
-        wallet.BorderColor = Theme.Frame;
-        wallet.BorderWidth = 2f;
-        UiBuilder.Image(wallet.GameObject, "Coin", MenuArt.Coin, Color.White).Put(0, 0.5f, 32, 0, 40, 40).RaycastTarget = false;
-        _store.TotalCash = UiBuilder.Text(wallet.GameObject, "TotalCash", "", 30f, Theme.Gold, TextAlignment.Left).Put(0, 0.5f, 62 + 90, 0, 180, 50);
-        var plus = Theme.Lift(UiBuilder.Button(wallet.GameObject, "AddCashButton", Theme.Gold, "+", 38f, Theme.Night, 24f), Theme.Lift(Theme.Gold)).Put(1, 0.5f, -30, 0, 48, 48);
+        var wallet = Widgets.FramedBox(panel, "Wallet", Theme.PanelLight, 28f).At(1, 0, -40, 111, 300, 58);
+        UiBuilder.Image(wallet.GameObject, "Coin", MenuArt.Coin, Color.White).At(0, 0.5f, 12, 0, 40, 40).RaycastTarget = false;
+        _store.TotalCash = UiBuilder.Text(wallet.GameObject, "TotalCash", "", 30f, Theme.Gold, TextAlignment.Left).At(0, 0.5f, 62, 0, 180, 50);
+        var plus = Theme.Lift(UiBuilder.Button(wallet.GameObject, "AddCashButton", Theme.Gold, "+", 38f, Theme.Night, 24f), Theme.Lift(Theme.Gold)).At(1, 0.5f, -6, 0, 48, 48);
         Wire(plus, _menu.ShowWatchVidoPanel);
 
-        var info = Theme.Card(panel, "CarInfo").Put(0, 0.5f, 40 + 200, 20, 400, 400);
-        _store._NameText = UiBuilder.Text(info.GameObject, "CarName", "", 40f, Theme.Text, TextAlignment.Left).Put(0, 0, 28 + 172, 50, 344, 56);
-        UiBuilder.Image(info.GameObject, "PriceCoin", MenuArt.Coin, Color.White).Put(0, 0, 28 + 17, 112, 34, 34).RaycastTarget = false;
-        _store._PriceText = UiBuilder.Text(info.GameObject, "CarPrice", "", 32f, Theme.Gold, TextAlignment.Left).Put(0, 0, 72 + 110, 112, 220, 44);
-        _store.LockImage = UiBuilder.Image(info.GameObject, "LockImage", Icons.Lock, Theme.Muted).Put(1, 0, -48, 112, 40, 40);
+        var info = Theme.Card(panel, "CarInfo").At(0, 0.5f, 40, 20, 400, 400);
+        _store._NameText = UiBuilder.Text(info.GameObject, "CarName", "", 40f, Theme.Text, TextAlignment.Left).At(0, 0, 28, 22, 344, 56);
+        UiBuilder.Image(info.GameObject, "PriceCoin", MenuArt.Coin, Color.White).At(0, 0, 28, 95, 34, 34).RaycastTarget = false;
+        _store._PriceText = UiBuilder.Text(info.GameObject, "CarPrice", "", 32f, Theme.Gold, TextAlignment.Left).At(0, 0, 72, 90, 220, 44);
+        _store.LockImage = UiBuilder.Image(info.GameObject, "LockImage", Icons.Lock, Theme.Muted).At(1, 0, -28, 92, 40, 40);
         _store.LockImage.RaycastTarget = false;
-        _store._Accelerate = RatingRow(info.GameObject, "Acceleration", "ACCELERATION", 180, Theme.Accent);
-        _store.Speed = RatingRow(info.GameObject, "Speed", "TOP SPEED", 254, Theme.Teal);
-        _store.Handling = RatingRow(info.GameObject, "Handling", "HANDLING", 328, Theme.Gold);
+        var ratings = UiBuilder.Column(info.GameObject, "Ratings", 22f).At(0, 0, 28, 168, 344, 200);
+        _store._Accelerate = RatingRow(ratings.GameObject, "Acceleration", "ACCELERATION", Theme.Accent);
+        _store.Speed = RatingRow(ratings.GameObject, "Speed", "TOP SPEED", Theme.Teal);
+        _store.Handling = RatingRow(ratings.GameObject, "Handling", "HANDLING", Theme.Gold);
+        ratings.Arrange();
 
-        Wire(Theme.IconButton(panel, "PreviousCarButton", MenuArt.Back, Theme.PanelLight.WithAlpha(0.9f)).Put(0.4f, 0.5f, 0, 10, 76, 76), _store.Previous);
-        Wire(Theme.IconButton(panel, "NextCarButton", MenuArt.Forward, Theme.PanelLight.WithAlpha(0.9f)).Put(0.92f, 0.5f, 0, 10, 76, 76), _store.Next);
+        // The arrows flank the car on the turntable, centred at 40 % and 92 % across: a box is pinned at the same
+        // fraction of itself, so the offset is its width times (0.5 - anchor).
+        Wire(Theme.IconButton(panel, "PreviousCarButton", MenuArt.Back, Theme.PanelLight.WithAlpha(0.9f)).At(0.4f, 0.5f, -7.6f, 10, 76, 76), _store.Previous);
+        Wire(Theme.IconButton(panel, "NextCarButton", MenuArt.Forward, Theme.PanelLight.WithAlpha(0.9f)).At(0.92f, 0.5f, 31.92f, 10, 76, 76), _store.Next);
 
-        var buyButton = PictureButton(panel, "BuyButton", MenuArt.NextImage).Put(0.66f, 1, 0, -70, 300, 84);
+        // The main button and its message, centred at 66 % across (offset: width × 0.16).
+        var buyButton = PictureButton(panel, "BuyButton", MenuArt.NextImage).At(0.66f, 1, 48, -28, 300, 84);
         var buy = (UiImage)buyButton.TargetGraphic!;
-        var caption = UiBuilder.Text(buy.GameObject, "Caption", "", 34f, Theme.Text).Put(0.5f, 0.5f, 34, -4, 200, 60);
+        var caption = UiBuilder.Text(buy.GameObject, "Caption", "", 34f, Theme.Text).At(0.5f, 0.5f, 34, -4, 200, 60);
         var labeller = buy.GameObject.AddComponent<SpriteCaption>();
         labeller.Picture = buy;
         labeller.Caption = caption;
@@ -381,7 +399,7 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
         _store.BuyImage = MenuArt.BuyImage;
         _store.NextImage = MenuArt.NextImage;
 
-        var message = Theme.Card(panel, "MessagePanel").Put(0.66f, 1, 0, -170, 440, 96);
+        var message = Theme.Card(panel, "MessagePanel").At(0.66f, 1, 70.4f, -122, 440, 96);
         message.BorderColor = Theme.Accent;
         UiBuilder.Text(message.GameObject, "Message", "", 34f, Theme.Text);
         message.GameObject.SetActive(false);
@@ -389,11 +407,14 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
         return panel;
     }
 
-    private static UiImage RatingRow(GameObject card, string name, string caption, float y, Color color)
+    // A caption over a rating bar.
+    private static UiImage RatingRow(GameObject ratings, string name, string caption, Color color)
     {
-        UiBuilder.Text(card, name + "Caption", caption, 18f, Theme.Muted, TextAlignment.Left).Put(0, 0, 28 + 172, y, 344, 24);
-        var bar = Theme.Bar(card, name, color);
-        bar.Transform.Parent!.GameObject.Put(0, 0, 28 + 172, y + 30, 344, 20);
+        var row = UiBuilder.Column(ratings, name + "Rating", 8f).Sized(344, 52);
+        UiBuilder.Text(row.GameObject, name + "Caption", caption, 18f, Theme.Muted, TextAlignment.Left).Sized(344, 24);
+        var bar = Theme.Bar(row.GameObject, name, color);
+        bar.Transform.Parent!.GameObject.Sized(344, 20);
+        row.Arrange();
         return bar;
     }
 
@@ -401,14 +422,8 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
 
     private GameObject BuildLoading()
     {
-        var panel = Panel("LoadingPanel");
-        var back = UiBuilder.Panel(panel, "Background", Theme.Night);
-        back.GradientBottom = Color.FromHex("#1d2f4dff");
-        UiBuilder.Text(panel, "Logo", "ZELMORA", 110f, Theme.Text).Put(0.5f, 0.4f, 0, 0, 900, 140).Shadow = true;
-        UiBuilder.Text(panel, "Loading", "LOADING", Theme.SmallSize, Theme.Muted).Put(0.5f, 0.78f, 0, 40, 640, 30);
-        var bar = Theme.Bar(panel, "UpperLoadingBar", Theme.Accent);
-        bar.Transform.Parent!.GameObject.Put(0.5f, 0.78f, 0, 0, 640, 26);
-        bar.FillAmount = 0f;
+        var (panel, bar) = Widgets.LoadingScreen(_canvas, "LoadingPanel", "UpperLoadingBar");
+        panel.SetActive(false);
         _menu.UpperLoadingBar = bar;
 
         Sprite[] pictures = [MenuArt.Keys, MenuArt.Car, MenuArt.Bay, MenuArt.Siren];
@@ -416,13 +431,13 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
         for (var i = 0; i < Tips.Length; i++)
         {
             var (popup, card) = Dialog("Popup" + i, 620, 350, parent: panel);
-            card.Put(0.5f, 0.5f, 0, -40, 620, 350);
-            var badge = UiBuilder.Panel(card, "Badge", Theme.Accent, 44f).Put(0.5f, 0, 0, 64, 88, 88);
+            card.At(0.5f, 0.5f, 0, -40, 620, 350);
+            var badge = UiBuilder.Panel(card, "Badge", Theme.Accent, 44f).At(0.5f, 0, 0, 20, 88, 88);
             badge.RaycastTarget = false;
             UiBuilder.Image(badge.GameObject, "Icon", pictures[i], Theme.Text).RectTransform.Stretch(14f);
-            UiBuilder.Text(card, "Heading", "DRIVING TIP", 26f, Theme.Accent).Put(0.5f, 0, 0, 130, 560, 36);
-            UiBuilder.Text(card, "Tip", Tips[i], 23f, Theme.Text).Put(0.5f, 0.5f, 0, 28, 560, 110);
-            var close = LabelledButton(card, "ClosePopupButton", "GOT IT", null, primary: true).Put(0.5f, 1, 0, -52, 240, 64);
+            UiBuilder.Text(card, "Heading", "DRIVING TIP", 26f, Theme.Accent).At(0.5f, 0, 0, 112, 560, 36);
+            UiBuilder.Text(card, "Tip", Tips[i], 23f, Theme.Text).At(0.5f, 0.5f, 0, 28, 560, 110);
+            var close = LabelledButton(card, "ClosePopupButton", "GOT IT", null, primary: true).At(0.5f, 1, 0, -20, 240, 64);
             var shown = popup;
             Focus(popup, Wire(close, () => shown.SetActive(false)));
             popups[i] = popup;
@@ -436,12 +451,14 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
         // The dim lies beside the card, not in it: the card's child 0 must be its status text.
         var dim = Theme.Backdrop(_canvas, "WatchVideoDim").GameObject;
         dim.SetActive(false);
-        var card = Theme.Card(_canvas, "WatchVideoPanel").Put(0.5f, 0.5f, 0, 0, 620, 360);
-        UiBuilder.Text(card.GameObject, "WatchVideoText", "", 28f, Theme.Text).Put(0.5f, 0.5f, 0, 0, 560, 90);
-        UiBuilder.Image(card.GameObject, "Coin", MenuArt.Coin, Color.White).Put(0.5f, 0, -118, 62, 52, 52).RaycastTarget = false;
-        UiBuilder.Text(card.GameObject, "Title", "+1000 CASH", Theme.HeadingSize, Theme.Gold, TextAlignment.Left).Put(0.5f, 0, 50, 62, 260, 60);
-        Focus(card.GameObject, Wire(LabelledButton(card.GameObject, "WatchButton", "WATCH", MenuArt.Video, primary: true).Put(0.5f, 1, 130, -62, 240, 72), _menu.OnClickWatchVideo));
-        Wire(LabelledButton(card.GameObject, "NoThanksButton", "NO THANKS", null, primary: false).Put(0.5f, 1, -130, -62, 240, 72), _menu.WatchVidoPanelCancel);
+        var card = Theme.Card(_canvas, "WatchVideoPanel").At(0.5f, 0.5f, 0, 0, 620, 360);
+        UiBuilder.Text(card.GameObject, "WatchVideoText", "", 28f, Theme.Text).At(0.5f, 0.5f, 0, 0, 560, 90);
+        UiBuilder.Image(card.GameObject, "Coin", MenuArt.Coin, Color.White).At(0.5f, 0, -118, 36, 52, 52).RaycastTarget = false;
+        UiBuilder.Text(card.GameObject, "Title", "+1000 CASH", Theme.HeadingSize, Theme.Gold, TextAlignment.Left).At(0.5f, 0, 50, 32, 260, 60);
+        var buttons = UiBuilder.Row(card.GameObject, "Buttons", 20f).At(0.5f, 1, 0, -26, 500, 72);
+        Wire(LabelledButton(buttons.GameObject, "NoThanksButton", "NO THANKS", null, primary: false).Sized(240, 72), _menu.WatchVidoPanelCancel);
+        Focus(card.GameObject, Wire(LabelledButton(buttons.GameObject, "WatchButton", "WATCH", MenuArt.Video, primary: true).Sized(240, 72), _menu.OnClickWatchVideo));
+        buttons.Arrange();
         card.Color = Theme.PanelLight;
         card.GameObject.SetActive(false);
         card.GameObject.AddComponent<ShownTogether>().Other = dim;
@@ -470,28 +487,14 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
 
     private GameObject Panel(string name) => UiBuilder.Group(_canvas, name, active: false);
 
-    private (GameObject Panel, GameObject Card) Dialog(string name, float width, float height, GameObject? parent = null)
-    {
-        var root = Theme.Backdrop(parent ?? _canvas, name).GameObject;
-        root.SetActive(false);
-        var card = Theme.Card(root, "Card").Put(0.5f, 0.5f, 0, 0, width, height);
-        return (root, card.GameObject);
-    }
+    private (GameObject Panel, GameObject Card) Dialog(string name, float width, float height, GameObject? parent = null) =>
+        Widgets.Dialog(parent ?? _canvas, name, "Card", width, height);
 
     private static void DialogTitle(GameObject card, string title) =>
-        UiBuilder.Text(card, "Title", title, 38f, Theme.Text).Put(0.5f, 0, 0, 56, 600, 56);
+        UiBuilder.Text(card, "Title", title, 38f, Theme.Text).At(0.5f, 0, 0, 28, 600, 56);
 
-    private static UiButton LabelledButton(GameObject parent, string name, string label, Sprite? icon, bool primary, float fontSize = Theme.BodySize)
-    {
-        var button = primary ? Theme.PrimaryButton(parent, name, label, fontSize) : Theme.SecondaryButton(parent, name, label, fontSize);
-        if (icon == null) return button;
-        var text = Label(button);
-        text.RectTransform.OffsetMin = new Vector2(56, 0);
-        text.Alignment = TextAlignment.Left;
-        var image = UiBuilder.Image(button.GameObject, "Icon", icon, Theme.Text).Put(0, 0.5f, 34, 0, 34, 34);
-        image.RaycastTarget = false;
-        return button;
-    }
+    private static UiButton LabelledButton(GameObject parent, string name, string label, Sprite? icon, bool primary, float fontSize = Theme.BodySize) =>
+        Widgets.IconLabelButton(parent, name, label, icon, primary, fontSize);
 
     // A button that is its own picture, shown untinted.
     private static UiButton PictureButton(GameObject parent, string name, Sprite sprite)
@@ -502,12 +505,12 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
         return Theme.Lift(button, Theme.Lift(Color.White));
     }
 
-    private static UiText Label(UiButton button) => button.GameObject.FindChild("Label")!.GetComponent<UiText>()!;
+    private static UiText Label(UiButton button) => Widgets.Label(button);
 
     // A see-through marker with an accent frame, placed on the chosen card or button.
     private static UiImage SelectionFrame(GameObject parent, string name, float width, float height, float cornerRadius)
     {
-        var marker = UiBuilder.Image(parent, name, null, Color.Clear).Put(0.5f, 0.5f, 0, 0, width, height);
+        var marker = UiBuilder.Image(parent, name, null, Color.Clear).At(0.5f, 0.5f, 0, 0, width, height);
         marker.RaycastTarget = false;
         var frame = UiBuilder.Panel(marker.GameObject, "Frame", Color.Clear, cornerRadius);
         frame.BorderColor = Theme.Accent;
@@ -516,7 +519,7 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
         return marker;
     }
 
-    private static void Focus(GameObject panel, UiButton button) => panel.AddComponent<DefaultFocus>().Button = button;
+    private static void Focus(GameObject panel, UiButton button) => UiBuilder.FocusOnOpen(panel, button);
 
     private static UiButton Wire(UiButton button, Action click)
     {

@@ -7,6 +7,7 @@ using Zelmora.Engine.Scenes;
 using Zelmora.Engine.Sequences;
 using Zelmora.Engine.Services;
 using Zelmora.Engine.Ui;
+using Zelmora.Game.Content;
 using Zelmora.Game.Services;
 using Zelmora.Game.State;
 using Zelmora.Vehicles;
@@ -47,6 +48,9 @@ public sealed class GameManager : Component, IRevivePayout
 
     public SceneLoad? ALLOperation;
     public string? LevelName;
+
+    /// <summary>The level being played, as the scene set it up; set by the scene before this object is switched on.</summary>
+    public PlaySession? Session;
 
     [NotCopied] private UiImage? _parkingImage;
 
@@ -98,8 +102,6 @@ public sealed class GameManager : Component, IRevivePayout
 
     private static bool Shown(GameObject? panel) => panel != null && panel.ActiveSelf;
 
-    private int CurrentLevel => Runtime.Prefs.GetInt(SavedKeys.CurrentLevel);
-
     public void ShowLevelDescription()
     {
         if (Shown(levelDescriptionPanel)) return;
@@ -114,7 +116,7 @@ public sealed class GameManager : Component, IRevivePayout
         TimeScale(1f);
         // Chase levels start the engine for the player. Only while the button is still up: the dashboard action
         // toggles, and doing it again on every resume would stall a running engine.
-        if (CurrentLevel > 10 && StartCarButton != null && StartCarButton.ActiveSelf)
+        if (Session!.Level.Mode == LevelMode.Chase && StartCarButton != null && StartCarButton.ActiveSelf)
         {
             StartCarButton.GetComponent<StartEngineButton>()?.Click();
             StartCarButton.SetActive(false);
@@ -147,27 +149,24 @@ public sealed class GameManager : Component, IRevivePayout
         isLevelComplete = true;
 
         var prefs = Runtime.Prefs;
-        var reward = (float)(prefs.GetInt(SavedKeys.CurrentLevel) * 1500);
-        prefs.SetInt(SavedKeys.TotalCash, prefs.GetInt(SavedKeys.TotalCash) + (int)reward);
-        if (cashRewardText != null) cashRewardText.Text = "$ " + ((int)reward).ToString(CultureInfo.InvariantCulture);
+        var level = Session!.Level.Id;
+        var reward = level.CashReward;
+        prefs.SetInt(SavedKeys.TotalCash, prefs.GetInt(SavedKeys.TotalCash) + reward);
+        if (cashRewardText != null) cashRewardText.Text = "$ " + reward.ToString(CultureInfo.InvariantCulture);
 
-        var mode = prefs.GetInt(SavedKeys.CurrentMode);
-        var level = prefs.GetInt(SavedKeys.CurrentLevel);
-        if (mode == 1)
+        // Only the highest open level of the chosen mode, and not the mode's last, opens the next one. A level of the
+        // other mode (restarted after a completion, or from a hand-edited profile) opens nothing.
+        var mode = Session.ChosenMode;
+        var openKey = mode == LevelMode.Chase ? SavedKeys.UnlockLevelChaseMode : SavedKeys.UnlockLevelFreeMode;
+        if (level.Mode == mode && level.NumberInMode >= prefs.GetInt(openKey) && !level.IsLastInMode)
         {
-            if (level - 10 >= prefs.GetInt(SavedKeys.UnlockLevelChaseMode) && level != 20)
-            {
-                prefs.SetInt(SavedKeys.UnlockLevelChaseMode, level - 9);
-                prefs.SetInt(SavedKeys.CurrentLevel, prefs.GetInt(SavedKeys.UnlockLevelChaseMode));
-                // Straight to the client, past the ad manager's guard.
-                GameAnalytics.LogEvent(LevelEventName());
-            }
-        }
-        else if (level >= prefs.GetInt(SavedKeys.UnlockLevelFreeMode) && level != 10)
-        {
-            prefs.SetInt(SavedKeys.UnlockLevelFreeMode, level + 1);
-            prefs.SetInt(SavedKeys.CurrentLevel, prefs.GetInt(SavedKeys.UnlockLevelFreeMode));
-            Ads?.LogEvent(LevelEventName());
+            var opened = level.NumberInMode + 1;
+            prefs.SetInt(openKey, opened);
+            // The menu counts within the mode, so the opened level is chosen when it next shows the level panel.
+            prefs.SetInt(SavedKeys.CurrentLevel, opened);
+            // Chase completions go straight to the client, past the ad manager's guard.
+            if (mode == LevelMode.Chase) GameAnalytics.LogEvent(LevelEventName(opened));
+            else Ads?.LogEvent(LevelEventName(opened));
         }
 
         TimeScale(ZeroTime);
@@ -175,10 +174,12 @@ public sealed class GameManager : Component, IRevivePayout
         Ads?.ShowRectBannerAd();
     }
 
-    /// <summary>The level event: completions and failures alike use the word "lvlcompleted".</summary>
-    private string LevelEventName() =>
-        "mode" + Runtime.Prefs.GetInt(SavedKeys.CurrentMode).ToString(CultureInfo.InvariantCulture) +
-        "lvlcompleted" + Runtime.Prefs.GetInt(SavedKeys.CurrentLevel).ToString(CultureInfo.InvariantCulture);
+    /// <summary>
+    /// The level event: completions and failures alike use the word "lvlcompleted". A completion names the level it
+    /// opened, counted within the mode; a failure names the failed level's own number.
+    /// </summary>
+    private string LevelEventName(int level) =>
+        "mode" + Session!.SavedMode.ToString(CultureInfo.InvariantCulture) + "lvlcompleted" + level.ToString(CultureInfo.InvariantCulture);
 
     public void showLevelFailed()
     {
@@ -187,7 +188,7 @@ public sealed class GameManager : Component, IRevivePayout
         TimeScale(ZeroTime);
         Ads?.ShowBannerAd();
         Ads?.ShowRectBannerAd();
-        Ads?.LogEvent(LevelEventName());
+        Ads?.LogEvent(LevelEventName(Session!.Level.Number));
     }
 
     public void watchVideo()
@@ -226,8 +227,7 @@ public sealed class GameManager : Component, IRevivePayout
         _parkingImage ??= ParkingButton.GetComponent<UiImage>();
         if (_parkingImage == null || _parkingImage.FillAmount != 1f) return;
         ParkingButton.SetActive(false);
-        var level = CurrentLevel;
-        if ((level == 9 || level == 10) && !isCheckPoint)
+        if (Session!.Level.IsTwoStage && !isCheckPoint)
         {
             GetComponent<qn_LevelManager>()?.NextPoint();
             isCheckPoint = true;

@@ -9,8 +9,8 @@ using Zelmora.Game.World;
 
 /// <summary>
 /// What the gameplay scene is built from: the twenty prepared levels with their descriptions, the cars' models, the
-/// traffic and the music. Content never changes during a run, so the work is done once and every later load (a restart, the
-/// next level) reuses it.
+/// traffic with the chase levels' navigation meshes, and the music. Content never changes during a run, so the work
+/// is done once and every later load (a restart, the next level) reuses it.
 /// </summary>
 public sealed class GamePlayAssets
 {
@@ -35,8 +35,10 @@ public sealed class GamePlayAssets
     /// <summary>The materials the levels share, the street materials the environment theme re-dresses among them.</summary>
     public LevelMaterials Materials { get; }
 
-    /// <summary>Each level's environment decorations and snowfall, indexed like the levels.</summary>
-    public IReadOnlyList<EnvironmentThemeModel> Environments { get; }
+    private IReadOnlyList<EnvironmentThemeModel> Environments { get; }
+
+    /// <summary>The level's environment decorations and snowfall.</summary>
+    public EnvironmentThemeModel EnvironmentOf(LevelId level) => Environments[level.Index];
 
     /// <summary>One description per level, indexed like the levels.</summary>
     public string[] Descriptions { get; }
@@ -69,9 +71,9 @@ public sealed class GamePlayAssets
         {
             levels[i] = LevelBuilder.Prepare(catalog.Levels[i], materials);
             environments[i] = EnvironmentThemeFactory.Prepare(catalog.Levels[i]);
-            progress.Report(0.5f * (i + 1) / levels.Length);
+            progress.Report(0.8f * (i + 1) / levels.Length);
         }
-        var traffic = TrafficAssets.Prepare(catalog.Levels, TrafficCatalog.LoadShipped(), p => progress.Report(0.5f + 0.4f * p));
+        var traffic = TrafficAssets.Prepare(catalog.Levels, TrafficCatalog.LoadShipped(), p => progress.Report(0.8f + 0.1f * p));
         var cars = CarModelFactory.BuildAll(CarCatalog.LoadShipped());
         return new GamePlayAssets(levels, [.. catalog.LevelDescriptions], ParkingTargetFactory.Prepare(), cars, GameMusic.Play, materials, environments, traffic);
     }

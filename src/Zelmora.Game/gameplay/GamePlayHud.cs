@@ -56,7 +56,7 @@ public sealed class GamePlayHud
         panel.AddComponent<PlayPanelInput>();
 
         // Hit counter, top left.
-        var hits = Framed(UiBuilder.Panel(panel, "HitsBox", Theme.Panel, 16f)).At(0f, 0f, 24, 24, 210, 72);
+        var hits = Widgets.FramedBox(panel, "HitsBox", Theme.Panel, 16f).At(0f, 0f, 24, 24, 210, 72);
         UiBuilder.Text(hits.GameObject, "HitsLabel", "HITS", Theme.SmallSize, Theme.Muted, TextAlignment.Left)
             .RectTransform.Stretch(16f);
         HitsText = UiBuilder.Text(hits.GameObject, "HitsText", "00/03", Theme.HeadingSize, Theme.Text, TextAlignment.Right);
@@ -67,10 +67,10 @@ public sealed class GamePlayHud
         pause.At(1f, 0f, -24, 24, 76, 76);
 
         // Gear selector on the right: a slider (drive up, reverse down) and the gear button that flips it.
-        var gearBox = Framed(UiBuilder.Panel(panel, "GearBox", Theme.Panel, 16f)).At(1f, 0.5f, -24, -80, 96, 250);
+        var gearBox = Widgets.FramedBox(panel, "GearBox", Theme.Panel, 16f).At(1f, 0.5f, -24, -80, 96, 250);
         UiBuilder.Text(gearBox.GameObject, "DriveLabel", "D", Theme.BodySize, Theme.Success).At(0.5f, 0f, 0, 8, 60, 34);
         UiBuilder.Text(gearBox.GameObject, "ReverseLabel", "R", Theme.BodySize, Theme.Danger).At(0.5f, 0f, 0, 126, 60, 34);
-        var slider = UiBuilder.Scrollbar(gearBox.GameObject, "GearSlider", Color.FromHex("#0a0f18ff"), Theme.Accent, vertical: true);
+        var slider = UiBuilder.Scrollbar(gearBox.GameObject, "GearSlider", Theme.Track, Theme.Accent, vertical: true);
         slider.At(0.5f, 0f, 0, 44, 26, 80);
         slider.HandleSize = 0.45f;
         GearSlider = slider.GameObject;
@@ -125,74 +125,72 @@ public sealed class GamePlayHud
         text.At(0.5f, 0f, 0, 30, 520, 80);
         UiBuilder.Text(card.GameObject, "WatchVideoHint", "Too many hits. A short video puts you back on the road.", Theme.SmallSize, Theme.Muted)
             .At(0.5f, 0f, 0, 118, 500, 50);
-        var watch = Theme.PrimaryButton(card.GameObject, "WatchButton", "WATCH").At(0.5f, 1f, -115, -34, 200, 68);
-        Theme.SecondaryButton(card.GameObject, "CancelButton", "NO THANKS").At(0.5f, 1f, 115, -34, 200, 68);
-        WatchVideoPanel = Hidden(card, watch);
+        var buttons = UiBuilder.Row(card.GameObject, "Buttons", 30f).At(0.5f, 1f, 0, -34, 430, 68);
+        var watch = Theme.PrimaryButton(buttons.GameObject, "WatchButton", "WATCH").Sized(200, 68);
+        Theme.SecondaryButton(buttons.GameObject, "CancelButton", "NO THANKS").Sized(200, 68);
+        buttons.Arrange();
+        card.GameObject.SetActive(false);
+        WatchVideoPanel = Focused(card.GameObject, watch);
     }
 
     private void BuildDescription(GameObject root)
     {
-        var panel = Theme.Backdrop(root, "LevelDescriptionPanel");
+        var (panel, card) = Widgets.Dialog(root, "LevelDescriptionPanel", "DescriptionCard", 720, 400);
         // Lighter than the other dialogs: the level waiting behind is part of the briefing.
-        panel.Color = Theme.Scrim.WithAlpha(0.45f);
-        var card = Theme.Card(panel.GameObject, "DescriptionCard").At(0.5f, 0.5f, 0, 0, 720, 400);
-        LevelTitle = UiBuilder.Text(card.GameObject, "LevelTitle", "LEVEL 1", Theme.TitleSize * 0.8f, Theme.Accent);
+        panel.GetComponent<UiPanel>()!.Color = Theme.Scrim.WithAlpha(0.45f);
+        LevelTitle = UiBuilder.Text(card, "LevelTitle", "LEVEL 1", Theme.TitleSize * 0.8f, Theme.Accent);
         LevelTitle.At(0.5f, 0f, 0, 34, 660, 80);
-        UiBuilder.Panel(card.GameObject, "Rule", Theme.Frame).At(0.5f, 0f, 0, 120, 560, 3).RaycastTarget = false;
-        LevelDiscText = UiBuilder.Text(card.GameObject, "LevelDiscText", "", Theme.BodySize, Theme.Text);
+        UiBuilder.Panel(card, "Rule", Theme.Frame).At(0.5f, 0f, 0, 120, 560, 3).RaycastTarget = false;
+        LevelDiscText = UiBuilder.Text(card, "LevelDiscText", "", Theme.BodySize, Theme.Text);
         LevelDiscText.At(0.5f, 0f, 0, 140, 620, 140);
-        var ok = Theme.PrimaryButton(card.GameObject, "OKButton", "OK").At(0.5f, 1f, 0, -34, 260, 72);
-        LevelDescriptionPanel = Hidden(panel, ok);
+        var ok = Theme.PrimaryButton(card, "OKButton", "OK").At(0.5f, 1f, 0, -34, 260, 72);
+        LevelDescriptionPanel = Focused(panel, ok);
     }
 
     private void BuildPause(GameObject root)
     {
-        var panel = Theme.Backdrop(root, "PausePanel");
-        var card = Theme.Card(panel.GameObject, "PauseCard").At(0.5f, 0.5f, 0, 0, 520, 440);
-        UiBuilder.Text(card.GameObject, "PauseTitle", "PAUSED", Theme.TitleSize * 0.8f, Theme.Text).At(0.5f, 0f, 0, 34, 460, 80);
-        var resume = IconLabelButton(card.GameObject, "ResumeButton", Icons.Play, "RESUME", primary: true).At(0.5f, 0f, 0, 150, 360, 72);
-        IconLabelButton(card.GameObject, "RestartButton", Icons.Restart, "RESTART", primary: false).At(0.5f, 0f, 0, 240, 360, 72);
-        IconLabelButton(card.GameObject, "HomeButton", Icons.Home, "HOME", primary: false).At(0.5f, 0f, 0, 330, 360, 72);
-        PausePanel = Hidden(panel, resume);
+        var (panel, card) = Widgets.Dialog(root, "PausePanel", "PauseCard", 520, 440);
+        UiBuilder.Text(card, "PauseTitle", "PAUSED", Theme.TitleSize * 0.8f, Theme.Text).At(0.5f, 0f, 0, 34, 460, 80);
+        var buttons = UiBuilder.Column(card, "Buttons", 18f).At(0.5f, 0f, 0, 150, 360, 252);
+        var resume = Widgets.IconLabelButton(buttons.GameObject, "ResumeButton", "RESUME", Icons.Play, primary: true).Sized(360, 72);
+        Widgets.IconLabelButton(buttons.GameObject, "RestartButton", "RESTART", Icons.Restart, primary: false).Sized(360, 72);
+        Widgets.IconLabelButton(buttons.GameObject, "HomeButton", "HOME", Icons.Home, primary: false).Sized(360, 72);
+        buttons.Arrange();
+        PausePanel = Focused(panel, resume);
     }
 
     private void BuildComplete(GameObject root)
     {
-        var panel = Theme.Backdrop(root, "levelCompletePanel");
-        var card = Theme.Card(panel.GameObject, "CompleteCard").At(0.5f, 0.5f, 0, 0, 640, 440);
-        UiBuilder.Text(card.GameObject, "CompleteTitle", "LEVEL COMPLETE", Theme.HeadingSize * 1.2f, Theme.Success).At(0.5f, 0f, 0, 30, 600, 70);
-        UiBuilder.Text(card.GameObject, "RewardLabel", "REWARD", Theme.SmallSize, Theme.Muted).At(0.5f, 0f, 0, 108, 400, 30);
-        CashRewardText = UiBuilder.Text(card.GameObject, "cashRewardText", "$ 0", Theme.TitleSize, Theme.Gold);
+        var (panel, card) = Widgets.Dialog(root, "levelCompletePanel", "CompleteCard", 640, 440);
+        UiBuilder.Text(card, "CompleteTitle", "LEVEL COMPLETE", Theme.HeadingSize * 1.2f, Theme.Success).At(0.5f, 0f, 0, 30, 600, 70);
+        UiBuilder.Text(card, "RewardLabel", "REWARD", Theme.SmallSize, Theme.Muted).At(0.5f, 0f, 0, 108, 400, 30);
+        CashRewardText = UiBuilder.Text(card, "cashRewardText", "$ 0", Theme.TitleSize, Theme.Gold);
         CashRewardText.At(0.5f, 0f, 0, 138, 600, 90);
         CashRewardText.Shadow = true;
-        var next = IconLabelButton(card.GameObject, "NextButton", Icons.Next, "NEXT", primary: true).At(0.5f, 1f, 0, -118, 300, 72);
-        IconButtonSmall(card.GameObject, "RestartButton", Icons.Restart).At(0.5f, 1f, -110, -22, 72, 72);
-        IconButtonSmall(card.GameObject, "HomeButton", Icons.Home).At(0.5f, 1f, 110, -22, 72, 72);
-        LevelCompletePanel = Hidden(panel, next);
+        var next = Widgets.IconLabelButton(card, "NextButton", "NEXT", Icons.Next, primary: true).At(0.5f, 1f, 0, -118, 300, 72);
+        var others = UiBuilder.Row(card, "Buttons", 148f).At(0.5f, 1f, 0, -22, 292, 72);
+        IconButtonSmall(others.GameObject, "RestartButton", Icons.Restart).Sized(72, 72);
+        IconButtonSmall(others.GameObject, "HomeButton", Icons.Home).Sized(72, 72);
+        others.Arrange();
+        LevelCompletePanel = Focused(panel, next);
     }
 
     private void BuildFailed(GameObject root)
     {
-        var panel = Theme.Backdrop(root, "levelFailedPanel");
-        var card = Theme.Card(panel.GameObject, "FailedCard").At(0.5f, 0.5f, 0, 0, 560, 360);
-        UiBuilder.Text(card.GameObject, "FailedTitle", "LEVEL FAILED", Theme.HeadingSize * 1.2f, Theme.Danger).At(0.5f, 0f, 0, 36, 520, 70);
-        UiBuilder.Text(card.GameObject, "FailedHint", "Three hits and the car is out. Try again!", Theme.BodySize, Theme.Muted).At(0.5f, 0f, 0, 120, 500, 60);
-        var restart = IconLabelButton(card.GameObject, "RestartButton", Icons.Restart, "RESTART", primary: true).At(0.5f, 1f, -110, -40, 220, 72);
-        IconLabelButton(card.GameObject, "HomeButton", Icons.Home, "HOME", primary: false).At(0.5f, 1f, 130, -40, 180, 72);
-        LevelFailedPanel = Hidden(panel, restart);
+        var (panel, card) = Widgets.Dialog(root, "levelFailedPanel", "FailedCard", 560, 360);
+        UiBuilder.Text(card, "FailedTitle", "LEVEL FAILED", Theme.HeadingSize * 1.2f, Theme.Danger).At(0.5f, 0f, 0, 36, 520, 70);
+        UiBuilder.Text(card, "FailedHint", "Three hits and the car is out. Try again!", Theme.BodySize, Theme.Muted).At(0.5f, 0f, 0, 120, 500, 60);
+        var buttons = UiBuilder.Row(card, "Buttons", 40f).At(0.5f, 1f, 0, -40, 440, 72);
+        var restart = Widgets.IconLabelButton(buttons.GameObject, "RestartButton", "RESTART", Icons.Restart, primary: true).Sized(220, 72);
+        Widgets.IconLabelButton(buttons.GameObject, "HomeButton", "HOME", Icons.Home, primary: false).Sized(180, 72);
+        buttons.Arrange();
+        LevelFailedPanel = Focused(panel, restart);
     }
 
     private void BuildLoading(GameObject root)
     {
-        var panel = UiBuilder.Panel(root, "loadingPanel", Theme.Night);
-        panel.GradientBottom = Color.FromHex("#1d2f4dff");
-        UiBuilder.Text(panel.GameObject, "LoadingTitle", "ZELMORA", 96f, Theme.Text).At(0.5f, 0.42f, 0, 0, 900, 120).Shadow = true;
-        UpperLoadingBar = Theme.Bar(panel.GameObject, "UpperLoadingBar", Theme.Accent);
-        UpperLoadingBar.Transform.Parent!.GameObject.At(0.5f, 0.78f, 0, 0, 640, 26);
-        UpperLoadingBar.FillAmount = 0f;
-        UiBuilder.Text(panel.GameObject, "LoadingText", "Loading...", Theme.SmallSize, Theme.Muted).At(0.5f, 0.78f, 0, 38, 640, 30);
-        panel.GameObject.SetActive(false);
-        LoadingPanel = panel.GameObject;
+        (LoadingPanel, UpperLoadingBar) = Widgets.LoadingScreen(root, "loadingPanel", "UpperLoadingBar");
+        LoadingPanel.SetActive(false);
     }
 
     private void BuildFade(GameObject root)
@@ -203,37 +201,18 @@ public sealed class GamePlayHud
         FadeCamera = fade.GameObject;
     }
 
-    private static UiButton IconLabelButton(GameObject parent, string name, Sprite icon, string label, bool primary)
-    {
-        var b = primary ? Theme.PrimaryButton(parent, name, label) : Theme.SecondaryButton(parent, name, label);
-        var labelText = b.GameObject.FindChild("Label")!.GetComponent<UiText>()!;
-        labelText.RectTransform.Stretch();
-        labelText.RectTransform.OffsetMin = new Vector2(40, 0);
-        var image = UiBuilder.Image(b.GameObject, "Icon", icon, Theme.Text).At(0f, 0.5f, 18, 0, 40, 40);
-        image.RaycastTarget = false;
-        return b;
-    }
-
     private static UiButton IconButtonSmall(GameObject parent, string name, Sprite icon)
     {
         var b = Theme.IconButton(parent, name, icon, Theme.PanelLight);
-        Framed((UiPanel)b.TargetGraphic!);
+        Widgets.Framed((UiPanel)b.TargetGraphic!);
         return b;
     }
 
-    private static UiPanel Framed(UiPanel panel)
-    {
-        panel.BorderColor = Theme.Frame;
-        panel.BorderWidth = 2f;
-        return panel;
-    }
-
     /// <summary>A dialog stays hidden until the flow shows it; then its main button takes the focus.</summary>
-    private static GameObject Hidden(UiPanel dialog, UiButton first)
+    private static GameObject Focused(GameObject dialog, UiButton first)
     {
-        dialog.GameObject.AddComponent<PanelFocus>().First = first;
-        dialog.GameObject.SetActive(false);
-        return dialog.GameObject;
+        UiBuilder.FocusOnOpen(dialog, first);
+        return dialog;
     }
 
     private static readonly Lazy<Sprite> RingSprite = new(() => Icons.Draw("parking ring", c => c.Ring(new Vector2(48, 48), 40, 9, Color.White)));

@@ -1,5 +1,6 @@
 namespace Zelmora.Game.Gameplay;
 
+using System.Globalization;
 using System.Numerics;
 using Zelmora.Engine.Audio;
 using Zelmora.Engine.Core;
@@ -7,6 +8,7 @@ using Zelmora.Engine.Rendering;
 using Zelmora.Engine.Scenes;
 using Zelmora.Engine.Ui;
 using Zelmora.Game.Audio;
+using Zelmora.Game.Content;
 using Zelmora.Game.State;
 using Zelmora.Game.Traffic;
 using Zelmora.Game.Ui;
@@ -16,7 +18,8 @@ using Zelmora.Vehicles;
 /// <summary>
 /// The "GamePlay" scene: every level of both modes under one container (all switched off), the parking target
 /// and one car template per showroom car, the follow camera and guide arrow, the HUD with its seven panels, and
-/// the switched-off "GameController" object that <see cref="StartGame"/> switches on to set the level up.
+/// the switched-off "GameController" object that <see cref="StartGame"/> switches on to set the level up. The saved
+/// choice of level and car is read once, into the <see cref="PlaySession"/> its controllers share.
 /// </summary>
 public sealed class GamePlayScene() : SceneDefinition(SceneNames.GamePlay)
 {
@@ -25,12 +28,6 @@ public sealed class GamePlayScene() : SceneDefinition(SceneNames.GamePlay)
     public override void Build(GameRuntime runtime, object? prepared)
     {
         var assets = (GamePlayAssets)prepared!;
-        KeepSavedChoiceInRange(runtime, SavedKeys.CurrentLevel, 1, assets.Levels.Count, 1);
-        KeepSavedChoiceInRange(runtime, SavedKeys.SelectedPlayer, 0, assets.Cars.Count - 1, 0);
-        var level = runtime.Prefs.GetInt(SavedKeys.CurrentLevel);
-
-        assets.Levels[level - 1].Definition.Theme.ApplyTo(runtime.RenderSettings);
-        runtime.RenderSettings.Ambient = new Color(0.45f, 0.47f, 0.52f);
 
         var sun = runtime.CreateObject("Sun");
         sun.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.6f, -0.95f, 0f);
@@ -46,20 +43,26 @@ public sealed class GamePlayScene() : SceneDefinition(SceneNames.GamePlay)
         var arrowRenderer = arrow.AddComponent<MeshRenderer>();
         arrowRenderer.Mesh = GuideArrowMesh.Mesh;
         arrowRenderer.SharedMaterial = new Material("guide arrow") { Color = Theme.Accent, Emission = 0.45f };
-        arrowRenderer.CastShadows = false;
         arrow.AddComponent<GuideArrowMount>();
         arrow.AddComponent<ArrowLookAt>();
 
         var container = runtime.CreateObject("LevelManager");
         // Every level is built switched off; the set-up switches on the one to play.
-        foreach (var levelData in assets.Levels)
-            TrafficSpawner.AddTo(LevelBuilder.Build(runtime, levelData, container.Transform, active: false), assets.Traffic);
-        EnvironmentThemeFactory.Create(runtime, assets.Environments[level - 1], assets.Materials);
+        var built = new BuiltLevel[assets.Levels.Count];
+        for (var i = 0; i < built.Length; i++) built[i] = LevelBuilder.Build(runtime, assets.Levels[i], container.Transform, active: false);
+        var session = PlaySession.Read(runtime, built, assets.Cars.Count);
+        var level = session.Level;
+        // Under the level: its cars drive once the set-up switches it on.
+        TrafficSpawner.AddTo(session.Built, assets.Traffic);
+
+        level.Theme.ApplyTo(runtime.RenderSettings);
+        runtime.RenderSettings.Ambient = new Color(0.45f, 0.47f, 0.52f);
+        EnvironmentThemeFactory.Create(runtime, assets.EnvironmentOf(level.Id), assets.Materials);
 
         var parkingTemplate = ParkingTargetFactory.CreateTemplate(runtime, assets.Parking);
 
         var hud = GamePlayHud.Build(runtime);
-        hud.LevelTitle.Text = level > 10 ? $"CHASE {level - 10}" : $"LEVEL {level}";
+        hud.LevelTitle.Text = (level.Mode == LevelMode.Chase ? "CHASE " : "LEVEL ") + level.Id.NumberInMode.ToString(CultureInfo.InvariantCulture);
         // After the HUD: the player's cars are handed its on-screen pedals and arrows.
         var cars = new GameObject[assets.Cars.Count];
         for (var i = 0; i < cars.Length; i++) cars[i] = PlayerCarTemplate.Create(runtime, assets.Cars[i], hud.DrivingControls);
@@ -68,6 +71,7 @@ public sealed class GamePlayScene() : SceneDefinition(SceneNames.GamePlay)
         controller.Tag = Tags.GameController;
         controller.SetActive(false);
         var game = controller.AddComponent<GameManager>();
+        game.Session = session;
         game.GamePlayPanel = hud.GamePlayPanel;
         game.PausePanel = hud.PausePanel;
         game.WatchVideoPanel = hud.WatchVideoPanel;
@@ -82,6 +86,7 @@ public sealed class GamePlayScene() : SceneDefinition(SceneNames.GamePlay)
         game.StartCarButton = hud.StartCarButton;
 
         var levels = controller.AddComponent<qn_LevelManager>();
+        levels.Session = session;
         levels.LevelManager = container;
         levels.Cars = cars;
         levels.ParkingPlace = parkingTemplate;
@@ -102,18 +107,6 @@ public sealed class GamePlayScene() : SceneDefinition(SceneNames.GamePlay)
         music.Volume = 0.45f;
         music.PlayOnEnable = true;
         audio.AddComponent<AudioController>().BackGroundMusic = music;
-    }
-
-    /// <summary>
-    /// The menu always leaves a valid level and car; a run opened straight into this scene on a fresh or hand-edited
-    /// profile may not. Then the first level or car is played, and saved, so every controller agrees on it.
-    /// </summary>
-    private static void KeepSavedChoiceInRange(GameRuntime runtime, string key, int min, int max, int fallback)
-    {
-        var value = runtime.Prefs.GetInt(key);
-        if (value >= min && value <= max) return;
-        runtime.Log.Warning($"saved {key} {value} is out of range {min}..{max}; playing {fallback}");
-        runtime.Prefs.SetInt(key, fallback);
     }
 
     private static void WireButtons(GamePlayHud hud, GameManager game)

@@ -4,7 +4,8 @@ using System.Globalization;
 using System.Numerics;
 using Zelmora.Engine.Core;
 using Zelmora.Engine.Ui;
-using Zelmora.Game.State;
+using Zelmora.Game.Content;
+using Zelmora.Game.World;
 using Zelmora.Vehicles;
 
 /// <summary>
@@ -14,8 +15,9 @@ using Zelmora.Vehicles;
 /// </summary>
 public sealed class qn_LevelManager : Component
 {
-    /// <summary>The level container: child k is level k + 1 (1..10 free mode, 11..20 chase mode).</summary>
+    /// <summary>The level container every level of the scene lives under.</summary>
     public GameObject? LevelManager;
+    /// <summary>Every level of the scene, element i the level whose <see cref="LevelId.Index"/> is i.</summary>
     public GameObject[] levels = [];
     /// <summary>One car template per showroom car, in showroom order, each tagged "Player".</summary>
     public GameObject[] Cars = [];
@@ -23,10 +25,13 @@ public sealed class qn_LevelManager : Component
     public UiText? LevelDiscText;
     public string[] LevelDescriptions = [];
     public FollowCamera? cam;
+    /// <summary>Set by the scene before this object is switched on.</summary>
+    public PlaySession? Session;
     public GameObject? car;
     public GameObject? parking;
     public UiText? HitsText;
 
+    [NotCopied] private BuiltLevel? _level;
     [NotCopied] private CarControls? _carControls;
     [NotCopied] private int _shownHits = -1;
     [NotCopied] private int _shownAllowed = -1;
@@ -35,30 +40,31 @@ public sealed class qn_LevelManager : Component
     {
         getLevels();
         cam = Runtime.FindObjectOfType<FollowCamera>();
-        LevelModification(Runtime.Prefs.GetInt(SavedKeys.CurrentLevel) - 1);
+        LevelModification(Session!.Level.Id.Index);
     }
 
     public void getLevels()
     {
-        var container = LevelManager!.Transform;
-        levels = new GameObject[container.ChildCount];
-        for (var i = 0; i < levels.Length; i++) levels[i] = container.GetChild(i).GameObject;
+        var built = Session!.Levels;
+        levels = new GameObject[built.Count];
+        foreach (var level in built) levels[level.Definition.Id.Index] = level.Root;
     }
 
     /// <summary>Bound to a control; nothing in the game calls it.</summary>
-    public void StartLevel(int levelNo) => LevelModification(levelNo - 1);
+    public void StartLevel(int levelNo) => LevelModification(LevelId.FromNumber(levelNo).Index);
 
     public void LevelModification(int ActiveLevel)
     {
         if (LevelDiscText != null) LevelDiscText.Text = LevelDescriptions[ActiveLevel];
-        var level = levels[ActiveLevel];
+        _level = Session!.LevelOf(LevelId.FromIndex(ActiveLevel));
+        var level = _level.Root;
         level.SetActive(true);
 
-        var parkingPoint = level.Transform.GetChild(1);
+        var parkingPoint = _level.ParkingPoints[0].Transform;
         parking = Runtime.Instantiate(ParkingPlace!, parkingPoint.Position, parkingPoint.Rotation, level.Transform);
 
-        var start = level.Transform.GetChild(0);
-        car = Runtime.Instantiate(Cars[Runtime.Prefs.GetInt(SavedKeys.SelectedPlayer)], start.Position, start.Rotation);
+        var start = _level.StartPoint.Transform;
+        car = Runtime.Instantiate(Cars[Session.Car], start.Position, start.Rotation);
         _carControls = car.GetComponent<CarControls>();
 
         Runtime.FindObjectOfType<ArrowLookAt>()!.target = parking;
@@ -79,10 +85,10 @@ public sealed class qn_LevelManager : Component
         HitsText.Text = hits.ToString("00", CultureInfo.InvariantCulture) + "/" + allowed.ToString("00", CultureInfo.InvariantCulture);
     }
 
+    /// <summary>Moves the parking target to the second bay of the level set up.</summary>
     public void NextPoint()
     {
-        var level = levels[Runtime.Prefs.GetInt(SavedKeys.CurrentLevel) - 1];
-        var second = level.Transform.GetChild(2);
+        var second = _level!.ParkingPoints[1].Transform;
         parking!.Transform.Position = second.Position;
         parking.Transform.Rotation = second.Rotation;
     }

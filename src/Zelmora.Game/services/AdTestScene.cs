@@ -1,7 +1,6 @@
 namespace Zelmora.Game.Services;
 
 using Zelmora.Engine.Core;
-using Zelmora.Engine.Rendering;
 using Zelmora.Engine.Scenes;
 using Zelmora.Engine.Ui;
 using Zelmora.Game.Ui;
@@ -43,33 +42,38 @@ public sealed class AdTestScene() : SceneDefinition(Name)
 
         var canvas = UiBuilder.Canvas(runtime, "AdTestCanvas");
         var root = canvas.GameObject;
-        UiBuilder.Panel(root, "Background", Theme.Night).GradientBottom = Color.FromHex("#1d2f4dff");
+        Widgets.NightBackground(root, "Background");
         UiBuilder.Text(root, "Title", "Ad test", Theme.HeadingSize, Theme.Text).At(0.5f, 0f, 0, 90, 900, 60).Shadow = true;
         UiBuilder.Text(root, "Subtitle", "Each button drives one placement of the ad manager.", Theme.SmallSize, Theme.Muted)
             .At(0.5f, 0f, 0, 140, 900, 30);
 
         var panel = root.Runtime.CreateObject("TestPanel", root).AddComponent<test>();
-        for (var i = 0; i < Buttons.Length; i++)
+        // Two rows of three, each button with its hint beneath.
+        var grid = UiBuilder.Column(root, "Operations", 80f).At(0.5f, 0f, 0, 300, 960, 220);
+        for (var row = 0; row < 2; row++)
         {
-            var (operation, label, hint, handler) = Buttons[i];
-            var x = (i % 3 - 1) * 330f;
-            var y = 300f + i / 3 * 150f;
-            var button = Theme.SecondaryButton(root, operation, label);
-            button.At(0.5f, 0f, x, y, 300, 70);
-            button.Clicked += handler(panel);
-            UiBuilder.Text(root, operation + "Hint", hint, 18f, Theme.Muted).At(0.5f, 0f, x, y + 80, 320, 26);
+            var line = UiBuilder.Row(grid.GameObject, "Operations" + row, 30f).Sized(960, 70);
+            for (var i = row * 3; i < row * 3 + 3; i++)
+            {
+                var (operation, label, hint, handler) = Buttons[i];
+                var button = Theme.SecondaryButton(line.GameObject, operation, label).Sized(300, 70);
+                button.Clicked += handler(panel);
+                UiBuilder.Text(button.GameObject, operation + "Hint", hint, 18f, Theme.Muted).At(0.5f, 0f, 0, 80, 320, 26);
+            }
+            line.Arrange();
         }
+        grid.Arrange();
 
         UiBuilder.Text(root, "PlacementsTitle", "Banner places", Theme.SmallSize, Theme.Muted).At(0.5f, 0f, 0, 575, 600, 30);
-        for (var i = 0; i < Placements.Length; i++)
+        var places = UiBuilder.Row(root, "Placements", 16f).At(0.5f, 0f, 0, 610, 1184, 54);
+        foreach (var (name, label, operation) in Placements)
         {
-            var (name, label, operation) = Placements[i];
-            var button = Theme.SecondaryButton(root, name, label, Theme.SmallSize);
-            button.At(0.5f, 0f, (i - 2.5f) * 200f, 610, 184, 54);
+            var button = Theme.SecondaryButton(places.GameObject, name, label, Theme.SmallSize).Sized(184, 54);
             button.Clicked += () =>
             {
                 if (adsManager.Instance is { } ads) operation(ads);
             };
         }
+        places.Arrange();
     }
 }

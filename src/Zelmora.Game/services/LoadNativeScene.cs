@@ -1,7 +1,6 @@
 namespace Zelmora.Game.Services;
 
 using Zelmora.Engine.Core;
-using Zelmora.Engine.Rendering;
 using Zelmora.Engine.Scenes;
 using Zelmora.Engine.Ui;
 using Zelmora.Game.Ui;
@@ -18,7 +17,7 @@ public sealed class LoadNativeScene() : SceneDefinition(Name)
 
         var canvas = UiBuilder.Canvas(runtime, "LoadNativeCanvas");
         var root = canvas.GameObject;
-        UiBuilder.Panel(root, "Background", Theme.Night).GradientBottom = Color.FromHex("#1d2f4dff");
+        Widgets.NightBackground(root, "Background");
         var card = Theme.Card(root, "Card").At(0.5f, 0.45f, 0, 0, 720, 300).GameObject;
         UiBuilder.Text(card, "Title", "Native ad slot", Theme.HeadingSize, Theme.Text).At(0.5f, 0f, 0, 60, 640, 56);
         UiBuilder.Text(card, "Body", "Reached from the ad test screen without the loading screen.", Theme.SmallSize, Theme.Muted)
@@ -26,11 +25,11 @@ public sealed class LoadNativeScene() : SceneDefinition(Name)
 
         var push = runtime.CreateObject("PushNotification").AddComponent<PushNotification>();
         push.push_appID = ServiceSettings.PushAppID;
-        var menu = Theme.PrimaryButton(card, "changeScene", "Main menu");
-        menu.At(0.5f, 1f, 170, -40, 300, 64);
-        menu.Clicked += push.changeScene;
-        var back = Theme.SecondaryButton(card, "BackToAdTest", "Ad test");
-        back.At(0.5f, 1f, -170, -40, 300, 64);
+        var buttons = UiBuilder.Row(card, "Buttons", 40f).At(0.5f, 1f, 0, -40, 640, 64);
+        var back = Theme.SecondaryButton(buttons.GameObject, "BackToAdTest", "Ad test").Sized(300, 64);
         back.Clicked += () => runtime.Scenes.LoadScene(AdTestScene.Name);
+        var menu = Theme.PrimaryButton(buttons.GameObject, "changeScene", "Main menu").Sized(300, 64);
+        menu.Clicked += push.changeScene;
+        buttons.Arrange();
     }
 }

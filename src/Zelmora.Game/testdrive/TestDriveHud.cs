@@ -3,6 +3,7 @@ namespace Zelmora.Game.TestDrive;
 using Zelmora.Engine.Core;
 using Zelmora.Engine.Input;
 using Zelmora.Engine.Ui;
+using Zelmora.Game.Ui;
 using Zelmora.Vehicles;
 
 /// <summary>The test drive's dashboard: speed, gear and engine readout, the gear button and the engine key (E).</summary>
@@ -55,6 +56,6 @@ public sealed class TestDriveHud : Component
             _ => "engine off (E or ENGINE)",
         };
         Readout.Text = $"{now.Item1} km/h   gear {gear}   {now.Item3} rpm\n{engine}";
-        if (GearButton?.GetComponentInChildren<UiText>() is { } label) label.Text = car.Direction < 0 ? "R" : "D";
+        if (GearButton != null) Widgets.Label(GearButton).Text = car.Direction < 0 ? "R" : "D";
     }
 }

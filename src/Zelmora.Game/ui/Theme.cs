@@ -23,6 +23,24 @@ public static class Theme
     public static readonly Color Success = Color.FromHex("#46c26eff");
     public static readonly Color Gold = Color.FromHex("#ffcc33ff");
     public static readonly Color Scrim = Color.FromHex("#05080dc0");
+    public static readonly Color Track = Color.FromHex("#0a0f18ff");
+
+    /// <summary>The bottom of the full-screen backgrounds' gradient, night blue lightening downward.</summary>
+    public static readonly Color NightGlow = Color.FromHex("#1d2f4dff");
+
+    /// <summary>The tokens the engine's UI hands to the layers below the game: the house ads wear the game's colours.</summary>
+    public static readonly UiStyle Style = new()
+    {
+        Background = Night,
+        Surface = Panel,
+        SurfaceRaised = PanelLight,
+        Frame = Frame,
+        Accent = Accent,
+        Text = Text,
+        MutedText = Muted,
+        Scrim = Scrim,
+        Track = Track,
+    };
 
     public const float TitleSize = 72f;
     public const float HeadingSize = 44f;
@@ -43,9 +61,7 @@ public static class Theme
     public static UiButton SecondaryButton(GameObject parent, string name, string label, float fontSize = BodySize)
     {
         var b = UiBuilder.Button(parent, name, PanelLight, label, fontSize, Text, ButtonRadius);
-        var panel = (UiPanel)b.TargetGraphic!;
-        panel.BorderColor = Frame;
-        panel.BorderWidth = 2f;
+        Widgets.Framed((UiPanel)b.TargetGraphic!);
         return Lift(b, LightHover);
     }
 
@@ -72,13 +88,7 @@ public static class Theme
         MathF.Max(background.R, MathF.Max(background.G, background.B)) > 0.6f ? BrightHover : LightHover;
 
     /// <summary>A framed, rounded card for dialogs.</summary>
-    public static UiPanel Card(GameObject parent, string name)
-    {
-        var card = UiBuilder.Panel(parent, name, Panel, 22f);
-        card.BorderColor = Frame;
-        card.BorderWidth = 2f;
-        return card;
-    }
+    public static UiPanel Card(GameObject parent, string name) => Widgets.FramedBox(parent, name, Panel, 22f);
 
     /// <summary>A full-window darkened backdrop that also blocks clicks to what lies beneath.</summary>
     public static UiPanel Backdrop(GameObject parent, string name) => UiBuilder.Panel(parent, name, Scrim);
@@ -86,9 +96,7 @@ public static class Theme
     /// <summary>A horizontal bar: a dark track with a fill image that grows left to right.</summary>
     public static UiImage Bar(GameObject parent, string name, Color fill)
     {
-        var track = UiBuilder.Panel(parent, name + "Track", Color.FromHex("#0a0f18ff"), 8f);
-        track.BorderColor = Frame;
-        track.BorderWidth = 2f;
+        var track = Widgets.FramedBox(parent, name + "Track", Track, 8f);
         var bar = UiBuilder.Image(track.GameObject, name, null, fill);
         bar.FillMethod = ImageFillMethod.Horizontal;
         bar.CornerRadius = 6f;

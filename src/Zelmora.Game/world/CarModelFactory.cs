@@ -111,7 +111,7 @@ public static class CarModelFactory
     {
         Part(child(BodyName, root), model.BodyMesh, model.BodyMaterial);
         Part(child(GlassName, root), model.GlassMesh, model.GlassMaterial);
-        Part(child(LightsName, root), model.LightsMesh, model.LightsMaterial).CastShadows = false;
+        Part(child(LightsName, root), model.LightsMesh, model.LightsMaterial);
         for (var i = 0; i < WheelNames.Count; i++)
         {
             var wheel = child(WheelNames[i], root);
@@ -119,7 +119,6 @@ public static class CarModelFactory
             Part(wheel, model.WheelMesh, model.WheelMaterial);
         }
         var brakes = Part(child(BrakeLightsName, root), model.BrakeLightsMesh, model.BrakeLightsMaterial);
-        brakes.CastShadows = false;
         brakes.Enabled = false;
     }
 

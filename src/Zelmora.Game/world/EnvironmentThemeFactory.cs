@@ -7,14 +7,20 @@ using Zelmora.Game.Content;
 
 /// <summary>
 /// Makes the environment theme of the level being played: decorations in the land around its walls (snowy pines,
-/// drifts and a snowman, or leafy trees, bushes and rocks), the snowfall over it, and the
+/// drifts and a snowman, or leafy trees, bushes and rocks), the snowfall over it (a particle emitter), and the
 /// <see cref="qn_EnvirementManager"/> that switches them and re-dresses the shared street materials. The theme
 /// comes from the level's content.
 /// </summary>
 public static class EnvironmentThemeFactory
 {
-    private const float SnowSheetSpacing = 12f;
-    private const float SnowSheetHeight = 14f;
+    private const float SnowCloudHeight = 14f;
+
+    /// <summary>Metres of snowfall beyond the walls, where the camera still looks.</summary>
+    private const float SnowMargin = 10f;
+
+    /// <summary>Flakes alive per square metre, up to <see cref="MostFlakes"/>: the big chase levels fall sparser.</summary>
+    private const float FlakesPerSquareMetre = 1f;
+    private const int MostFlakes = 8000;
 
     private static readonly Color Pine = Color.FromHex("#2f5a3c");
     private static readonly Color Leaf = Color.FromHex("#4f8f3a");
@@ -43,7 +49,7 @@ public static class EnvironmentThemeFactory
         }
         var (a, _, _) = spots[0];
         Snowman(snow, a + new Vector3(2.5f, 0, 0));
-        return new EnvironmentThemeModel(level, snow.Build($"{level.MeshKey}-snow-decor"), forest.Build($"{level.MeshKey}-forest-decor"), SnowSheets(level));
+        return new EnvironmentThemeModel(level, snow.Build($"{level.MeshKey}-snow-decor"), forest.Build($"{level.MeshKey}-forest-decor"));
     }
 
     /// <summary>The theme objects and their manager. Main thread.</summary>
@@ -56,12 +62,7 @@ public static class EnvironmentThemeFactory
         SceneryRenderer.Add(forestElements, model.ForestDecorations, materials.Props);
 
         var fall = runtime.CreateObject("SnowFall", root);
-        SceneryRenderer.Add(fall, model.SnowFall,
-            new Material("Snowfall") { Texture = materials.Snowflakes, Color = new Color(1, 1, 1, 0.85f), Unlit = true }, castShadows: false);
-        var scroll = fall.AddComponent<UvScroll>();
-        // Flakes drift down and a little sideways.
-        scroll.scrollSpeed_u = 0.03f;
-        scroll.scrollSpeed_v = -0.3f;
+        Snowfall(fall, model.Level);
 
         var manager = root.AddComponent<qn_EnvirementManager>();
         manager.EnvirementName = model.Level.Theme.Environment;
@@ -143,25 +144,29 @@ public static class EnvironmentThemeFactory
         mb.Box(at + new Vector3(0.7f * s, 0.25f * s, 0.5f * s), new Vector3(0.8f * s, 0.5f * s, 0.7f * s), Color.Lerp(Rock, Color.White, 0.15f), rot * Transform.FromHeading(50));
     }
 
-    /// <summary>Criss-crossing see-through sheets over the level, drawn from both sides; their flakes scroll down.</summary>
-    private static Mesh SnowSheets(LevelDefinition level)
+    /// <summary>Flakes falling from a cloud over the whole level, already under way when the level shows.</summary>
+    private static void Snowfall(GameObject fall, LevelDefinition level)
     {
-        var mb = new MeshBuilder();
-        var min = level.BoundsMin;
-        var max = level.BoundsMax;
-        const float metresPerTile = 6f;
-        for (var x = min.X + SnowSheetSpacing / 2; x < max.X; x += SnowSheetSpacing)
-            Sheet(mb, new Vector3(x, 0, min.Y), new Vector3(x, 0, max.Y), metresPerTile);
-        for (var z = min.Y + SnowSheetSpacing / 2; z < max.Y; z += SnowSheetSpacing)
-            Sheet(mb, new Vector3(min.X, 0, z), new Vector3(max.X, 0, z), metresPerTile);
-        return mb.Build($"{level.MeshKey}-snowfall");
-    }
-
-    private static void Sheet(MeshBuilder mb, Vector3 a, Vector3 b, float metresPerTile)
-    {
-        var up = new Vector3(0, SnowSheetHeight, 0);
-        var uv = new Vector2(Vector3.Distance(a, b) / metresPerTile, SnowSheetHeight / metresPerTile);
-        mb.Quad(a, b, b + up, a + up, Color.White, uv);
-        mb.Quad(b, a, a + up, b + up, Color.White, uv);
+        var min = level.BoundsMin - new Vector2(SnowMargin);
+        var max = level.BoundsMax + new Vector2(SnowMargin);
+        var size = max - min;
+        var centre = (min + max) * 0.5f;
+        fall.Transform.Position = new Vector3(centre.X, SnowCloudHeight, centre.Y);
+        var snow = fall.AddComponent<ParticleEmitter>();
+        snow.Seed = level.Number;
+        snow.Capacity = Math.Clamp((int)(size.X * size.Y * FlakesPerSquareMetre), 500, MostFlakes);
+        snow.EmitBox = new Vector3(size.X, 0f, size.Y);
+        // About five seconds down from the cloud, drifting a little with the wind; they end near the ground, fading
+        // as they go, so none vanishes brightly in mid-air.
+        snow.Lifetime = new ParticleRange(4.8f, 5.3f);
+        snow.RatePerSecond = snow.Capacity / 5.05f;
+        snow.PrewarmSeconds = 5.5f;
+        snow.Direction = -Vector3.UnitY;
+        snow.Spread = 15f;
+        snow.StartSpeed = new ParticleRange(1.7f, 2.1f);
+        snow.Gravity = new Vector3(0.3f, -0.3f, 0.1f);
+        snow.StartSize = new ParticleRange(0.12f, 0.22f);
+        snow.StartColor = new Color(1f, 1f, 1f, 0.95f);
+        snow.EndColor = new Color(1f, 1f, 1f, 0.35f);
     }
 }

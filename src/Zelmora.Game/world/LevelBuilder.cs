@@ -45,13 +45,13 @@ public static class LevelBuilder
         var groundMaterial = theme.Ground == GroundStyle.Road
             ? materials.Road
             : new Material($"{key} ground") { Texture = materials.GroundTexture(theme.Ground), Color = theme.GroundColor };
-        pieces.Add(new LevelPiece("Ground", ground.Build($"{key}-ground"), groundMaterial, false));
+        pieces.Add(new LevelPiece("Ground", ground.Build($"{key}-ground"), groundMaterial));
         solids.Add(new LevelSolid("Ground", center, 0, new Vector3(size.X + 4, 1, size.Y + 4), Base: -1));
 
         // Land beyond the walls, a little lower so it never fights with the ground.
         var outside = new MeshBuilder().Plane(new Vector3(center.X, -0.02f, center.Y), size + new Vector2(240), Color.White, 0.1f);
         pieces.Add(new LevelPiece("Outside", outside.Build($"{key}-outside"),
-            new Material($"{key} outside") { Texture = materials.OutsideTexture, Color = theme.Outside }, false));
+            new Material($"{key} outside") { Texture = materials.OutsideTexture, Color = theme.Outside }));
 
         WriteWalls(level, materials, key, pieces, solids);
         WriteProps(level, materials, key, pieces, solids);
@@ -75,7 +75,7 @@ public static class LevelBuilder
         if (level.Parking.Count > 1) bays.Add(Point(runtime, SecondParkingPointName, level.Parking[1], root));
 
         foreach (var piece in prepared.Pieces)
-            SceneryRenderer.Add(runtime.CreateObject(piece.Name, root), piece.Mesh, piece.Material, piece.CastShadows);
+            SceneryRenderer.Add(runtime.CreateObject(piece.Name, root), piece.Mesh, piece.Material);
 
         var solids = runtime.CreateObject("Solids", root);
         foreach (var s in prepared.Solids)
@@ -152,7 +152,7 @@ public static class LevelBuilder
                 Color = tinted ? Color.Lerp(Color.White, level.Theme.WallColor, style == WallStyle.Concrete ? 1f : 0.35f) : Color.White,
                 TextureScale = new Vector2(0.5f, 0.5f),
             };
-            foreach (var mesh in set.Build($"{key}-{style}-walls")) pieces.Add(new LevelPiece($"{style} walls", mesh, material, true));
+            foreach (var mesh in set.Build($"{key}-{style}-walls")) pieces.Add(new LevelPiece($"{style} walls", mesh, material));
         }
     }
 
@@ -217,8 +217,8 @@ public static class LevelBuilder
             }
             solids.Add(new LevelSolid($"{o.Kind} {i}", o.Position, o.Heading, solidSize));
         }
-        foreach (var mesh in props.Build($"{key}-props")) pieces.Add(new LevelPiece("Props", mesh, materials.Props, true));
-        foreach (var mesh in pavements.Build($"{key}-pavements")) pieces.Add(new LevelPiece("Pavements", mesh, materials.RoadSides, false));
+        foreach (var mesh in props.Build($"{key}-props")) pieces.Add(new LevelPiece("Props", mesh, materials.Props));
+        foreach (var mesh in pavements.Build($"{key}-pavements")) pieces.Add(new LevelPiece("Pavements", mesh, materials.RoadSides));
     }
 
     /// <summary>
@@ -298,6 +298,6 @@ public static class LevelBuilder
             var f = Footprint.Segment(m.From, m.To, m.Width);
             set.For(4).Plane(new Vector3(f.Center.X, LineHeight, f.Center.Y), new Vector2(m.Width, f.HalfSize.Y * 2), m.Color, 1f, f.HeadingDegrees);
         }
-        foreach (var mesh in set.Build($"{key}-markings")) pieces.Add(new LevelPiece("Markings", mesh, materials.Paint, false));
+        foreach (var mesh in set.Build($"{key}-markings")) pieces.Add(new LevelPiece("Markings", mesh, materials.Paint));
     }
 }

@@ -25,7 +25,6 @@ public sealed class LevelMaterials
         SnowRoadTexture = LevelTextures.SnowRoad();
         ForestRoadTexture = Road.Texture!;
         ForestSideTexture = LevelTextures.ForestSide();
-        Snowflakes = LevelTextures.Snowflakes();
         SnowSkyBox = new Material("SnowSkyBox") { Color = new Color(0.95f, 0.97f, 1f) };
     }
 
@@ -45,9 +44,6 @@ public sealed class LevelMaterials
     public Texture SnowRoadTexture { get; }
     public Texture ForestRoadTexture { get; }
     public Texture ForestSideTexture { get; }
-
-    /// <summary>White flakes on a clear background for the snowfall sheets.</summary>
-    public Texture Snowflakes { get; }
 
     /// <summary>The sky of both themes: a faint cool tint over every level's own sky colours.</summary>
     public Material SnowSkyBox { get; }

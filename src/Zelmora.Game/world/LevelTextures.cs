@@ -69,16 +69,6 @@ internal static class LevelTextures
         return c.ToTexture("forest side");
     }
 
-    /// <summary>White flakes on a clear background, for sheets of falling snow.</summary>
-    public static Texture Snowflakes()
-    {
-        var c = new PixelCanvas(Size, Size).Fill(Color.Clear);
-        var rng = new Random(44);
-        for (var i = 0; i < 70; i++)
-            c.Disc(new Vector2(rng.Next(Size), rng.Next(Size)), 0.8f + (float)rng.NextDouble() * 1.6f, new Color(1, 1, 1, 0.9f));
-        return c.ToTexture("snowflakes");
-    }
-
     private static Texture Asphalt()
     {
         var c = new PixelCanvas(Size, Size).Fill(new Color(0.82f, 0.82f, 0.83f)).Noise(0.09f, 3);

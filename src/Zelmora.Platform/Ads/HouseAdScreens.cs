@@ -18,6 +18,10 @@ internal sealed class HouseAdScreens
     public const string RewardedVideoName = "HouseRewardedVideo";
     public const string TestSuiteName = "MediationTestSuite";
 
+    // A promotion stands alone over play, so its card and scrim are more opaque than the game's own dialogs.
+    private const float CardOpacity = 248 / 255f;
+    private const float ScrimOpacity = 230 / 255f;
+
     private readonly GameRuntime _runtime;
     private GameObject? _bannerRoot;
     private GameObject? _fullScreenRoot;
@@ -26,6 +30,10 @@ internal sealed class HouseAdScreens
     private GameObject? _testSuite;
 
     public HouseAdScreens(GameRuntime runtime) => _runtime = runtime;
+
+    // Read when an ad is built: the game fills the style at start, after the network exists.
+    private UiStyle Style => _runtime.Ui.Style;
+    private Color CardColor => Style.Surface.WithAlpha(CardOpacity);
 
     private GameObject BannerRoot => Canvas(ref _bannerRoot, "HouseAdBanners", BannerSortOrder);
     private GameObject FullScreenRoot => Canvas(ref _fullScreenRoot, "HouseAdScreens", FullScreenSortOrder);
@@ -45,10 +53,10 @@ internal sealed class HouseAdScreens
     {
         var big = banner.Size.Height >= 100;
         var anchor = BannerPosition.Anchor(banner.Position);
-        var button = UiBuilder.Button(BannerRoot, big ? "HouseRectBanner" : "HouseBanner", HouseAdPalette.Card, null, 14f, HouseAdPalette.Text, 8f);
+        var button = UiBuilder.Button(BannerRoot, big ? "HouseRectBanner" : "HouseBanner", CardColor, null, 14f, Style.Text, 8f);
         button.At(anchor.X, anchor.Y, 0, 0, banner.Size.Width, banner.Size.Height);
         var panel = (UiPanel)button.TargetGraphic!;
-        panel.GradientBottom = HouseAdPalette.Night;
+        panel.GradientBottom = Style.Background;
         panel.BorderColor = creative.Accent;
         panel.BorderWidth = 1.5f;
         button.Clicked += clicked;
@@ -59,19 +67,19 @@ internal sealed class HouseAdScreens
         return root;
     }
 
-    private static void FillBanner(GameObject root, AdSize size, HouseAdCreative creative)
+    private void FillBanner(GameObject root, AdSize size, HouseAdCreative creative)
     {
         Icon(root, creative.Icon, 0f, 0.5f, 26, 0, 56, 28);
         // The chip is wide enough for the longest call to action on one line.
-        Label(root, "Headline", creative.Headline, 14f, HouseAdPalette.Text, TextAlignment.Left).At(0f, 0.5f, 88, 0, size.Width - 168, size.Height - 4);
+        Label(root, "Headline", creative.Headline, 14f, Style.Text, TextAlignment.Left).At(0f, 0.5f, 88, 0, size.Width - 168, size.Height - 4);
         Chip(root, creative, 11f).At(1f, 0.5f, -6, 0, 74, 24);
     }
 
-    private static void FillRectangle(GameObject root, AdSize size, HouseAdCreative creative)
+    private void FillRectangle(GameObject root, AdSize size, HouseAdCreative creative)
     {
         Art(root, creative, 0.5f, 0f, 0, 8, size.Width - 16, (size.Width - 16) / 2f);
-        Label(root, "Headline", creative.Headline, 17f, HouseAdPalette.Text).At(0.5f, 0f, 0, 126, size.Width - 16, 24);
-        Label(root, "Line", creative.Line, 12f, HouseAdPalette.Muted).At(0.5f, 0f, 0, 148, size.Width - 16, 18);
+        Label(root, "Headline", creative.Headline, 17f, Style.Text).At(0.5f, 0f, 0, 126, size.Width - 16, 24);
+        Label(root, "Line", creative.Line, 12f, Style.MutedText).At(0.5f, 0f, 0, 148, size.Width - 16, 18);
         Chip(root, creative, 14f).At(0.5f, 1f, 0, -8, size.Width - 16, 26);
     }
 
@@ -81,9 +89,9 @@ internal sealed class HouseAdScreens
         _interstitial = screen;
         var card = Card(screen, creative).At(0.5f, 0.5f, 0, 10, 760, 540);
         Art(card, creative, 0.5f, 0f, 0, 24, 560, 280);
-        Label(card, "Headline", creative.Headline, 46f, HouseAdPalette.Text).At(0.5f, 0f, 0, 320, 700, 56);
-        Label(card, "Line", creative.Line, 24f, HouseAdPalette.Muted).At(0.5f, 0f, 0, 376, 700, 34);
-        var cta = UiBuilder.Button(card, "InterstitialLearnMore", creative.Accent, creative.CallToAction, 26f, HouseAdPalette.Text, 14f);
+        Label(card, "Headline", creative.Headline, 46f, Style.Text).At(0.5f, 0f, 0, 320, 700, 56);
+        Label(card, "Line", creative.Line, 24f, Style.MutedText).At(0.5f, 0f, 0, 376, 700, 34);
+        var cta = UiBuilder.Button(card, "InterstitialLearnMore", creative.Accent, creative.CallToAction, 26f, Style.Text, 14f);
         cta.At(0.5f, 1f, 0, -28, 320, 60);
         cta.Clicked += learnMore;
         var closeButton = CloseButton(screen, "InterstitialClose", "Close");
@@ -103,17 +111,17 @@ internal sealed class HouseAdScreens
         var screen = FullScreen(RewardedVideoName);
         _rewarded = screen;
         var backdrop = screen.GetComponent<UiPanel>()!;
-        backdrop.Color = HouseAdPalette.Night;
-        backdrop.GradientBottom = Color.Lerp(HouseAdPalette.Night, creative.Accent, 0.35f);
+        backdrop.Color = Style.Background;
+        backdrop.GradientBottom = Color.Lerp(Style.Background, creative.Accent, 0.35f);
 
         Art(screen, creative, 0.5f, 0.5f, 0, -90, 640, 320);
-        var headline = Label(screen, "Headline", creative.Headline, 50f, HouseAdPalette.Text);
+        var headline = Label(screen, "Headline", creative.Headline, 50f, Style.Text);
         headline.At(0.5f, 0.5f, 0, 112, 900, 60);
         headline.Shadow = true;
-        Label(screen, "Line", creative.Line, 26f, HouseAdPalette.Muted).At(0.5f, 0.5f, 0, 164, 900, 36);
-        var countdown = Label(screen, "Countdown", "", 28f, HouseAdPalette.Text);
+        Label(screen, "Line", creative.Line, 26f, Style.MutedText).At(0.5f, 0.5f, 0, 164, 900, 36);
+        var countdown = Label(screen, "Countdown", "", 28f, Style.Text);
         countdown.At(0.5f, 1f, 0, -74, 600, 36);
-        var track = UiBuilder.Panel(screen, "ProgressTrack", HouseAdPalette.Track, 6f);
+        var track = UiBuilder.Panel(screen, "ProgressTrack", Style.Track, 6f);
         track.At(0.5f, 1f, 0, -36, 720, 14);
         var bar = UiBuilder.Image(track.GameObject, "Progress", null, creative.Accent);
         bar.FillMethod = ImageFillMethod.Horizontal;
@@ -122,7 +130,7 @@ internal sealed class HouseAdScreens
         bar.RaycastTarget = false;
         bar.RectTransform.Stretch(2f);
 
-        var cta = UiBuilder.Button(screen, "RewardedVideoLearnMore", HouseAdPalette.Card, creative.CallToAction, 22f, HouseAdPalette.Text, 12f);
+        var cta = UiBuilder.Button(screen, "RewardedVideoLearnMore", CardColor, creative.CallToAction, 22f, Style.Text, 12f);
         cta.At(0f, 0f, 24, 24, 200, 50);
         cta.Clicked += learnMore;
         Badge(screen, 236, 43);
@@ -147,19 +155,19 @@ internal sealed class HouseAdScreens
         var screen = FullScreen(TestSuiteName);
         _testSuite = screen;
         var card = Card(screen, null).At(0.5f, 0.5f, 0, 20, 1000, 560);
-        Label(card, "Title", "Mediation test suite", 36f, HouseAdPalette.Text, TextAlignment.Left).At(0f, 0f, 30, 24, 700, 44);
-        Label(card, "App", "application " + appId, 20f, HouseAdPalette.Muted, TextAlignment.Left).At(0f, 0f, 30, 70, 900, 28);
-        Label(card, "KindHeader", "Placement", 18f, HouseAdPalette.Muted, TextAlignment.Left).At(0f, 0f, 30, 112, 240, 26);
-        Label(card, "UnitHeader", "Ad unit", 18f, HouseAdPalette.Muted, TextAlignment.Left).At(0f, 0f, 290, 112, 420, 26);
-        Label(card, "StateHeader", "State", 18f, HouseAdPalette.Muted, TextAlignment.Left).At(0f, 0f, 730, 112, 230, 26);
+        Label(card, "Title", "Mediation test suite", 36f, Style.Text, TextAlignment.Left).At(0f, 0f, 30, 24, 700, 44);
+        Label(card, "App", "application " + appId, 20f, Style.MutedText, TextAlignment.Left).At(0f, 0f, 30, 70, 900, 28);
+        Label(card, "KindHeader", "Placement", 18f, Style.MutedText, TextAlignment.Left).At(0f, 0f, 30, 112, 240, 26);
+        Label(card, "UnitHeader", "Ad unit", 18f, Style.MutedText, TextAlignment.Left).At(0f, 0f, 290, 112, 420, 26);
+        Label(card, "StateHeader", "State", 18f, Style.MutedText, TextAlignment.Left).At(0f, 0f, 730, 112, 230, 26);
         var rows = new (UiText, UiText, UiText)[MediationTestSuitePanel.RowCount];
         for (var i = 0; i < rows.Length; i++)
         {
             var y = 146 + i * 38;
             rows[i] = (
-                Label(card, "Kind" + i, "", 20f, HouseAdPalette.Text, TextAlignment.Left).At(0f, 0f, 30, y, 250, 30),
-                Label(card, "Unit" + i, "", 20f, HouseAdPalette.Text, TextAlignment.Left).At(0f, 0f, 290, y, 430, 30),
-                Label(card, "State" + i, "", 20f, HouseAdPalette.Orange, TextAlignment.Left).At(0f, 0f, 730, y, 230, 30));
+                Label(card, "Kind" + i, "", 20f, Style.Text, TextAlignment.Left).At(0f, 0f, 30, y, 250, 30),
+                Label(card, "Unit" + i, "", 20f, Style.Text, TextAlignment.Left).At(0f, 0f, 290, y, 430, 30),
+                Label(card, "State" + i, "", 20f, Style.Accent, TextAlignment.Left).At(0f, 0f, 730, y, 230, 30));
         }
         screen.AddComponent<MediationTestSuitePanel>().Setup(network, rows);
         var closeButton = CloseButton(screen, "TestSuiteClose", "Close");
@@ -169,26 +177,26 @@ internal sealed class HouseAdScreens
     private GameObject FullScreen(string name)
     {
         // The backdrop is a raycast target, so nothing of the game beneath can be clicked while the ad is up.
-        var backdrop = UiBuilder.Panel(FullScreenRoot, name, HouseAdPalette.Scrim);
+        var backdrop = UiBuilder.Panel(FullScreenRoot, name, Style.Scrim.WithAlpha(ScrimOpacity));
         return backdrop.GameObject;
     }
 
-    private static GameObject Card(GameObject parent, HouseAdCreative? creative)
+    private GameObject Card(GameObject parent, HouseAdCreative? creative)
     {
-        var card = UiBuilder.Panel(parent, "Card", HouseAdPalette.Card, 22f);
-        card.BorderColor = creative?.Accent ?? HouseAdPalette.Frame;
+        var card = UiBuilder.Panel(parent, "Card", CardColor, 22f);
+        card.BorderColor = creative?.Accent ?? Style.Frame;
         card.BorderWidth = 2f;
-        card.GradientBottom = HouseAdPalette.Night;
+        card.GradientBottom = Style.Background;
         // Only a promotion carries the ad badge; the test suite is a tool.
         if (creative != null) Badge(card.GameObject, 14, 14);
         return card.GameObject;
     }
 
-    private static UiButton CloseButton(GameObject screen, string name, string label)
+    private UiButton CloseButton(GameObject screen, string name, string label)
     {
-        var button = UiBuilder.Button(screen, name, HouseAdPalette.Card, label, 22f, HouseAdPalette.Text, 12f);
+        var button = UiBuilder.Button(screen, name, CardColor, label, 22f, Style.Text, 12f);
         var panel = (UiPanel)button.TargetGraphic!;
-        panel.BorderColor = HouseAdPalette.Frame;
+        panel.BorderColor = Style.Frame;
         panel.BorderWidth = 2f;
         button.At(1f, 0f, -24, 24, 130, 50);
         return button;
@@ -208,20 +216,20 @@ internal sealed class HouseAdScreens
     private static UiText Label(GameObject parent, string name, string text, float size, Color color, TextAlignment alignment = TextAlignment.Center) =>
         UiBuilder.Text(parent, name, text, size, color, alignment);
 
-    private static GameObject Chip(GameObject parent, HouseAdCreative creative, float fontSize)
+    private GameObject Chip(GameObject parent, HouseAdCreative creative, float fontSize)
     {
         var chip = UiBuilder.Panel(parent, "CallToAction", creative.Accent, 6f);
         chip.RaycastTarget = false;
-        UiBuilder.Text(chip.GameObject, "Label", creative.CallToAction, fontSize, HouseAdPalette.Text);
+        UiBuilder.Text(chip.GameObject, "Label", creative.CallToAction, fontSize, Style.Text);
         return chip.GameObject;
     }
 
     // Every house ad says it is one.
-    private static void Badge(GameObject parent, float x, float y)
+    private void Badge(GameObject parent, float x, float y)
     {
-        var badge = UiBuilder.Panel(parent, "AdBadge", HouseAdPalette.Orange, 3f);
+        var badge = UiBuilder.Panel(parent, "AdBadge", Style.Accent, 3f);
         badge.RaycastTarget = false;
         badge.At(0f, 0f, x, y, 20, 12);
-        UiBuilder.Text(badge.GameObject, "Label", "AD", 9f, HouseAdPalette.Night);
+        UiBuilder.Text(badge.GameObject, "Label", "AD", 9f, Style.Background);
     }
 }

@@ -170,15 +170,45 @@ public sealed class NavigationAgentTests
     }
 
     [Fact]
-    public void LoadingAnotherScene_TakesTheMeshAway()
+    public void CopiesOfOneTemplate_EachKeepTheirOwnPath()
+    {
+        NavigationAgent north = null!, south = null!;
+        using var game = Start(NavigationGrounds.Square(), rt =>
+        {
+            var template = rt.CreateTemplate("Car");
+            template.AddComponent(new NavigationAgent { Speed = 5, Radius = 0.5f });
+            north = rt.Instantiate(template, new Vector3(5, 0, 10), Quaternion.Identity).GetComponent<NavigationAgent>()!;
+            south = rt.Instantiate(template, new Vector3(15, 0, 10), Quaternion.Identity).GetComponent<NavigationAgent>()!;
+            north.Destination = new Vector3(5, 0, 18);
+            south.Destination = new Vector3(15, 0, 2);
+        });
+
+        game.RunUntil(() => north.RemainingDistance < 0.05f && south.RemainingDistance < 0.05f && north.HasPath && south.HasPath,
+            limitSeconds: 10, "both copies arrive");
+
+        Assert.True(Vector2.Distance(new Vector2(5, 18), Ground(north)) < 0.05f, $"north stopped at {Ground(north)}");
+        Assert.True(Vector2.Distance(new Vector2(15, 2), Ground(south)) < 0.05f, $"south stopped at {Ground(south)}");
+    }
+
+    [Fact]
+    public void LoadingAnotherScene_TakesTheMeshAndTheAgentsAway()
     {
         var mesh = NavigationBaker.Bake(NavigationGrounds.Square());
-        using var game = GameHarness.Start(new TestGame(new TestScene("Streets", rt => rt.Navigation.Mesh = mesh), new TestScene("Menu", _ => { })));
+        using var game = GameHarness.Start(new TestGame(
+            new TestScene("Streets", rt =>
+            {
+                rt.Navigation.Mesh = mesh;
+                Agent(rt, "Car", new Vector2(5, 5)).Destination = new Vector3(15, 0, 15);
+            }),
+            new TestScene("Menu", _ => { })));
+        game.Step(2);
         Assert.Same(mesh, game.Runtime.Navigation.Mesh);
+        Assert.Single(game.Runtime.Navigation.Agents);
 
         game.Runtime.Scenes.LoadScene("Menu");
         game.Step(2);
 
         Assert.Null(game.Runtime.Navigation.Mesh);
+        Assert.Empty(game.Runtime.Navigation.Agents);
     }
 }

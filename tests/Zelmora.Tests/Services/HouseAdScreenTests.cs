@@ -2,9 +2,11 @@ namespace Zelmora.Tests.Services;
 
 using System.Numerics;
 using Xunit;
+using Zelmora.Engine.Rendering;
 using Zelmora.Engine.Ui;
 using Zelmora.Game.Frontend;
 using Zelmora.Game.Services;
+using Zelmora.Game.Ui;
 using Zelmora.Platform.Ads;
 
 /// <summary>The house ads as the player meets them: where banners sit, what covers the game, and the test screen's buttons.</summary>
@@ -56,6 +58,27 @@ public sealed class HouseAdScreenTests : IDisposable
 
         _run.Harness.Click("InterstitialClose");
         Assert.True(_run.Harness.CanClick("bannerShow"));
+    }
+
+    [Fact]
+    public void HouseAds_WearTheStyleTheGameGaveTheUi()
+    {
+        _run.Loads.Fill(AdFormat.Interstitial, ServiceSettings.InterstitialAdID);
+        _run.Settle();
+        _run.Harness.Click("interstitialshow");
+        var card = _run.Harness.Object("HouseInterstitial").FindChild("Card")!.GetComponent<UiPanel>()!;
+        Assert.Equal(Theme.Night, card.GradientBottom);
+        Assert.Equal(Theme.Frame, ((UiPanel)_run.Harness.Object("InterstitialClose").GetComponent<UiButton>()!.TargetGraphic!).BorderColor);
+        Assert.Equal(Theme.Accent, card.GameObject.FindChild("AdBadge")!.GetComponent<UiPanel>()!.Color);
+        _run.Harness.Click("InterstitialClose");
+
+        // The style is read as each ad is built.
+        var dusk = Color.FromHex("#402030ff");
+        _run.Runtime.Ui.Style = Theme.Style with { Background = dusk, Frame = Theme.Gold };
+        _run.Harness.Click("ShowMediationTestSuite");
+        var suite = _run.Harness.Object("MediationTestSuite").FindChild("Card")!.GetComponent<UiPanel>()!;
+        Assert.Equal(dusk, suite.GradientBottom);
+        Assert.Equal(Theme.Gold, suite.BorderColor);
     }
 
     [Fact]

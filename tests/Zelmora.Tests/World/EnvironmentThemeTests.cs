@@ -42,6 +42,35 @@ public sealed class EnvironmentThemeTests
     }
 
     [Fact]
+    public void Snowfall_IsAlreadyFallingOverTheWholeLevel_WhenTheLevelShows()
+    {
+        var (runtime, m, _) = Start(qn_EName.Snow);
+        using var _ = runtime;
+        runtime.Frame(0.02f);
+
+        var snow = m.SnowFall!.GetComponent<ParticleEmitter>()!;
+        var level = Levels.Levels[17];
+        Assert.True(snow.AliveCount > snow.Capacity * 0.8f, $"{snow.AliveCount} of {snow.Capacity} flakes in the air");
+        var lowest = float.MaxValue;
+        var highest = float.MinValue;
+        var centre = (level.BoundsMin + level.BoundsMax) * 0.5f;
+        var quarters = new int[4];
+        foreach (var p in snow.Particles)
+        {
+            // Born up to 10 m beyond the walls, then carried a few metres by the wind.
+            Assert.InRange(p.Position.X, level.BoundsMin.X - 20f, level.BoundsMax.X + 20f);
+            Assert.InRange(p.Position.Z, level.BoundsMin.Y - 20f, level.BoundsMax.Y + 20f);
+            quarters[(p.Position.X < centre.X ? 0 : 1) + (p.Position.Z < centre.Y ? 0 : 2)]++;
+            lowest = MathF.Min(lowest, p.Position.Y);
+            highest = MathF.Max(highest, p.Position.Y);
+        }
+        Assert.All(quarters, n => Assert.True(n > snow.AliveCount / 6, $"flakes per quarter of the level: {string.Join(", ", quarters)}"));
+        // From the cloud all the way down to the street.
+        Assert.InRange(lowest, -2f, 1f);
+        Assert.InRange(highest, 13f, 14.01f);
+    }
+
+    [Fact]
     public void ChangingTheTheme_ShowsOnTheNextFrame_AndSwitchingTheManagerOffIsLogged()
     {
         var (runtime, m, materials) = Start(qn_EName.Snow);

@@ -1,0 +1,6 @@
+namespace Zelmora.Engine.Animation;
+
+using System.Numerics;
+
+/// <summary>A position or scale at <paramref name="Time"/> seconds; <paramref name="Easing"/> shapes the way to the next key.</summary>
+public readonly record struct Vector3Key(float Time, Vector3 Value, Easing Easing = Easing.Linear);
