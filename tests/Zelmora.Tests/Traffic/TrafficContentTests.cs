@@ -54,6 +54,33 @@ public sealed class TrafficContentTests
         Assert.Contains(problem, e.Problem);
     }
 
+    [Fact]
+    public void DamagedCatalogue_LoadsWholeOrIsRefusedNamingTheFileAndField()
+    {
+        var good = File.ReadAllBytes(ContentPaths.File(TrafficCatalog.FileName));
+        var random = new Random(20);
+        var dir = Directory.CreateTempSubdirectory("zelmora-traffic-");
+        var path = Path.Combine(dir.FullName, TrafficCatalog.FileName);
+        for (var i = 0; i < 300; i++)
+        {
+            File.WriteAllBytes(path, Zelmora.Tests.Engine.FileMutator.Mutate(good, random, out var what));
+            try
+            {
+                // What loads is taken on as the game takes it: every kind of car made into a model.
+                Assert.NotNull(TrafficAssets.Prepare([], TrafficCatalog.Load(path)));
+            }
+            catch (ContentException e)
+            {
+                Assert.True(e.File == TrafficCatalog.FileName && e.Field.Length > 0, $"mutation {i} ({what}): {e.Message}");
+            }
+            catch (Exception e) when (e is not Xunit.Sdk.XunitException)
+            {
+                Assert.Fail($"mutation {i} ({what}) threw {e.GetType().Name}: {e.Message}");
+            }
+        }
+        dir.Delete(recursive: true);
+    }
+
     /// <summary>A 60 m square with one street along x = 0 from junction to junction, dressed like level 11.</summary>
     private static LevelDefinition Streets(Vector2[] points, IReadOnlyList<LevelObstacle>? obstacles = null, IReadOnlyList<LevelWall>? walls = null)
     {
