@@ -223,7 +223,9 @@ public class LauncherTests
 
         Assert.Equal(0, code);
         Assert.Contains("--run-for S", stdout);
-        Assert.Contains("--scene NAME        start in scene NAME (Menu, GamePlay, adtest, LoadNative, testdrive, levelpreview)", stdout);
+        // Every scene --scene accepts, the start-up scene (where a run begins anyway) left out.
+        var scenes = new Zelmora.Game.ZelmoraGame(Zelmora.Game.GameLaunchOptions.Default).CreateScenes().All.Skip(1).Select(s => s.Name);
+        Assert.Contains($"--scene NAME        start in scene NAME ({string.Join(", ", scenes)})", stdout);
     }
 
     [Fact]
