@@ -43,8 +43,9 @@ public sealed class DrivingControls : Component
     private float _dragSteer;
     private Color _normalTint;
     private Color _hoverTint;
-    private Color _arrowTint;
-    private bool _arrowTintKept;
+    private Color _arrowColour;
+    private bool _arrowColourKept;
+    private static readonly Color LitArrow = new(0.55f, 0.72f, 1f, 0.95f);
 
     /// <summary>
     /// −1 (full left) to +1 (full right): the arrows held, left −1 and right +1, with the drag from a held pedal added.
@@ -109,16 +110,16 @@ public sealed class DrivingControls : Component
         _gripped = null;
     }
 
-    // An arrow lit by the drag shows the pressed look; held by the pointer it has that look anyway.
+    // An arrow lit by the drag turns lighter, so the player sees which way the drag steers.
     private void Light(UiButton? arrow, bool lit)
     {
-        if (arrow == null) return;
-        if (!_arrowTintKept)
+        if (arrow?.TargetGraphic is not { } face) return;
+        if (!_arrowColourKept)
         {
-            _arrowTint = arrow.NormalTint;
-            _arrowTintKept = true;
+            _arrowColour = face.Color;
+            _arrowColourKept = true;
         }
-        arrow.NormalTint = lit ? arrow.PressedTint : _arrowTint;
+        face.Color = lit ? Color.Lerp(_arrowColour, LitArrow, 0.45f) : _arrowColour;
     }
 
     /// <summary>
