@@ -6,7 +6,7 @@ using Zelmora.Engine.Core;
 /// A full-screen layer that takes every input while it is switched on. Its backdrop (a raycast target) keeps the
 /// pointer from what lies beneath; the keys reach only its own buttons and the back key presses <see cref="Back"/>;
 /// nothing beneath hears a key, a button or the pointer (<see cref="Input.InputState.Muted"/>). The focus stays on
-/// its buttons whatever the game beneath focuses meanwhile, and goes back to the game's last choice when it closes.
+/// its buttons; what the game beneath focuses meanwhile (<see cref="UiSystem.Focus"/>) it gets when the layer closes.
 /// </summary>
 public sealed class UiModal : Component
 {
@@ -22,6 +22,9 @@ public sealed class UiModal : Component
         Runtime.Ui.Focus(back);
     }
 
+    /// <summary>The game's latest choice of focus while the layer is up, taken when it closes.</summary>
+    internal void FocusAfterClosing(UiButton? button) => _before = button;
+
     protected override void OnEnabled() => Runtime.Ui.OpenModal(this);
 
     protected override void OnDisabled()
@@ -35,13 +38,12 @@ public sealed class UiModal : Component
         Back = null;
     }
 
-    // Late, after the game beneath has done its own focusing this frame.
+    // Late, after the frame's pointer and keys: a press beside the buttons, or a button that went, leaves the keys here.
     protected override void OnLateUpdate()
     {
         if (Back == null) return;
         var focused = Runtime.Ui.Focused;
         if (focused != null && IsInside(focused)) return;
-        if (focused != null) _before = focused;
         Runtime.Ui.Focus(Back);
     }
 

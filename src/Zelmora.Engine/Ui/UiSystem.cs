@@ -61,7 +61,19 @@ public sealed class UiSystem
 
     internal void RemoveCanvas(UiCanvas canvas) => _canvases.Remove(canvas);
 
-    public void Focus(UiButton? button) => Focused = button;
+    /// <summary>
+    /// Gives the keys to <paramref name="button"/>, or to nothing. While a modal layer is open, a choice outside it waits
+    /// for the layer to close: a panel the game opens beneath an ad has the focus once the ad has gone.
+    /// </summary>
+    public void Focus(UiButton? button)
+    {
+        if (Modal is { } modal && (button == null || !modal.IsInside(button)))
+        {
+            modal.FocusAfterClosing(button);
+            return;
+        }
+        Focused = button;
+    }
 
     /// <summary>The modal layer on top, which takes every input; null while none is open.</summary>
     public UiModal? Modal => _modals.Count == 0 ? null : _modals[^1];

@@ -31,6 +31,31 @@ public sealed class MenuAdTests
     }
 
     [Fact]
+    public void InterstitialOverTheGameplayLoad_ClosedByKeyboard_LeavesTheFocusOnTheLevelsOk()
+    {
+        using var t = MenuTest.Start(MenuTest.Returning(), options: EveryAdFills);
+        t.Harness.RunUntil(() => t.Ads.myInterstitialAd?.IsLoaded() == true, 120, "interstitial 1 loads");
+        t.Harness.Click("PlayButton");
+        t.FinishTransition(m => m.ModeSelectionPanel, "mode selection");
+        t.Harness.Click("SelectLevelButton");
+        t.FinishTransition(m => m.LevelSelectionPanel, "level selection");
+
+        t.Harness.PressKey(Key.Enter);
+        Assert.True(t.Harness.CanClick("InterstitialClose"), "leaving for play shows an interstitial");
+        t.Harness.RunUntil(() => t.Harness.ActiveScene == Zelmora.Game.State.SceneNames.GamePlay && t.Harness.ActiveObject("OKButton") != null,
+            30, "the level loads under the ad");
+        t.Harness.Step();
+        Assert.Equal("InterstitialClose", Focused(t));
+
+        t.Harness.PressKey(Key.Enter);
+
+        Assert.False(t.Harness.CanClick("InterstitialClose"));
+        Assert.Equal("OKButton", Focused(t));
+        t.Harness.PressKey(Key.Enter);
+        Assert.NotNull(t.Harness.ActiveObject("GamePlayPanel"));
+    }
+
+    [Fact]
     public void Banner_IsNotInTheFocusOrder_ButStaysClickable()
     {
         using var t = MenuTest.Start(MenuTest.Returning(), options: EveryAdFills);
