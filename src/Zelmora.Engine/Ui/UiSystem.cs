@@ -14,6 +14,12 @@ public sealed class UiSystem
     public const float ReferenceWidth = 1280f;
     public const float ReferenceHeight = 720f;
 
+    /// <summary>
+    /// Canvas units of empty width that part two columns of buttons: a screen's side columns (a menu's buttons down
+    /// the left, its promotions down the right) stand further apart than any two buttons of one row or grid.
+    /// </summary>
+    public const float ColumnGutter = 240f;
+
     private readonly GameRuntime _runtime;
     private readonly List<UiCanvas> _canvases = new();
     private readonly List<UiButton> _candidates = new();
@@ -22,6 +28,7 @@ public sealed class UiSystem
     private UiButton? _hovered;
     private UiButton? _refused;
     private readonly List<UiModal> _modals = new();
+    private readonly List<(UiButton Button, RectF Rect, int Column)> _ordered = new();
 
     internal UiSystem(GameRuntime runtime) => _runtime = runtime;
 
@@ -268,14 +275,6 @@ public sealed class UiSystem
         try { button.Click(); }
         catch (Exception e) { _runtime.ReportError(button, e); }
     }
-
-    /// <summary>
-    /// Canvas units of empty width that part two columns of buttons: a screen's side columns (a menu's buttons down
-    /// the left, its promotions down the right) stand further apart than any two buttons of one row or grid.
-    /// </summary>
-    public const float ColumnGutter = 240f;
-
-    private readonly List<(UiButton Button, RectF Rect, int Column)> _ordered = new();
 
     private void CollectReachable(bool arrowsOnly)
     {
