@@ -14,7 +14,8 @@ using Zelmora.Game.State;
 /// <summary>
 /// The game as the player gets it: the GamePlay scene in a window, playing the shipped recorded drive on each level
 /// asked for, one fresh process per level so every run pays its own first load. Each pass waits for the GL, so the
-/// rasteriser's work is counted in the pass that caused it; the UI is switched off in alternate blocks of frames.
+/// rasteriser's work is counted in the pass that caused it (`--no-finish`: the passes' CPU alone, as the game runs);
+/// the UI is switched off in alternate blocks of frames.
 /// </summary>
 internal sealed class FrameBenchmark : IBenchmark
 {
@@ -22,13 +23,16 @@ internal sealed class FrameBenchmark : IBenchmark
 
     public string Name => "frame";
 
-    public string Description => "[--levels 1,11,20] [--seconds 20]  (window) the recorded drive on each level: frame time, CPU, UI share, passes, gen-0 GCs";
+    private const string Usage = "[--levels 1,11,20] [--seconds 20 (5 at least)] [--no-finish]";
+
+    public string Description => Usage + "  (window) the recorded drive on each level: frame time, CPU, UI share, passes, gen-0 GCs";
 
     public int Run(string[] args, TextWriter output)
     {
         IReadOnlyList<int> levels = [1, 11, 20];
         var seconds = 20.0;
         var child = false;
+        var finish = true;
         for (var i = 0; i < args.Length; i++)
         {
             var value = i + 1 < args.Length ? args[i + 1] : null;
@@ -37,23 +41,25 @@ internal sealed class FrameBenchmark : IBenchmark
                 case "--levels" when TryParseLevels(value, out var l): levels = l; i++; break;
                 case "--seconds" when double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 5: seconds = s; i++; break;
                 case "--child": child = true; break;
+                case "--no-finish": finish = false; break;
                 default:
-                    Console.Error.WriteLine($"bad option '{args[i]}'; expected [--levels 1,11,20] [--seconds 20] (5 s at least)");
+                    Console.Error.WriteLine($"bad option '{args[i]}'; expected {Usage}");
                     return 2;
             }
         }
-        if (child) return RunOne(levels[0], seconds, output);
-        output.WriteLine($"frame: the recorded drive {DriveFile} for {seconds:0} s per level in a 1280x720 window, 2 s warm-up, UI off in alternate blocks of 30 frames");
+        if (child) return RunOne(levels[0], seconds, finish, output);
+        output.WriteLine($"frame: the recorded drive {DriveFile} for {seconds:0} s per level in a 1280x720 window, 2 s warm-up, UI off in alternate blocks of 30 frames, " +
+            (finish ? "each pass finished before the next" : "passes not waited for"));
         output.WriteLine("ms: median / 99th percentile of all frames; cpu: process CPU per frame (GL threads included); ui share = 1 - median(off) / median(on)");
         foreach (var level in levels)
         {
-            var status = RunChild(level, seconds, output);
+            var status = RunChild(level, seconds, finish, output);
             if (status != 0) return status;
         }
         return 0;
     }
 
-    private static int RunChild(int level, double seconds, TextWriter output)
+    private static int RunChild(int level, double seconds, bool finish, TextWriter output)
     {
         var self = Environment.ProcessPath!;
         var info = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
@@ -61,6 +67,7 @@ internal sealed class FrameBenchmark : IBenchmark
         if (Path.GetFileNameWithoutExtension(self) == "dotnet") info.ArgumentList.Add(typeof(FrameBenchmark).Assembly.Location);
         foreach (var a in new[] { "frame", "--child", "--levels", level.ToString(CultureInfo.InvariantCulture), "--seconds", seconds.ToString(CultureInfo.InvariantCulture) })
             info.ArgumentList.Add(a);
+        if (!finish) info.ArgumentList.Add("--no-finish");
         using var process = Process.Start(info)!;
         string? line;
         while ((line = process.StandardOutput.ReadLine()) != null)
@@ -71,7 +78,7 @@ internal sealed class FrameBenchmark : IBenchmark
         return process.ExitCode;
     }
 
-    private static int RunOne(int level, double seconds, TextWriter output)
+    private static int RunOne(int level, double seconds, bool finish, TextWriter output)
     {
         var profile = Directory.CreateTempSubdirectory("zelmora-frame-");
         try
@@ -83,7 +90,7 @@ internal sealed class FrameBenchmark : IBenchmark
                 [SavedKeys.privacyPolicyAccepted] = 1,
             };
             File.WriteAllText(Path.Combine(profile.FullName, "prefs.json"), JsonSerializer.Serialize(prefs));
-            var passes = new FramePasses { FinishEachPass = true };
+            var passes = new FramePasses { FinishEachPass = finish };
             var recorder = new FrameRecorder { Passes = passes };
             var game = new ZelmoraGame(new GameLaunchOptions { AdsOffline = true, ReplayFile = Path.Combine(AppContext.BaseDirectory, DriveFile) });
             var host = new DesktopHost(new RecordingGame(game, recorder), EngineLog.ToStandardOutput(), profile.FullName,

@@ -16,7 +16,7 @@ public sealed partial class FramePasses
     /// <summary>The 3D world of the last frame, in milliseconds.</summary>
     public double SceneMilliseconds { get; internal set; }
 
-    /// <summary>The UI of the last frame (0 when it was not drawn), in milliseconds.</summary>
+    /// <summary>The UI of the last frame, in milliseconds (the wait alone when it was not drawn).</summary>
     public double UiMilliseconds { get; internal set; }
 
     /// <summary>Waits for the GL when <see cref="FinishEachPass"/> asks for it.</summary>

@@ -49,13 +49,10 @@ internal sealed class FrameRenderer : IDisposable
         _passes.EndPass();
         var sceneEnd = _drawTimer.Elapsed.TotalMilliseconds;
         _passes.SceneMilliseconds = sceneEnd;
-        if (_passes.DrawUi)
-        {
-            _ui.Draw();
-            _passes.EndPass();
-            _passes.UiMilliseconds = _drawTimer.Elapsed.TotalMilliseconds - sceneEnd;
-        }
-        else _passes.UiMilliseconds = 0;
+        if (_passes.DrawUi) _ui.Draw(width, height);
+        // Waited for with or without the UI, so a frame without it is not spared a wait that one with it pays.
+        _passes.EndPass();
+        _passes.UiMilliseconds = _drawTimer.Elapsed.TotalMilliseconds - sceneEnd;
         var debug = _runtime.Ui.Debug;
         if (debug.Visible) DrawOverlay(debug);
         _drawMillisecondsSum += _drawTimer.Elapsed.TotalMilliseconds;

@@ -1,5 +1,6 @@
 namespace Zelmora.Tests.Engine;
 
+using Xunit;
 using Zelmora.Engine.Diagnostics;
 
 public sealed class FrameRateMeterTests
