@@ -33,7 +33,7 @@ public sealed class SceneManager
         var load = new SceneLoad(def, buildIndex);
         try
         {
-            load.Prepared = def.Prepare(load.Preparation);
+            load.Prepared = def.Prepare(load.Preparation, def.Plan(_runtime));
             load.Preparation.Report(1f);
             load.PreparedReady = true;
         }
@@ -54,7 +54,17 @@ public sealed class SceneManager
         var index = IndexOrThrow(name);
         var def = Registry.Find(index)!;
         var load = new SceneLoad(def, index);
-        load.Task = System.Threading.Tasks.Task.Run(() => def.Prepare(load.Preparation));
+        object? plan;
+        try
+        {
+            plan = def.Plan(_runtime);
+        }
+        catch (Exception e)
+        {
+            Fail(load, e);
+            return load;
+        }
+        load.Task = System.Threading.Tasks.Task.Run(() => def.Prepare(load.Preparation, plan));
         _loads.Add(load);
         return load;
     }

@@ -15,14 +15,17 @@ using Zelmora.Game.World;
 using Zelmora.Vehicles;
 
 /// <summary>
-/// The "GamePlay" scene: every level of both modes under one container (all switched off), the parking target
+/// The "GamePlay" scene: every level of both modes under one container (all switched off, only the played one with
+/// its scenery), the parking target
 /// and one car template per showroom car, the follow camera and guide arrow, the HUD with its seven panels, and
 /// the switched-off "GameController" object that <see cref="StartGame"/> switches on to set the level up. The saved
 /// choice of level and car is read once, into the <see cref="PlaySession"/> its controllers share.
 /// </summary>
 public sealed class GamePlayScene() : SceneDefinition(SceneNames.GamePlay)
 {
-    public override object? Prepare(SceneLoadProgress progress) => GamePlayAssets.Load(progress);
+    public override object? Plan(GameRuntime runtime) => PlaySession.SavedLevel(runtime);
+
+    public override object? Prepare(SceneLoadProgress progress, object? plan) => GamePlayAssets.Load(progress, (LevelId)plan!);
 
     public override void Build(GameRuntime runtime, object? prepared)
     {
@@ -47,9 +50,7 @@ public sealed class GamePlayScene() : SceneDefinition(SceneNames.GamePlay)
 
         var container = runtime.CreateObject("LevelManager");
         // Every level is built switched off; the set-up switches on the one to play.
-        var built = new BuiltLevel[assets.Levels.Count];
-        for (var i = 0; i < built.Length; i++) built[i] = LevelBuilder.Build(runtime, assets.Levels[i], container.Transform, active: false);
-        var session = PlaySession.Read(runtime, built, assets.Cars.Count);
+        var session = PlaySession.Read(runtime, new LevelShelf(runtime, assets, container.Transform, PlaySession.SavedLevel(runtime)), assets.Cars.Count);
         var level = session.Level;
 
         level.Theme.ApplyTo(runtime.RenderSettings);

@@ -60,6 +60,12 @@ public static class LevelBuilder
     }
 
     /// <summary>
+    /// A level with no scenery or solids made: built, it has only its points (start, bays, routes, spawns). Cheap, for
+    /// levels that are in the scene but not played.
+    /// </summary>
+    public static PreparedLevel Outline(LevelDefinition level) => new(level, [], []);
+
+    /// <summary>
     /// Creates the level under <paramref name="parent"/>, switched off unless <paramref name="active"/>: the gameplay
     /// scene holds every level off and switches on the one being played. Main thread.
     /// </summary>
@@ -74,19 +80,7 @@ public static class LevelBuilder
         var bays = new List<GameObject> { Point(runtime, ParkingPointName, level.Parking[0], root) };
         if (level.Parking.Count > 1) bays.Add(Point(runtime, SecondParkingPointName, level.Parking[1], root));
 
-        foreach (var piece in prepared.Pieces)
-            SceneryRenderer.Add(runtime.CreateObject(piece.Name, root), piece.Mesh, piece.Material);
-
-        var solids = runtime.CreateObject("Solids", root);
-        foreach (var s in prepared.Solids)
-        {
-            var obj = runtime.CreateObject(s.Name, solids);
-            obj.Transform.LocalPosition = new Vector3(s.Position.X, 0, s.Position.Y);
-            obj.Transform.LocalRotation = Transform.FromHeading(s.Heading);
-            var box = obj.AddComponent<BoxCollider>();
-            box.Center = new Vector3(0, s.Base + s.Size.Y / 2, 0);
-            box.Size = s.Size;
-        }
+        if (prepared.HasScenery) AddScenery(runtime, prepared, root);
 
         GameObject? network = null;
         var junctions = new List<GameObject>();
@@ -110,6 +104,27 @@ public static class LevelBuilder
         var traffic = Spawns(runtime, "TrafficSpawns", level.TrafficSpawns, root);
         var police = Spawns(runtime, "PoliceSpawns", level.PoliceSpawns, root);
         return new BuiltLevel(level, root, start, bays, network, junctions, junctionPaths, traffic, police);
+    }
+
+    /// <summary>
+    /// The drawn scenery and the "Solids" of a level, under its <paramref name="root"/>: part of <see cref="Build"/>,
+    /// and on its own, after the other children, for a level first built from its <see cref="Outline"/>. Main thread.
+    /// </summary>
+    public static void AddScenery(GameRuntime runtime, PreparedLevel prepared, GameObject root)
+    {
+        foreach (var piece in prepared.Pieces)
+            SceneryRenderer.Add(runtime.CreateObject(piece.Name, root), piece.Mesh, piece.Material);
+
+        var solids = runtime.CreateObject("Solids", root);
+        foreach (var s in prepared.Solids)
+        {
+            var obj = runtime.CreateObject(s.Name, solids);
+            obj.Transform.LocalPosition = new Vector3(s.Position.X, 0, s.Position.Y);
+            obj.Transform.LocalRotation = Transform.FromHeading(s.Heading);
+            var box = obj.AddComponent<BoxCollider>();
+            box.Center = new Vector3(0, s.Base + s.Size.Y / 2, 0);
+            box.Size = s.Size;
+        }
     }
 
     private static List<GameObject> Spawns(GameRuntime runtime, string name, IReadOnlyList<LevelPose> poses, GameObject root)
