@@ -20,6 +20,7 @@ using Zelmora.Game.State;
 internal sealed class FrameBenchmark : IBenchmark
 {
     private const string DriveFile = "level01-park.jsonl";
+    private const int WindowAttempts = 3;
 
     public string Name => "frame";
 
@@ -53,7 +54,9 @@ internal sealed class FrameBenchmark : IBenchmark
         output.WriteLine("ms: median / 99th percentile of all frames; cpu: process CPU per frame (GL threads included); ui share = 1 - median(off) / median(on)");
         foreach (var level in levels)
         {
-            var status = RunChild(level, seconds, finish, output);
+            // A display shared by many runs now and then refuses a window (and raylib may crash on it); that run is made again.
+            var status = -1;
+            for (var attempt = 0; attempt < WindowAttempts && status != 0; attempt++) status = RunChild(level, seconds, finish, output);
             if (status != 0) return status;
         }
         return 0;

@@ -72,6 +72,7 @@ public sealed class DesktopHost
         using var runtime = GameSession.Create(_game, _log, _dataDirectory, RaylibAudioBackend.Open(_log), hasWindow: true,
             Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         using var renderer = new FrameRenderer(runtime, _log, Passes);
+        runtime.GpuUploads = renderer.GpuUploads;
         var input = new DesktopInput(runtime.Input);
         using var keepAwake = new ScreenKeepAwake();
         GameSession.LoadFirstScene(runtime, _arguments.SceneName);

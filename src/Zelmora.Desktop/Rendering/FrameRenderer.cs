@@ -37,6 +37,9 @@ internal sealed class FrameRenderer : IDisposable
         _ui = new UiRenderer(runtime, _gpu, _fonts);
     }
 
+    /// <summary>Where scene loads upload their meshes and textures ahead of their first frame.</summary>
+    public Zelmora.Engine.Rendering.IGpuUploads GpuUploads => _gpu;
+
     public void Draw(int width, int height)
     {
         var now = Stopwatch.GetTimestamp();

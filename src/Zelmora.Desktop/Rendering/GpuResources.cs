@@ -8,7 +8,7 @@ using EngineTexture = Zelmora.Engine.Rendering.Texture;
 /// Uploads each generated mesh and texture once, on first draw, and frees those that have not been drawn for a while
 /// (scenes make new ones on every load). Something freed and later drawn again is simply uploaded again.
 /// </summary>
-internal sealed unsafe class GpuResources : IDisposable
+internal sealed unsafe class GpuResources : Zelmora.Engine.Rendering.IGpuUploads, IDisposable
 {
     private const long EvictAfterFrames = 600;
 
@@ -44,7 +44,7 @@ internal sealed unsafe class GpuResources : IDisposable
     {
         if (mesh.BackendHandle is not GpuEntry<Mesh> gpu)
         {
-            gpu = new GpuEntry<Mesh> { Value = Upload(mesh) };
+            gpu = new GpuEntry<Mesh> { Value = ToGpu(mesh) };
             mesh.BackendHandle = gpu;
             _meshes.Add((mesh, gpu));
         }
@@ -56,13 +56,17 @@ internal sealed unsafe class GpuResources : IDisposable
     {
         if (texture.BackendHandle is not GpuEntry<Texture2D> gpu)
         {
-            gpu = new GpuEntry<Texture2D> { Value = Upload(texture) };
+            gpu = new GpuEntry<Texture2D> { Value = ToGpu(texture) };
             texture.BackendHandle = gpu;
             _textures.Add((texture, gpu));
         }
         gpu.LastUsedFrame = _frame;
         return gpu.Value;
     }
+
+    public void Upload(EngineMesh mesh) => Get(mesh);
+
+    public void Upload(EngineTexture texture) => Get(texture);
 
     /// <summary>Frees every entry not drawn for at least <paramref name="unusedFrames"/> frames.</summary>
     private void Free<TOwner, T>(List<(TOwner Owner, GpuEntry<T> Gpu)> entries, Action<TOwner, T> free, long unusedFrames) where T : struct
@@ -76,7 +80,7 @@ internal sealed unsafe class GpuResources : IDisposable
         }
     }
 
-    private static Mesh Upload(EngineMesh source)
+    private static Mesh ToGpu(EngineMesh source)
     {
         var n = source.Positions.Length;
         // Raylib frees these arrays itself when the mesh is unloaded, so they come from its allocator.
@@ -114,7 +118,7 @@ internal sealed unsafe class GpuResources : IDisposable
         return mesh;
     }
 
-    private static Texture2D Upload(EngineTexture source)
+    private static Texture2D ToGpu(EngineTexture source)
     {
         Texture2D texture;
         fixed (byte* pixels = source.Pixels)

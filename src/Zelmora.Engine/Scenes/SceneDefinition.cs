@@ -1,6 +1,7 @@
 namespace Zelmora.Engine.Scenes;
 
 using Zelmora.Engine.Core;
+using Zelmora.Engine.Rendering;
 
 /// <summary>
 /// Builds one scene. <see cref="Prepare"/> does the heavy work (reading content, generating meshes, baking
@@ -25,6 +26,14 @@ public abstract class SceneDefinition
 
     /// <summary>The preparation for the plan <see cref="Plan"/> made; by default the one without a plan. Any thread.</summary>
     public virtual object? Prepare(SceneLoadProgress progress, object? plan) => Prepare(progress);
+
+    /// <summary>
+    /// Adds what the scene draws from its first frame to the lists, from what <see cref="Prepare(SceneLoadProgress, object?)"/>
+    /// returned, so a window can upload it while the old scene still shows. Main thread.
+    /// </summary>
+    public virtual void ListUploads(GameRuntime runtime, object? prepared, List<Mesh> meshes, List<Texture> textures)
+    {
+    }
 
     /// <summary>Creates the scene's objects from the prepared data. Main thread; hooks run after it returns.</summary>
     public abstract void Build(GameRuntime runtime, object? prepared);

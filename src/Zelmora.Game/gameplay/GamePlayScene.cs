@@ -27,6 +27,24 @@ public sealed class GamePlayScene() : SceneDefinition(SceneNames.GamePlay)
 
     public override object? Prepare(SceneLoadProgress progress, object? plan) => GamePlayAssets.Load(progress, (LevelId)plan!);
 
+    /// <summary>The played level's scenery and decorations, the cars and the parking target: what the first frame draws.</summary>
+    public override void ListUploads(GameRuntime runtime, object? prepared, List<Mesh> meshes, List<Texture> textures)
+    {
+        if (prepared is not GamePlayAssets assets) return;
+        var level = assets.Prepared(PlaySession.SavedLevel(runtime));
+        foreach (var piece in level.Pieces)
+        {
+            meshes.Add(piece.Mesh);
+            if (piece.Material.Texture is { } texture) textures.Add(texture);
+        }
+        var environment = assets.EnvironmentOf(level.Definition.Id);
+        meshes.Add(environment.SnowDecorations);
+        meshes.Add(environment.ForestDecorations);
+        meshes.Add(assets.Parking.LinesMesh);
+        meshes.Add(assets.Parking.GlowMesh);
+        foreach (var car in assets.Cars) meshes.AddRange([car.BodyMesh, car.GlassMesh, car.LightsMesh, car.WheelMesh]);
+    }
+
     public override void Build(GameRuntime runtime, object? prepared)
     {
         var assets = (GamePlayAssets)prepared!;
