@@ -4,16 +4,25 @@ using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-/// <summary>The same cars, rays and impulses as <see cref="FacadeCarScene"/>, written straight against Jitter2.</summary>
+/// <summary>
+/// The same cars, rays, impulses and trigger bays as <see cref="FacadeCarScene"/>, written straight against Jitter2:
+/// the bays are static shapes kept out of the collisions by a broad-phase filter, and their overlaps are found
+/// after each step by a tree query and the narrow phase, with entries and exits from a set of pairs.
+/// </summary>
 internal sealed class RawCarScene : IDisposable
 {
     private readonly World _world;
     private readonly RigidBody[] _cars;
     private readonly DynamicTree.RayCastFilterPre _skipOwnBody;
     private readonly DynamicTree.RayCastFilterPost _skipInside;
+    private readonly RigidBodyShape[] _bays;
+    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private HashSet<long> _overlaps = new();
+    private HashSet<long> _overlapsBefore = new();
     private RigidBody? _current;
     private float _steering;
 
@@ -22,11 +31,21 @@ internal sealed class RawCarScene : IDisposable
         _world = new World { SubstepCount = PhysicsWorldSubsteps, Gravity = new JVector(0f, -BenchCar.Gravity, 0f) };
         var floor = _world.CreateRigidBody();
         floor.MotionType = MotionType.Static;
-        floor.Position = new JVector(0f, -0.5f, 0f);
-        floor.AddShape(new BoxShape(BenchCar.FloorSize.X, BenchCar.FloorSize.Y, BenchCar.FloorSize.Z));
+        var floorCenter = BenchCar.FloorCenter(cars);
+        var floorSize = BenchCar.FloorSize(cars);
+        floor.Position = new JVector(floorCenter.X, floorCenter.Y, floorCenter.Z);
+        floor.AddShape(new BoxShape(floorSize.X, floorSize.Y, floorSize.Z));
         _cars = new RigidBody[cars];
+        _bays = new RigidBodyShape[cars];
         for (var i = 0; i < cars; i++)
         {
+            var bay = _world.CreateRigidBody();
+            bay.MotionType = MotionType.Static;
+            var b = BenchCar.BayPosition(i);
+            bay.Position = new JVector(b.X, b.Y, b.Z);
+            _bays[i] = new BoxShape(BenchCar.BaySize.X, BenchCar.BaySize.Y, BenchCar.BaySize.Z);
+            bay.AddShape(_bays[i]);
+
             var body = _world.CreateRigidBody();
             var p = BenchCar.StartPosition(i);
             body.Position = new JVector(p.X, p.Y, p.Z);
@@ -38,7 +57,45 @@ internal sealed class RawCarScene : IDisposable
         }
         _skipOwnBody = proxy => proxy is RigidBodyShape shape && shape.RigidBody != _current;
         _skipInside = result => result.Lambda > 0f || result.Normal.LengthSquared() > 0f;
+        _world.BroadPhaseFilter = new SkipBays(_bays);
         _world.PreStep += Drive;
+        _world.PostStep += _ => TrackBays();
+    }
+
+    /// <summary>Keeps the bays out of the collisions, as the facade keeps its triggers.</summary>
+    private sealed class SkipBays(RigidBodyShape[] bays) : IBroadPhaseFilter
+    {
+        private readonly HashSet<IDynamicTreeProxy> _bays = [.. bays];
+
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) => !_bays.Contains(proxyA) && !_bays.Contains(proxyB);
+    }
+
+    private readonly struct ListSink(List<IDynamicTreeProxy> into) : ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy item) => into.Add(item);
+    }
+
+    private void TrackBays()
+    {
+        (_overlapsBefore, _overlaps) = (_overlaps, _overlapsBefore);
+        _overlaps.Clear();
+        var sink = new ListSink(_candidates);
+        for (var i = 0; i < _bays.Length; i++)
+        {
+            var bay = _bays[i];
+            _candidates.Clear();
+            _world.DynamicTree.Query(ref sink, bay.WorldBoundingBox);
+            foreach (var proxy in _candidates)
+            {
+                if (proxy is not RigidBodyShape other || other == bay || other.RigidBody.MotionType == MotionType.Static) continue;
+                var a = bay.RigidBody;
+                var o = other.RigidBody;
+                if (!NarrowPhase.Overlap(bay, other, a.Orientation, o.Orientation, a.Position, o.Position)) continue;
+                var key = ((long)i << 32) | (uint)other.RigidBody.GetHashCode();
+                // The same set work as the facade's tracker: this step's pairs, and which of them are new.
+                if (_overlaps.Add(key)) _overlapsBefore.Contains(key);
+            }
+        }
     }
 
     private static int PhysicsWorldSubsteps => Engine.Physics.PhysicsWorld.Substeps;
@@ -81,6 +138,8 @@ internal sealed class RawCarScene : IDisposable
     private static JVector ToJitter(Vector3 v) => new(v.X, v.Y, v.Z);
 
     private static Vector3 ToNumerics(JVector v) => new(v.X, v.Y, v.Z);
+
+    public int CarsOnFloor() => _cars.Count(c => c.Position.Y > 0f);
 
     public void Dispose() => _world.Dispose();
 }
