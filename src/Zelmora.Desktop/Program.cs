@@ -29,6 +29,13 @@ if (!DataDirectory.TryMakeWritable(dataDirectory, out var problem))
     Console.Error.WriteLine($"{ExeName}: cannot write to the data directory {dataDirectory}: {problem} (pick another with --profile DIR)");
     return 2;
 }
+// Held until the process ends, however it ends.
+using var claim = DataDirectory.TryClaim(dataDirectory, out var claimProblem);
+if (claim == null)
+{
+    Console.Error.WriteLine($"{ExeName}: {claimProblem} (close the other copy, or pick another directory with --profile DIR)");
+    return 2;
+}
 
 var game = new ZelmoraGame(parsed.Headless ? parsed.Game : parsed.Game with { Clipboard = new SystemClipboard() });
 if (parsed.SceneName != null)
@@ -46,8 +53,7 @@ if (parsed.Game.ReplayFile is { } replayFile)
 {
     try
     {
-        using var reader = File.OpenText(replayFile);
-        InputRecordFormat.Read(reader, replayFile);
+        InputRecordFormat.ReadFile(replayFile);
     }
     catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
     {

@@ -39,6 +39,9 @@ public sealed class DeviceServices
     /// <summary>Installs <paramref name="services"/> on <paramref name="runtime"/>, replacing any installed before.</summary>
     public static void Install(GameRuntime runtime, DeviceServices services)
     {
+        // The notice goes through whichever services are installed when a save fails, and is hooked up once per run.
+        if (!runtime.Services.TryGet<DeviceServices>(out _))
+            runtime.Prefs.SaveFailed += () => SaveFailureNotice.Show(runtime.Services.TryGet<DeviceServices>(out var now) ? now.Toast : null);
         runtime.Services.Register(services, ServiceLifetime.Runtime);
         Volatile.Write(ref _current, services);
         var keeper = runtime.CreateObject("DeviceServices");

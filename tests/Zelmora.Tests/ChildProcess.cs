@@ -29,20 +29,66 @@ internal static class ChildProcess
                     Console.Out.WriteLine(i);
                     Console.Out.Flush();
                 }
+            case "reward-batches-until-killed":
+                // Each batch is a level reward: cash, the unlock and the next level, which only make sense together.
+                for (var i = 1; ; i++)
+                {
+                    store.Batch(() =>
+                    {
+                        store.SetInt("TotalCash", store.GetInt("TotalCash") + 1500);
+                        store.SetInt("UnlockLevelFreeMode", i + 1);
+                        store.SetInt("CurrentLevel", i + 1);
+                    });
+                    Console.Out.WriteLine(i);
+                    Console.Out.Flush();
+                }
+            case "die-mid-batch":
+                store.Batch(() =>
+                {
+                    store.SetInt("TotalCash", store.GetInt("TotalCash") - 1200);
+                    store.SetInt("PlayerLock1", 1);
+                    Console.Out.WriteLine("mid-batch");
+                    Console.Out.Flush();
+                    // The parent kills the process here, before the batch's last set.
+                    Thread.Sleep(Timeout.Infinite);
+                    store.SetInt("SelectedPlayer", 1);
+                });
+                return 0;
+            case "park-twice":
+                // The level reward and a second run of level 1, saved one after the other.
+                store.SetInt("UnlockLevelFreeMode", 2);
+                store.SetInt("TotalCash", store.GetInt("TotalCash") + 1500);
+                return store.HasUnsavedChanges ? 1 : 0;
             default:
                 return 2;
         }
     }
 
     /// <summary>Starts this assembly as a child process with the given arguments, output redirected.</summary>
-    public static Process Start(params string[] args)
+    public static Process Start(params string[] args) => Start([], args);
+
+    /// <summary>
+    /// Starts the child bound by file modes as an ordinary user is: run as root, it runs without the power to
+    /// override them (CAP_DAC_OVERRIDE), so a read-only file stays read-only for it.
+    /// </summary>
+    public static Process StartAsOrdinaryUser(params string[] args) =>
+        Start(Environment.IsPrivilegedProcess ? ["setpriv", "--bounding-set=-dac_override"] : [], args);
+
+    /// <summary>Starts the child under strace, which writes the child's file-system calls in <paramref name="syscalls"/> to <paramref name="traceFile"/>.</summary>
+    public static Process StartTraced(string traceFile, string syscalls, params string[] args) =>
+        Start(["strace", "-f", "-y", "-qq", "-e", "trace=" + syscalls, "-o", traceFile, "--"], args);
+
+    private static Process Start(string[] wrapper, string[] args)
     {
-        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var info = new ProcessStartInfo(wrapper.Length > 0 ? wrapper[0] : dotnet)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        foreach (var w in wrapper.Skip(1)) info.ArgumentList.Add(w);
+        if (wrapper.Length > 0) info.ArgumentList.Add(dotnet);
         info.ArgumentList.Add("exec");
         info.ArgumentList.Add(typeof(ChildProcess).Assembly.Location);
         foreach (var a in args) info.ArgumentList.Add(a);

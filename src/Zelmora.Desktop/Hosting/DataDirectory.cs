@@ -42,4 +42,34 @@ public static class DataDirectory
             return false;
         }
     }
+
+    public const string ClaimFileName = "zelmora.lock";
+
+    /// <summary>
+    /// Claims <paramref name="directory"/> for this process with an exclusive lock on its claim file: two copies on
+    /// one directory would overwrite each other's saves and events. The claim lasts while the returned stream is open
+    /// and the system drops it when the process ends, even by a kill. Null, with the reason, when it cannot be had.
+    /// </summary>
+    public static FileStream? TryClaim(string directory, out string? problem)
+    {
+        problem = null;
+        var path = Path.Combine(directory, ClaimFileName);
+        try
+        {
+            return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException e) when (e.HResult == HeldByAnotherProcess)
+        {
+            problem = $"another copy of the game is already using the data directory {directory}";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"cannot claim the data directory {directory}: {e.Message}";
+        }
+        return null;
+    }
+
+    // What .NET reports for a file another process holds locked: the sharing violation on Windows, EWOULDBLOCK elsewhere.
+    private static int HeldByAnotherProcess =>
+        OperatingSystem.IsWindows() ? unchecked((int)0x80070020) : OperatingSystem.IsMacOS() ? 35 : 11;
 }

@@ -4,6 +4,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
+using Zelmora.Engine.Files;
 
 /// <summary>
 /// The file of a recorded drive: a header line, then one JSON object for each frame whose device state or length
@@ -54,6 +55,19 @@ public static class InputRecordFormat
             b.Append('"').Append(Enum.GetName(typeof(T), i)).Append('"');
             first = false;
         }
+    }
+
+    /// <summary>An hour of driving is about 35 MB; a file far past that is not a recording.</summary>
+    public const long MaxFileBytes = 256L * 1024 * 1024;
+
+    /// <summary>
+    /// Reads the recording at <paramref name="path"/>: only a regular file of at most <see cref="MaxFileBytes"/> is read
+    /// (a FIFO would block, a device never end), and anything else fails with an IOException naming the path.
+    /// </summary>
+    public static List<InputRecord> ReadFile(string path)
+    {
+        using var reader = new StreamReader(new MemoryStream(SafeFiles.ReadRegularFile(path, MaxFileBytes)));
+        return Read(reader, path);
     }
 
     /// <summary>Reads a whole recording; a malformed line fails with its line number and the problem.</summary>

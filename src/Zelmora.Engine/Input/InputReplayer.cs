@@ -32,11 +32,7 @@ public sealed class InputReplayer : IDisposable
     }
 
     /// <summary>Reads the recording at <paramref name="path"/>; a malformed file fails here, naming the line.</summary>
-    public static InputReplayer FromFile(GameRuntime runtime, string path)
-    {
-        using var reader = new StreamReader(path);
-        return new InputReplayer(runtime, InputRecordFormat.Read(reader, path));
-    }
+    public static InputReplayer FromFile(GameRuntime runtime, string path) => new(runtime, InputRecordFormat.ReadFile(path));
 
     /// <summary>
     /// Every line has been played: from here on the devices have the word, and the frames of the last recorded scene

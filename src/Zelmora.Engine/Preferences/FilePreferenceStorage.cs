@@ -2,20 +2,28 @@ namespace Zelmora.Engine.Preferences;
 
 using System.Text.Json;
 using Zelmora.Engine.Diagnostics;
+using Zelmora.Engine.Files;
 
 /// <summary>
-/// Preferences as a plain JSON object of names to integers in <c>prefs.json</c>. Every save writes a temporary file,
-/// flushes it to disk, copies the last good file to <c>prefs.json.bak</c> and renames the new one over it, so a kill
-/// or power cut leaves either the old or the new file whole. A file that cannot be read is moved aside under a
+/// Preferences as a plain JSON object of names to integers in <c>prefs.json</c>. Every save writes a fresh temporary
+/// file and flushes it to disk, renames the last good file to <c>prefs.json.bak</c>, renames the new one into its
+/// place and syncs the directory, so a kill or power cut leaves the old or the new file whole, and a returned save is
+/// on disk. Old files are only ever renamed, never written into, so their modes (a player's read-only copy) do not
+/// matter. A file that cannot be read, or that is not a regular file of a sane size, is moved aside under a
 /// time-stamped name (never overwritten) and the backup, or an empty store, takes its place.
 /// </summary>
 public sealed class FilePreferenceStorage : IPreferenceStorage
 {
+    /// <summary>A store of a few dozen keys is a kilobyte; anything near this is not a preferences file.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
     private static readonly byte[] Utf8ByteOrderMark = [0xEF, 0xBB, 0xBF];
 
     private readonly string _path;
     private readonly EngineLog _log;
     private bool _saveFailureLogged;
+    // prefs.json is there but was not read and could not be moved aside: it must not become the backup.
+    private bool _fileUnreadable;
 
     public FilePreferenceStorage(string directory, EngineLog log)
     {
@@ -34,7 +42,7 @@ public sealed class FilePreferenceStorage : IPreferenceStorage
         if (TryRead(_path, out var entries)) return entries;
         if (TryRead(BackupPath, out var backup))
         {
-            if (File.Exists(_path) || backup.Count > 0) _log.Warning($"preferences restored from {BackupPath}");
+            if (IsThere(_path) || backup.Count > 0) _log.Warning($"preferences restored from {BackupPath}");
             return backup;
         }
         return new Dictionary<string, int>(StringComparer.Ordinal);
@@ -43,18 +51,31 @@ public sealed class FilePreferenceStorage : IPreferenceStorage
     private bool TryRead(string path, out Dictionary<string, int> entries)
     {
         entries = new Dictionary<string, int>(StringComparer.Ordinal);
-        if (!File.Exists(path)) return false;
         try
         {
-            var bytes = File.ReadAllBytes(path);
-            entries = Parse(bytes);
+            if (SafeFiles.KindOf(path) == FileKind.Missing) return false;
+            entries = Parse(SafeFiles.ReadRegularFile(path, MaxFileBytes));
             return true;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or FormatException)
         {
-            MoveAside(path, e.Message);
+            var movedAside = MoveAside(path, e.Message);
+            if (path == _path) _fileUnreadable = !movedAside;
             entries = new Dictionary<string, int>(StringComparer.Ordinal);
             return false;
+        }
+    }
+
+    private static bool IsThere(string path)
+    {
+        try
+        {
+            return SafeFiles.KindOf(path) != FileKind.Missing;
+        }
+        catch (IOException)
+        {
+            // Something is there that cannot even be looked at.
+            return true;
         }
     }
 
@@ -84,17 +105,19 @@ public sealed class FilePreferenceStorage : IPreferenceStorage
         return result;
     }
 
-    private void MoveAside(string path, string reason)
+    private bool MoveAside(string path, string reason)
     {
         var aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}";
         try
         {
             File.Move(path, aside);
             _log.Warning($"preferences file {path} could not be read ({reason}); kept as {aside}");
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Warning($"preferences file {path} could not be read ({reason}) and could not be moved aside: {e.Message}");
+            return false;
         }
     }
 
@@ -104,13 +127,19 @@ public sealed class FilePreferenceStorage : IPreferenceStorage
         {
             System.IO.Directory.CreateDirectory(Directory);
             var bytes = JsonSerializer.SerializeToUtf8Bytes(entries, PreferencesJson.Options);
-            using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+            // A temporary file left by a killed run may be read-only or not a file at all: start a new one.
+            File.Delete(TempPath);
+            using (var fs = new FileStream(TempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
             {
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
             }
-            if (File.Exists(_path)) File.Copy(_path, BackupPath, overwrite: true);
+            // Between these renames a kill leaves no prefs.json, and the load goes on from the backup: the state
+            // before this save, which had not returned yet.
+            if (!_fileUnreadable && IsThere(_path)) ReplaceWithRetry(_path, BackupPath);
             ReplaceWithRetry(TempPath, _path);
+            SafeFiles.SyncDirectory(Directory);
+            _fileUnreadable = false;
             _saveFailureLogged = false;
             return true;
         }

@@ -6,7 +6,8 @@ using Zelmora.Platform.Sharing;
 /// <summary>
 /// The desktop's ad network: it serves the game's own promotions (house ads) drawn as UI over every scene.
 /// Loads go through a scheduler (latency, fill, offline); events are raised on a callback thread, never the main thread.
-/// Its operations are called on the main thread. A tapped ad opens <c>landingPage</c>, when there is one.
+/// Its operations are called on the main thread. A tapped ad opens <c>landingPage</c>, when there is one. A full-screen
+/// ad whose load failed is loaded again by the network itself after a growing pause, as ad SDKs advise their callers.
 /// </summary>
 public sealed class HouseAdNetwork : IAdNetwork
 {
@@ -30,6 +31,9 @@ public sealed class HouseAdNetwork : IAdNetwork
     internal IAdLoadScheduler Loads { get; }
     internal IAdCallbackThread Callbacks { get; }
     internal HouseAdScreens Screens { get; }
+
+    /// <summary>The clock behind the back-off between retries of failed loads; real time unless a test holds it.</summary>
+    public TimeProvider Time { get; init; } = TimeProvider.System;
 
     /// <summary>Real seconds a rewarded video plays before it pays.</summary>
     public float RewardedVideoSeconds { get; init; } = 5f;

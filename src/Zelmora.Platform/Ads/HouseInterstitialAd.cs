@@ -7,6 +7,9 @@ public sealed class HouseInterstitialAd : HousePlacement, IInterstitialAd
     {
     }
 
+    // Nothing else asks for a full-screen ad again after a failed load: without a retry it would be gone for the run.
+    private protected override bool RetriesFailedLoads => true;
+
     public void LoadAd(AdRequest request)
     {
         ArgumentNullException.ThrowIfNull(request);

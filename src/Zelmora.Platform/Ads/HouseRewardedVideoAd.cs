@@ -13,6 +13,9 @@ public sealed class HouseRewardedVideoAd : HousePlacement, IRewardedVideoAd
     {
     }
 
+    // Nothing else asks for a full-screen ad again after a failed load: without a retry it would be gone for the run.
+    private protected override bool RetriesFailedLoads => true;
+
     public event EventHandler? OnAdStarted;
     public event EventHandler<RewardEventArgs>? OnAdRewarded;
 

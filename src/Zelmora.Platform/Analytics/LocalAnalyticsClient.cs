@@ -2,6 +2,7 @@ namespace Zelmora.Platform.Analytics;
 
 using System.Text.Json;
 using Zelmora.Engine.Diagnostics;
+using Zelmora.Engine.Files;
 
 /// <summary>
 /// Analytics kept on this machine: every event is one JSON object per line in analytics/events.jsonl under the data
@@ -22,7 +23,7 @@ public sealed class LocalAnalyticsClient : IAnalyticsClient, IDisposable
     private readonly TimeProvider _time;
     private readonly Queue<AnalyticsRecord> _recent = new();
     private readonly Dictionary<string, string> _userProperties = new(StringComparer.Ordinal);
-    private FileStream? _file;
+    private AppendOnlyFile? _file;
     private bool _fileFailed;
     private bool _collectionEnabled = true;
     private string? _userId;
@@ -141,15 +142,23 @@ public sealed class LocalAnalyticsClient : IAnalyticsClient, IDisposable
         }
     }
 
-    private static FileStream Open(string path)
+    private static AppendOnlyFile Open(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        // A run killed mid-line left a torn line: start on a fresh line so only that line is lost.
-        var torn = File.Exists(path) && !EndsWithNewline(path);
-        // Unbuffered: each line goes to the system in one write, and a failed write leaves nothing pending to flush.
-        var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
-        if (torn) file.WriteByte((byte)'\n');
-        return file;
+        // Every line goes to the end of the file, whoever else appends, in one unbuffered write; anything but a
+        // regular file (a FIFO would block the game) is refused here.
+        var file = AppendOnlyFile.Open(path);
+        try
+        {
+            // A run killed mid-line left a torn line: start on a fresh line so only that line is lost.
+            if (!EndsWithNewline(path)) file.Write("\n"u8);
+            return file;
+        }
+        catch
+        {
+            file.Dispose();
+            throw;
+        }
     }
 
     private static bool EndsWithNewline(string path)

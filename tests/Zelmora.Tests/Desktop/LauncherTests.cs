@@ -9,7 +9,11 @@ public class LauncherTests
 {
     private static (int ExitCode, string Out, string Err) Launch(params string[] args) => Launch(null, args);
 
-    private static (int ExitCode, string Out, string Err) Launch(Action<ProcessStartInfo>? setUp, params string[] args)
+    private static (int ExitCode, string Out, string Err) Launch(Action<ProcessStartInfo>? setUp, params string[] args) =>
+        Launch(setUp, Timeout.InfiniteTimeSpan, args);
+
+    /// <summary>Launches the game; one still running after <paramref name="limit"/> is killed and fails the test.</summary>
+    private static (int ExitCode, string Out, string Err) Launch(Action<ProcessStartInfo>? setUp, TimeSpan limit, params string[] args)
     {
         var dll = typeof(DesktopHost).Assembly.Location;
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
@@ -19,6 +23,11 @@ public class LauncherTests
         using var process = Process.Start(info)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(limit))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"the game was still running after {limit.TotalSeconds} s");
+        }
         process.WaitForExit();
         return (process.ExitCode, stdout.Result, stderr.Result);
     }
@@ -94,6 +103,69 @@ public class LauncherTests
         finally
         {
             profile.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void SecondCopyOnTheSameDataDirectory_IsRefusedWithOneLineNamingIt_UntilTheFirstIsKilled()
+    {
+        var profile = Directory.CreateTempSubdirectory("zelmora-twice-");
+        try
+        {
+            var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { typeof(DesktopHost).Assembly.Location, "--headless", "--run-for", "100000", "--profile", profile.FullName })
+                info.ArgumentList.Add(a);
+            using (var first = Process.Start(info)!)
+            {
+                try
+                {
+                    Assert.Equal("scene loaded: Startup", first.StandardOutput.ReadLine());
+                    var (code, stdout, stderr) = Launch("--headless", "--run-for", "1", "--profile", profile.FullName);
+
+                    Assert.Equal(2, code);
+                    Assert.Equal("", stdout);
+                    var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+                    Assert.Contains("another copy of the game is already using the data directory " + profile.FullName, line);
+                }
+                finally
+                {
+                    first.Kill();
+                    first.WaitForExit();
+                }
+            }
+
+            Assert.Equal(0, Launch("--headless", "--run-for", "1", "--profile", profile.FullName).ExitCode);
+        }
+        finally
+        {
+            profile.Delete(recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("/dev/zero")]
+    public void SpecialFileAsReplay_IsRefusedWithOneLine(string kind)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var dir = Directory.CreateTempSubdirectory("zelmora-replay-");
+        try
+        {
+            var replay = Path.Combine(dir.FullName, "drive.jsonl");
+            if (kind == "fifo")
+                using (var mkfifo = Process.Start("mkfifo", replay)) mkfifo.WaitForExit();
+            else File.CreateSymbolicLink(replay, kind);
+
+            // A hang here is the fault: the FIFO's open waits for a writer, the device never ends.
+            var (code, _, stderr) = Launch(null, TimeSpan.FromSeconds(60), "--headless", "--run-for", "1", "--profile", Path.Combine(dir.FullName, "profile"), "--replay", replay);
+
+            Assert.Equal(2, code);
+            var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains("not a regular file", line);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
         }
     }
 

@@ -102,6 +102,9 @@ public sealed class BannerTests : IDisposable
         _run.Ads.ShowBannerAd();
         _run.Loads.Fail(AdFormat.Banner, message: "No fill");
         _run.Settle();
+        // Unlike a full-screen ad, a banner is not tried again by the network either: a show request loads a new one.
+        _run.Time.Advance(TimeSpan.FromMinutes(5));
+        _run.Settle();
 
         Assert.Equal(AdState.Destroyed, old.State);
         Assert.Null(_run.Network.BannerOnScreen(BannerPosition.TopRight));

@@ -6,6 +6,7 @@ using Zelmora.Engine.Diagnostics;
 using Zelmora.Game.Services;
 using Zelmora.Platform.Push;
 using Zelmora.Platform.Sharing;
+using Zelmora.Platform.Toast;
 
 /// <summary>Toast, push start-up, share and link opening.</summary>
 public sealed class DeviceServiceTests
@@ -38,6 +39,29 @@ public sealed class DeviceServiceTests
         Assert.NotNull(run.Toast.Showing);
         run.Harness.StepSeconds(0.4);
         Assert.Null(run.Toast.Showing);
+    }
+
+    [Fact]
+    public void SavesThatFail_TellThePlayerOnceInPlainWords()
+    {
+        var blocker = Path.GetTempFileName();
+        try
+        {
+            using var run = ServicesRun.Start(new ServicesRun.Options { Toast = true, DataDirectory = Path.Combine(blocker, "profile") });
+            run.Harness.Prefs.SetInt("TotalCash", 1600);
+            run.Harness.Step();
+            Assert.Equal(SaveFailureNotice.Message, run.Toast!.Showing);
+
+            run.Harness.StepSeconds(SaveFailureNotice.Seconds + 0.1);
+            run.Harness.Prefs.Batch(() => run.Harness.Prefs.SetInt("UnlockLevelFreeMode", 2));
+            run.Harness.Prefs.SetInt("TotalCash", 3100);
+            run.Harness.Step(2);
+            Assert.Null(run.Toast.Showing);
+        }
+        finally
+        {
+            File.Delete(blocker);
+        }
     }
 
     [Fact]

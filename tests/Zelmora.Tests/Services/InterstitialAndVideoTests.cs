@@ -4,7 +4,10 @@ using Xunit;
 using Zelmora.Game.Services;
 using Zelmora.Platform.Ads;
 
-/// <summary>Both interstitials and the rewarded video: show only when loaded, the events they send, reloads, and no retry after a failed load.</summary>
+/// <summary>
+/// Both interstitials and the rewarded video: show only when loaded, the events they send, reloads, no new request
+/// from the ad manager after a failed load, and the network's own retries with back-off.
+/// </summary>
 public sealed class InterstitialAndVideoTests : IDisposable
 {
     private readonly ServicesRun _run = ServicesRun.Start(new ServicesRun.Options { Toast = true });
@@ -74,7 +77,7 @@ public sealed class InterstitialAndVideoTests : IDisposable
     }
 
     [Fact]
-    public void FirstInterstitialFailsItsFirstLoad_NeverRequestedAgain_SecondIsUnaffected()
+    public void FirstInterstitialFailsItsFirstLoad_TheManagerNeverAsksAgain_SecondIsUnaffected()
     {
         _run.Loads.Fail(AdFormat.Interstitial, ServiceSettings.InterstitialAdID);
         _run.Loads.Fill(AdFormat.Interstitial, ServiceSettings.InterstitialAdID2);
@@ -157,7 +160,7 @@ public sealed class InterstitialAndVideoTests : IDisposable
     }
 
     [Fact]
-    public void FailedVideoLoad_LeavesNoVideoForTheRun_AndIsLoggedAlways()
+    public void FailedVideoLoad_TheManagerAsksNoMore_AndLogsItAlways()
     {
         _run.Ads.ShowDebugLogs = false;
         _run.Loads.Fail(AdFormat.RewardedVideo);
@@ -166,5 +169,58 @@ public sealed class InterstitialAndVideoTests : IDisposable
         Assert.False(_run.Ads.isRewardedVideoAdLoaded);
         Assert.Equal(0, _run.Loads.PendingCount(AdFormat.RewardedVideo));
         Assert.Contains("rewarded video failed to load", _run.Harness.Log.Lines);
+    }
+
+    public static TheoryData<AdFormat, string> FullScreenUnits => new()
+    {
+        { AdFormat.Interstitial, ServiceSettings.InterstitialAdID },
+        { AdFormat.Interstitial, ServiceSettings.InterstitialAdID2 },
+        { AdFormat.RewardedVideo, ServiceSettings.RewardedVideoAdID },
+    };
+
+    [Theory]
+    [MemberData(nameof(FullScreenUnits))]
+    public void FailedFullScreenLoad_TheNetworkTriesAgainByItself_After2Then4UpTo64Seconds(AdFormat format, string unit)
+    {
+        foreach (var seconds in new[] { 2, 4, 8, 16, 32, 64, 64 })
+        {
+            _run.Loads.Fail(format, unit);
+            _run.Settle();
+            _run.Time.Advance(TimeSpan.FromSeconds(seconds) - TimeSpan.FromMilliseconds(1));
+            _run.Settle();
+            Assert.True(_run.Loads.PendingCount(format, unit) == 0, $"tried again before {seconds} s");
+            _run.Time.Advance(TimeSpan.FromMilliseconds(1));
+            _run.Settle();
+            Assert.True(_run.Loads.PendingCount(format, unit) == 1, $"not tried again after {seconds} s");
+        }
+    }
+
+    [Fact]
+    public void VideoWhoseLoadFailed_ComesBackWithTheNetwork_AndTheBackOffStartsAfreshAfterAFill()
+    {
+        _run.Loads.Fail(AdFormat.RewardedVideo, message: SimulatedAdLoads.OfflineMessage);
+        _run.Settle();
+        _run.Time.Advance(TimeSpan.FromSeconds(2));
+        _run.Settle();
+        _run.Loads.Fail(AdFormat.RewardedVideo, message: SimulatedAdLoads.OfflineMessage);
+        _run.Settle();
+        Assert.False(_run.Ads.isRewardedVideoAdLoaded);
+
+        _run.Time.Advance(TimeSpan.FromSeconds(4));
+        _run.Settle();
+        _run.Loads.Fill(AdFormat.RewardedVideo);
+        _run.Settle();
+        Assert.True(_run.Ads.isRewardedVideoAdLoaded);
+        _run.Ads.ShowRewardedVideoAd();
+        Assert.NotNull(_run.Harness.ActiveObject("HouseRewardedVideo"));
+        Assert.Contains("rewarded_showed", _run.Events);
+
+        _run.Harness.Click("RewardedVideoClose");
+        _run.Settle();
+        _run.Loads.Fail(AdFormat.RewardedVideo);
+        _run.Settle();
+        _run.Time.Advance(TimeSpan.FromSeconds(2));
+        _run.Settle();
+        Assert.Equal(1, _run.Loads.PendingCount(AdFormat.RewardedVideo));
     }
 }

@@ -111,18 +111,46 @@ public sealed class LocalAnalyticsClientTests : IDisposable
         Assert.Single(_log.Lines, l => l.StartsWith("warning: analytics events are kept in memory only", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void FullDisk_NeverReachesTheCaller()
+    // A full disk (/dev/full refuses every write) and a FIFO, whose open would block the game until something reads it.
+    [Theory]
+    [InlineData("/dev/full")]
+    [InlineData("fifo")]
+    public async Task FullOrSpecialEventsFile_NeverReachesTheCaller_OneWarning(string target)
     {
-        if (!File.Exists("/dev/full")) return;
+        if (!OperatingSystem.IsLinux()) return;
         Directory.CreateDirectory(Path.GetDirectoryName(EventsFile)!);
-        File.CreateSymbolicLink(EventsFile, "/dev/full");
-        using var client = new LocalAnalyticsClient(_dir, _log);
+        if (target == "fifo")
+            using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", EventsFile)) await mkfifo.WaitForExitAsync();
+        else File.CreateSymbolicLink(EventsFile, target);
+        var client = new LocalAnalyticsClient(_dir, _log);
 
-        client.LogEvent("a");
-        client.LogEvent("b");
+        // A hang is the fault itself; the client is then left to its blocked thread, never disposed.
+        await Task.Run(() =>
+        {
+            client.LogEvent("a");
+            client.LogEvent("b");
+        }).WaitAsync(TimeSpan.FromSeconds(20));
 
+        using var _ = client;
         Assert.Equal(2, client.RecentEvents.Count);
         Assert.Single(_log.Lines, l => l.StartsWith("warning: analytics events are kept in memory only", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TwoClientsOnOneEventsFile_AppendEveryEvent_NoneOverwritesTheOther()
+    {
+        using var first = new LocalAnalyticsClient(_dir, _log);
+        using var second = new LocalAnalyticsClient(_dir, _log);
+        for (var i = 0; i < 150; i++)
+        {
+            first.LogEvent($"first_{i}");
+            second.LogEvent($"second_{i}");
+        }
+        first.LogEvent("first_last");
+
+        var events = ReadLines(EventsFile).Select(l => l.GetProperty("event").GetString()).ToArray();
+        Assert.Equal(301, events.Length);
+        Assert.Equal(events.Distinct(), events);
+        Assert.Equal("first_last", events[^1]);
     }
 }

@@ -21,6 +21,9 @@ using Zelmora.Platform;
 internal sealed class ServicesRun : IDisposable
 {
     public required ManualAdLoads Loads { get; init; }
+
+    /// <summary>The network's clock for the pauses between retries of failed loads; it moves only when the test says.</summary>
+    public required ManualTimers Time { get; init; }
     public required JoinedCallbackThread Callbacks { get; init; }
     public required GameHarness Harness { get; init; }
     public required HouseAdNetwork Network { get; init; }
@@ -51,6 +54,7 @@ internal sealed class ServicesRun : IDisposable
     {
         options ??= new Options();
         var loads = new ManualAdLoads();
+        var time = new ManualTimers();
         var callbacks = new JoinedCallbackThread();
         HouseAdNetwork? network = null;
         IAnalyticsClient? analytics = null;
@@ -60,7 +64,7 @@ internal sealed class ServicesRun : IDisposable
         var game = new Game(options.Scenes, runtime =>
         {
             links = new SafeLinkOpener(runtime.Log, static _ => true);
-            network = new HouseAdNetwork(runtime, loads, callbacks, links, MenuLinks.Default.StorePage);
+            network = new HouseAdNetwork(runtime, loads, callbacks, links, MenuLinks.Default.StorePage) { Time = time };
             analytics = options.Analytics ?? new LocalAnalyticsClient(runtime.DataDirectory, runtime.Log);
             push = new DesktopPushClient(runtime.Log);
             toast = options.Toast ? new WindowToast(runtime) : null;
@@ -82,6 +86,7 @@ internal sealed class ServicesRun : IDisposable
         {
             Harness = harness,
             Loads = loads,
+            Time = time,
             Callbacks = callbacks,
             Network = network!,
             Analytics = analytics!,
