@@ -24,7 +24,7 @@ internal sealed class FrameBenchmark : IBenchmark
 
     public string Name => "frame";
 
-    private const string Usage = "[--levels 1,11,20] [--seconds 20 (5 at least)] [--no-finish]";
+    private const string Usage = "[--levels 1,11,20] [--seconds 20 (5 at least)] [--no-finish] [--startup]";
 
     public string Description => Usage + "  (window) the recorded drive on each level: frame time, CPU, UI share, passes, gen-0 GCs";
 
@@ -34,6 +34,7 @@ internal sealed class FrameBenchmark : IBenchmark
         var seconds = 20.0;
         var child = false;
         var finish = true;
+        var startup = false;
         for (var i = 0; i < args.Length; i++)
         {
             var value = i + 1 < args.Length ? args[i + 1] : null;
@@ -43,12 +44,14 @@ internal sealed class FrameBenchmark : IBenchmark
                 case "--seconds" when double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 5: seconds = s; i++; break;
                 case "--child": child = true; break;
                 case "--no-finish": finish = false; break;
+                case "--startup": startup = true; break;
                 default:
                     Console.Error.WriteLine($"bad option '{args[i]}'; expected {Usage}");
                     return 2;
             }
         }
-        if (child) return RunOne(levels[0], seconds, finish, output);
+        if (child) return startup ? RunStartup(output) : RunOne(levels[0], seconds, finish, output);
+        if (startup) return RunChild(0, seconds, finish, output, "--startup");
         output.WriteLine($"frame: the recorded drive {DriveFile} for {seconds:0} s per level in a 1280x720 window, 2 s warm-up, UI off in alternate blocks of 30 frames, " +
             (finish ? "each pass finished before the next" : "passes not waited for"));
         output.WriteLine("ms: median / 99th percentile of all frames; cpu: process CPU per frame (GL threads included); ui share = 1 - median(off) / median(on)");
@@ -62,15 +65,16 @@ internal sealed class FrameBenchmark : IBenchmark
         return 0;
     }
 
-    private static int RunChild(int level, double seconds, bool finish, TextWriter output)
+    private static int RunChild(int level, double seconds, bool finish, TextWriter output, string? extra = null)
     {
         var self = Environment.ProcessPath!;
         var info = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
         // Run through `dotnet Zelmora.Bench.dll` the host is dotnet itself, and the assembly comes first.
         if (Path.GetFileNameWithoutExtension(self) == "dotnet") info.ArgumentList.Add(typeof(FrameBenchmark).Assembly.Location);
-        foreach (var a in new[] { "frame", "--child", "--levels", level.ToString(CultureInfo.InvariantCulture), "--seconds", seconds.ToString(CultureInfo.InvariantCulture) })
+        foreach (var a in new[] { "frame", "--child", "--levels", Math.Max(1, level).ToString(CultureInfo.InvariantCulture), "--seconds", seconds.ToString(CultureInfo.InvariantCulture) })
             info.ArgumentList.Add(a);
         if (!finish) info.ArgumentList.Add("--no-finish");
+        if (extra != null) info.ArgumentList.Add(extra);
         using var process = Process.Start(info)!;
         string? line;
         while ((line = process.StandardOutput.ReadLine()) != null)
@@ -108,6 +112,33 @@ internal sealed class FrameBenchmark : IBenchmark
             profile.Delete(recursive: true);
         }
     }
+
+    /// <summary>A first run from the start-up scene to a smooth main menu.</summary>
+    private static int RunStartup(TextWriter output)
+    {
+        var profile = Directory.CreateTempSubdirectory("zelmora-startup-");
+        try
+        {
+            File.WriteAllText(Path.Combine(profile.FullName, "prefs.json"), $"{{\"{SavedKeys.privacyPolicyAccepted}\": 1}}");
+            var recorder = new StartupRecorder();
+            var game = new ZelmoraGame(new GameLaunchOptions { AdsOffline = true });
+            var status = new DesktopHost(new RecordingGame(game, recorder), EngineLog.ToStandardOutput(), profile.FullName,
+                new LaunchArguments { RunForSeconds = 10 }).Run();
+            if (status != 0) return status;
+            var first = string.Join(" / ", recorder.MenuFrames.Take(4).Select(f => f.ToString("0", CultureInfo.InvariantCulture)));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"frame: start-up: first menu frame at {recorder.FirstMenuFrameAt:0} ms, the menu's first frames {first} ms, smooth from {recorder.SmoothMenuAt:0} ms " +
+                $"= {recorder.SmoothMenuAt - StartupWaitMilliseconds:0} ms beyond the {StartupWaitMilliseconds:0} ms wait; memory at the menu {recorder.WorkingSet / (1024.0 * 1024.0):0} MB"));
+            return 0;
+        }
+        finally
+        {
+            profile.Delete(recursive: true);
+        }
+    }
+
+    // The start-up scene shows its splash this long before it loads the menu.
+    private const double StartupWaitMilliseconds = 3000;
 
     private static string Summary(int level, FrameRecorder recorder)
     {

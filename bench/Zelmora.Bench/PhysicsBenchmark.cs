@@ -24,7 +24,7 @@ internal sealed class PhysicsBenchmark : IBenchmark
         foreach (var cars in options.CarCounts)
         {
             using var ours = new FacadeCarScene(cars);
-            using var raw = new RawCarScene(cars);
+            using var raw = new RawCarScene(cars, RawCarLayout.Parked);
             var cost = StepTimer.Compare(options, ours.Step, raw.Step);
             var o = cost[0];
             var r = cost[1];

@@ -4,8 +4,8 @@ using Zelmora.Engine.Core;
 using Zelmora.Engine.Hosting;
 using Zelmora.Engine.Scenes;
 
-/// <summary>A game with a <see cref="FrameRecorder"/> kept across its scene loads.</summary>
-internal sealed class RecordingGame(IGameDefinition game, FrameRecorder recorder) : IGameDefinition
+/// <summary>A game with a recording component kept across its scene loads.</summary>
+internal sealed class RecordingGame(IGameDefinition game, Component recorder) : IGameDefinition
 {
     public SceneRegistry CreateScenes() => game.CreateScenes();
 

@@ -12,8 +12,8 @@ using Zelmora.Engine.Rendering;
 public sealed class SceneManager
 {
     private readonly GameRuntime _runtime;
-    // Uploads share a frame of the loading screen with its drawing; a few milliseconds keep it smooth.
-    private static readonly TimeSpan UploadTimePerFrame = TimeSpan.FromMilliseconds(6);
+    // Uploads share a frame of the loading screen with its drawing; ten milliseconds keep it moving.
+    private static readonly TimeSpan UploadTimePerFrame = TimeSpan.FromMilliseconds(10);
 
     private readonly List<SceneLoad> _loads = new();
 
