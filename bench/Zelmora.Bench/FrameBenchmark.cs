@@ -154,7 +154,7 @@ internal sealed class FrameBenchmark : IBenchmark
             $"cpu {all.Average(s => s.CpuMs):0.0} ms/frame; ui on/off {medianOn:0.00}/{medianOff:0.00} ms = ours/floor {medianOn / medianOff:0.000}, share {100 * (1 - medianOff / medianOn):0.0} %; " +
             $"passes: scene {Median(all.Select(s => s.SceneMs)):0.00} ms, ui {Median(on.Select(s => s.UiMs)):0.00} ms; gen0 {recorder.Gen0Collections}; " +
             $"load: first frame at {recorder.MillisecondsToFirstFrame:0} ms, its draw {recorder.FirstFrameMilliseconds:0} ms, worst of next 60 {recorder.WorstFrameAfterLoad:0} ms; " +
-            $"memory {recorder.WorkingSet / (1024.0 * 1024.0):0} MB");
+            $"memory {recorder.WorkingSet / (1024.0 * 1024.0):0} MB (managed heap {recorder.ManagedHeap / (1024.0 * 1024.0):0} MB)");
     }
 
     private static double Median(IEnumerable<double> values) => Percentile(values.ToArray(), 0.5);

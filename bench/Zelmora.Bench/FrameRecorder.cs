@@ -39,6 +39,9 @@ public sealed class FrameRecorder : Component
     /// <summary>Process memory in GamePlay, read at the last measured frame, in bytes.</summary>
     public long WorkingSet { get; private set; }
 
+    /// <summary>The managed heap's share of it, in bytes.</summary>
+    public long ManagedHeap { get; private set; }
+
     public IReadOnlyList<FrameSample> Samples => _samples;
 
     public int Gen0Collections => _gen0AtStart < 0 ? 0 : _gen0AtEnd - _gen0AtStart;
@@ -72,6 +75,7 @@ public sealed class FrameRecorder : Component
             _samples.Add(new FrameSample(frameMs, cpuMs, Passes.SceneMilliseconds, Passes.UiMilliseconds, _uiDrawnLastFrame));
             _gen0AtEnd = GC.CollectionCount(0);
             WorkingSet = Environment.WorkingSet;
+            ManagedHeap = GC.GetGCMemoryInfo().HeapSizeBytes;
         }
         _uiDrawnLastFrame = Passes.DrawUi;
         Passes.DrawUi = _samples.Count / BlockFrames % 2 == 0;

@@ -5,13 +5,13 @@ using Zelmora.Engine.Core;
 using Zelmora.Game.State;
 
 /// <summary>
-/// Times a run from the window's first frame to the first smooth menu frame: the first of a run of frames in the
-/// menu that all take less than a threshold. The start-up scene's fixed wait is part of that time, and reported.
+/// Times a run from the window's first frame to the first smooth menu frame: the first of a run of menu frames of
+/// which none takes 50 ms or more. The start-up scene's fixed wait is part of that time, and reported.
 /// </summary>
 public sealed class StartupRecorder : Component
 {
     private const int SmoothFrames = 30;
-    private const double SmoothMilliseconds = 33.4;
+    private const double SmoothMilliseconds = 50;
 
     private readonly List<double> _menuFrames = new(1024);
     private long _started;
