@@ -32,9 +32,8 @@ public sealed class PlaySession
     public IReadOnlyList<BuiltLevel> Levels => _shelf.Levels;
 
     /// <summary>
-    /// The saved "CurrentMode" as it was read: the level events name it as it stands. The menu keeps it in step with
-    /// the level; a restart after a completion that opened a level does not, because that completion left the opened
-    /// level's number within its mode in "CurrentLevel".
+    /// The saved "CurrentMode" as it was read: the level events name it as it stands. The menu and a restart keep it
+    /// in step with the level; only a hand-edited profile can pair a chase level with free mode.
     /// </summary>
     public int SavedMode { get; }
 
@@ -50,20 +49,28 @@ public sealed class PlaySession
     /// <summary>
     /// Reads "CurrentLevel", "CurrentMode" and "SelectedPlayer" once. The menu always leaves a valid level and car; a
     /// run opened straight into the scene on a fresh or hand-edited profile may not. Then the first level or car is
-    /// played, and saved, so the next load agrees.
+    /// played, and saved, so the next load agrees. In chase mode a number within the mode (1 to 10, as the menu's
+    /// panels and a completion that opened a level leave it) names that chase level, never the free level.
     /// </summary>
     public static PlaySession Read(GameRuntime runtime, LevelShelf shelf, int carCount)
     {
         var number = SavedInRange(runtime, SavedKeys.CurrentLevel, 1, shelf.Levels.Count, 1);
+        var mode = runtime.Prefs.GetInt(SavedKeys.CurrentMode);
         var car = SavedInRange(runtime, SavedKeys.SelectedPlayer, 0, carCount - 1, 0);
-        return new PlaySession(shelf, shelf.Of(LevelId.FromNumber(number)), runtime.Prefs.GetInt(SavedKeys.CurrentMode), car);
+        return new PlaySession(shelf, shelf.Of(Chosen(number, mode)), mode, car);
     }
 
     /// <summary>The level <see cref="Read"/> would play now, read without a warning or a write: what a load prepares ahead.</summary>
     public static LevelId SavedLevel(GameRuntime runtime)
     {
         var number = runtime.Prefs.GetInt(SavedKeys.CurrentLevel);
-        return LevelId.FromNumber(number is >= 1 and <= LevelId.LevelCount ? number : 1);
+        return Chosen(number is >= 1 and <= LevelId.LevelCount ? number : 1, runtime.Prefs.GetInt(SavedKeys.CurrentMode));
+    }
+
+    private static LevelId Chosen(int number, int mode)
+    {
+        var id = LevelId.FromNumber(number);
+        return mode == (int)LevelMode.Chase && id.Mode == LevelMode.Free ? new LevelId(LevelMode.Chase, id.NumberInMode) : id;
     }
 
     private static int SavedInRange(GameRuntime runtime, string key, int min, int max, int fallback)

@@ -4,6 +4,7 @@ using Xunit;
 using Zelmora.Engine.Core;
 using Zelmora.Engine.Rendering;
 using Zelmora.Game.Content;
+using Zelmora.Game.State;
 using Zelmora.Game.World;
 
 /// <summary>
@@ -27,6 +28,15 @@ public sealed class LevelPreparationTests
             Assert.Equal(LevelBuilder.StartPointName, levels[i].Transform.GetChild(0).GameObject.Name);
             Assert.Equal(LevelBuilder.ParkingPointName, levels[i].Transform.GetChild(1).GameObject.Name);
         }
+    }
+
+    [Fact]
+    public void AChaseLevelSavedByItsNumberInTheMode_IsTheOnePrepared()
+    {
+        using var game = GamePlayStart.Level(13, extra: new Dictionary<string, int> { [SavedKeys.CurrentLevel] = 3, [SavedKeys.CurrentMode] = 1 });
+        var levels = game.Levels().levels;
+        Assert.Equal(LevelId.FromNumber(13), game.Levels().Session!.Level.Id);
+        Assert.Equal([12], Enumerable.Range(0, levels.Length).Where(i => levels[i].FindChild("Solids") != null));
     }
 
     [Fact]
