@@ -18,6 +18,7 @@ internal static class Program
         new ParticleBenchmark(),
         new NavigationBenchmark(),
         new PreferencesBenchmark(),
+        new FrameBenchmark(),
     ];
 
     private static int Main(string[] args)

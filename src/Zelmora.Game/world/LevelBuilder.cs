@@ -77,6 +77,12 @@ public static class LevelBuilder
     }
 
     /// <summary>
+    /// A level with no scenery or solids made: built, it has only its points (start, bays, routes, spawns). Cheap, for
+    /// levels that are in the scene but not played.
+    /// </summary>
+    public static PreparedLevel Outline(LevelDefinition level) => new(level, [], []);
+
+    /// <summary>
     /// Creates the level under <paramref name="parent"/>, switched off unless <paramref name="active"/>: the gameplay
     /// scene holds every level off and switches on the one being played. Main thread.
     /// </summary>
@@ -91,35 +97,7 @@ public static class LevelBuilder
         var bays = new List<GameObject> { Point(runtime, ParkingPointName, level.Parking[0], root) };
         if (level.Parking.Count > 1) bays.Add(Point(runtime, SecondParkingPointName, level.Parking[1], root));
 
-        foreach (var piece in prepared.Pieces)
-            SceneryRenderer.Add(runtime.CreateObject(piece.Name, root), piece.Mesh, piece.Material, piece.CastShadows);
-
-        var solids = runtime.CreateObject("Solids", root);
-        foreach (var s in prepared.Solids)
-        {
-            var obj = runtime.CreateObject(s.Name, solids);
-            obj.Transform.LocalPosition = new Vector3(s.Position.X, 0, s.Position.Y);
-            obj.Transform.LocalRotation = Transform.FromHeading(s.Heading);
-            var box = obj.AddComponent<BoxCollider>();
-            box.Center = new Vector3(0, s.Base + s.Size.Y / 2, 0);
-            box.Size = s.Size;
-        }
-
-        var blockers = runtime.CreateObject("ViewBlockers", root);
-        for (var l = 0; l < 32; l++) runtime.Physics.SetLayerCollision(Layers.ViewOnly, l, false);
-        for (var i = 0; i < level.Obstacles.Count; i++)
-        {
-            var o = level.Obstacles[i];
-            if (o.Kind is not (ObstacleKind.Tree or ObstacleKind.Canopy)) continue;
-            var tree = o.Kind == ObstacleKind.Tree;
-            var blocker = runtime.CreateObject(tree ? $"Crown {i}" : $"Roof {i}", blockers);
-            blocker.Layer = Layers.ViewOnly;
-            blocker.Transform.LocalPosition = new Vector3(o.Position.X, 0, o.Position.Y);
-            blocker.Transform.LocalRotation = Transform.FromHeading(tree ? o.Heading + 20 : o.Heading);
-            var box = blocker.AddComponent<BoxCollider>();
-            box.Center = tree ? new Vector3(0, (CrownBase + CrownTop) / 2, 0) : new Vector3(0, o.Height - RoofDepth / 2, 0);
-            box.Size = tree ? new Vector3(CrownWidth, CrownTop - CrownBase, CrownWidth) : new Vector3(o.Size.X + 0.08f, RoofDepth, o.Size.Y + 0.08f);
-        }
+        if (prepared.HasScenery) AddScenery(runtime, prepared, root);
 
         GameObject? network = null;
         var junctions = new List<GameObject>();
@@ -233,6 +211,45 @@ public static class LevelBuilder
         foreach (var mesh in heads.Build($"{key}-lamp-heads")) pieces.Add(new LevelPiece("LampHeads", mesh, headMaterial, false));
         var poolMaterial = new Material($"{key} lamplight") { Unlit = true, Additive = true, Decal = true };
         foreach (var mesh in pools.Build($"{key}-lamplight")) pieces.Add(new LevelPiece("Lamplight", mesh, poolMaterial, false));
+    }
+
+    /// <summary>
+    /// The drawn scenery, the "Solids" and the "ViewBlockers" of a level, under its <paramref name="root"/>: part of
+    /// <see cref="Build"/>, and on its own, after the other children, for a level first built from its
+    /// <see cref="Outline"/>. Main thread.
+    /// </summary>
+    public static void AddScenery(GameRuntime runtime, PreparedLevel prepared, GameObject root)
+    {
+        foreach (var piece in prepared.Pieces)
+            SceneryRenderer.Add(runtime.CreateObject(piece.Name, root), piece.Mesh, piece.Material, piece.CastShadows);
+
+        var solids = runtime.CreateObject("Solids", root);
+        foreach (var s in prepared.Solids)
+        {
+            var obj = runtime.CreateObject(s.Name, solids);
+            obj.Transform.LocalPosition = new Vector3(s.Position.X, 0, s.Position.Y);
+            obj.Transform.LocalRotation = Transform.FromHeading(s.Heading);
+            var box = obj.AddComponent<BoxCollider>();
+            box.Center = new Vector3(0, s.Base + s.Size.Y / 2, 0);
+            box.Size = s.Size;
+        }
+
+        var level = prepared.Definition;
+        var blockers = runtime.CreateObject("ViewBlockers", root);
+        for (var l = 0; l < 32; l++) runtime.Physics.SetLayerCollision(Layers.ViewOnly, l, false);
+        for (var i = 0; i < level.Obstacles.Count; i++)
+        {
+            var o = level.Obstacles[i];
+            if (o.Kind is not (ObstacleKind.Tree or ObstacleKind.Canopy)) continue;
+            var tree = o.Kind == ObstacleKind.Tree;
+            var blocker = runtime.CreateObject(tree ? $"Crown {i}" : $"Roof {i}", blockers);
+            blocker.Layer = Layers.ViewOnly;
+            blocker.Transform.LocalPosition = new Vector3(o.Position.X, 0, o.Position.Y);
+            blocker.Transform.LocalRotation = Transform.FromHeading(tree ? o.Heading + 20 : o.Heading);
+            var box = blocker.AddComponent<BoxCollider>();
+            box.Center = tree ? new Vector3(0, (CrownBase + CrownTop) / 2, 0) : new Vector3(0, o.Height - RoofDepth / 2, 0);
+            box.Size = tree ? new Vector3(CrownWidth, CrownTop - CrownBase, CrownWidth) : new Vector3(o.Size.X + 0.08f, RoofDepth, o.Size.Y + 0.08f);
+        }
     }
 
     private static List<GameObject> Spawns(GameRuntime runtime, string name, IReadOnlyList<LevelPose> poses, GameObject root)
