@@ -13,6 +13,7 @@ internal static class ChildProcess
     public static int Main(string[] args)
     {
         if (args.Length < 2) return 2;
+        if (args[0] == "autopilot") return Autopilot.AutopilotRun.Drive(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture), Console.Out);
         var store = new PreferenceStore(new FilePreferenceStorage(args[1], new EngineLog(Console.Error)));
         switch (args[0])
         {

@@ -12,7 +12,7 @@ using Zelmora.Game.State;
 internal static class GamePlayStart
 {
     public static GameHarness Level(int level, int selectedCar = 0, IReadOnlyDictionary<string, int>? extra = null, GameLaunchOptions? options = null,
-        float frameTime = HeadlessHost.DefaultFrameTime)
+        float frameTime = HeadlessHost.DefaultFrameTime, ZelmoraGame? game = null)
     {
         var prefs = new Dictionary<string, int>
         {
@@ -25,11 +25,11 @@ internal static class GamePlayStart
         };
         if (extra != null)
             foreach (var (k, v) in extra) prefs[k] = v;
-        var game = GameHarness.Start(new ZelmoraGame(options ?? GameLaunchOptions.Default), SceneNames.GamePlay, prefs, frameTime: frameTime);
+        var harness = GameHarness.Start(game ?? new ZelmoraGame(options ?? GameLaunchOptions.Default), SceneNames.GamePlay, prefs, frameTime: frameTime);
         // The ad manager lives from the start-up scene on; a run that opens straight into play needs its own.
-        ServiceObjects.Add(game.Runtime);
-        game.Step();
-        return game;
+        ServiceObjects.Add(harness.Runtime);
+        harness.Step();
+        return harness;
     }
 
     public static GameManager Manager(this GameHarness game) => game.Find<GameManager>();

@@ -1,0 +1,394 @@
+namespace Zelmora.Game.Autopilot;
+
+using System.Globalization;
+using System.Numerics;
+using Zelmora.Engine.Core;
+using Zelmora.Engine.Input;
+using Zelmora.Engine.Scenes;
+using Zelmora.Game.Content;
+using Zelmora.Game.Gameplay;
+using Zelmora.Game.State;
+using Zelmora.Vehicles;
+
+/// <summary>
+/// Plays the "GamePlay" scene as a player would, through the player's own input: before every frame it writes the
+/// device state a player's hands would make (Enter on the description, E for the engine, R for the gear, the
+/// gamepad's stick and triggers for the wheel and the pedals, Space to hold the car), so whatever records or
+/// replays input sees an ordinary drive. It plans a drive to the bay with <see cref="ParkingPlanner"/>, follows it
+/// (pure pursuit about the rear axle, a speed that falls towards every change of direction and the bay), and plans
+/// again from where the car stands when it strays, sticks, stops short, finds a car in its way or the bay moves.
+/// </summary>
+public sealed class ParkingAutopilot : IDisposable
+{
+    private const float TriggerDeadZone = 0.2f;
+    private const float PointSpacing = 0.2f;
+    private const float ForwardSpeed = 16f;
+    private const float ReverseSpeed = 7f;
+    private const float Deceleration = 1.1f;
+    private const float StrayDistance = 1.3f;
+    private const float StuckSeconds = 2.5f;
+    private const int AttemptLimit = 12;
+    private const float ParkedDistance = 0.8f;
+    private const float ParkedHeading = 10f;
+
+    private readonly GameRuntime _runtime;
+    private readonly InputSnapshot _hands = new();
+    private readonly List<Footprint> _others = new();
+    private bool _inPlay;
+    private GameManager? _game;
+    private qn_LevelManager? _levels;
+    private VehicleController? _car;
+    private CarControls? _rules;
+    private Transform? _finish;
+    private ParkingPlanner? _planner;
+    private LevelDefinition? _level;
+    private IReadOnlyList<RoutePoint>? _route;
+    private int _index;
+    private LevelPose _goal;
+    private float _wheelbase;
+    private float _rearAxle;
+    private float _maxSteer;
+    private int _frame;
+    private double _playStarted = -1;
+    private double _stuckSince = -1;
+    private bool _gearKeyWasDown;
+    private int _attempts;
+    private bool _reported;
+
+    public ParkingAutopilot(GameRuntime runtime)
+    {
+        _runtime = runtime;
+        runtime.FrameStarting += OnFrameStarting;
+        runtime.Scenes.SceneLoaded += OnSceneLoaded;
+    }
+
+    /// <summary>The level played in the current "GamePlay" scene was completed: the last bay parked in.</summary>
+    public bool Parked { get; private set; }
+
+    /// <summary>The drive ended without the level: no drive to the bay was found, or the hit limit was reached.</summary>
+    public bool GaveUp { get; private set; }
+
+    /// <summary>Game seconds from the end of the description to the completion, once <see cref="Parked"/>.</summary>
+    public double ParkSeconds { get; private set; }
+
+    /// <summary>Contacts the car counted on the way.</summary>
+    public int Hits => _rules?.hits ?? 0;
+
+    /// <summary>Plans made in this scene, the first included.</summary>
+    public int Plans { get; private set; }
+
+    private void OnSceneLoaded(SceneInfo scene)
+    {
+        _inPlay = scene.Name == SceneNames.GamePlay;
+        _game = null;
+        _levels = null;
+        _car = null;
+        _rules = null;
+        _finish = null;
+        _planner = null;
+        _route = null;
+        _playStarted = -1;
+        _stuckSince = -1;
+        _attempts = 0;
+        _reported = false;
+        Parked = false;
+        GaveUp = false;
+        Plans = 0;
+    }
+
+    private void OnFrameStarting()
+    {
+        if (!_inPlay) return;
+        _frame++;
+        Release();
+        if (Bind()) Play();
+        _runtime.Input.ApplyRaw(_hands);
+    }
+
+    /// <summary>Finds the scene's controllers once the level is set up; false until then.</summary>
+    private bool Bind()
+    {
+        if (_car != null) return true;
+        _game = GameManager.instance;
+        // The level manager sets the level up when the game controller is switched on, a frame or two into the scene.
+        _levels ??= _game == null ? null : _runtime.FindObjectOfType<qn_LevelManager>();
+        if (_levels?.car == null || _levels.parking == null || _levels.Session == null) return false;
+        _car = _levels.car.GetComponent<VehicleController>();
+        _rules = _levels.car.GetComponent<CarControls>();
+        _finish = _levels.parking.FindChild(Tags.Finish)?.Transform;
+        if (_car == null || _finish == null) return false;
+        _level = _levels.Session.Level;
+        var front = _car.FrontLeftWheel!.Transform.LocalPosition.Z;
+        var rear = _car.RearLeftWheel!.Transform.LocalPosition.Z;
+        _wheelbase = rear - front;
+        _rearAxle = rear;
+        _maxSteer = _car.Settings.MaxSteerAngle * MathF.PI / 180f;
+        // A third wider than the tightest circle: room for the wheel to swing and for the tyres to slip.
+        var radius = _wheelbase / MathF.Tan(_maxSteer) * 1.3f;
+        _planner = new ParkingPlanner(_level, radius, _rearAxle);
+        return true;
+    }
+
+    private void Play()
+    {
+        var game = _game!;
+        if (game.isLevelComplete)
+        {
+            if (!Parked)
+            {
+                Parked = true;
+                ParkSeconds = _runtime.Clock.UnscaledTime - _playStarted;
+                Report($"parked in {ParkSeconds.ToString("0.0", CultureInfo.InvariantCulture)} s with {Hits} hits, {Plans} plans");
+            }
+            return;
+        }
+        if (GaveUp) return;
+        if (Shown(game.WatchVideoPanel) || Shown(game.levelFailedPanel))
+        {
+            GiveUp($"reached the hit limit ({Hits} hits)");
+            return;
+        }
+        if (game.isLevelDescription)
+        {
+            // A tap: down on one frame, up on the next, as a key press is seen only when it goes down.
+            _hands.Keys[(int)Key.Enter] = _frame % 2 == 0;
+            return;
+        }
+        if (!game.isGamePlay || game.isPause) return;
+        if (_playStarted < 0) _playStarted = _runtime.Clock.UnscaledTime;
+        var car = _car!;
+        if (car.EngineState == EngineState.Off)
+        {
+            _hands.Keys[(int)Key.E] = _frame % 2 == 0;
+            return;
+        }
+        if (!car.IsEngineRunning)
+        {
+            Hold();
+            return;
+        }
+        Drive(car);
+    }
+
+    private void Drive(VehicleController car)
+    {
+        var now = _runtime.Clock.UnscaledTime;
+        var pose = PoseOf(car.Transform);
+        var bay = new LevelPose(new Vector2(_finish!.Position.X, _finish.Position.Z), _finish.Heading);
+        if (_route != null && Vector2.Distance(bay.Position, _goal.Position) > 0.5f)
+        {
+            // The second bay of a two-stage level: a new drive, with a fresh allowance of tries.
+            _route = null;
+            _attempts = 0;
+        }
+        if (_route == null && !Replan(pose, bay)) return;
+        var route = _route!;
+
+        // Progress: the nearest point a little way ahead of the last one, never behind it.
+        var segmentEnd = SegmentEnd(_index);
+        var best = _index;
+        var bestDistance = float.MaxValue;
+        for (var i = _index; i <= Math.Min(segmentEnd, _index + 30); i++)
+        {
+            var d = Vector2.DistanceSquared(route[i].Position, pose.Position);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = i;
+            }
+        }
+        _index = best;
+        if (MathF.Sqrt(bestDistance) > StrayDistance)
+        {
+            _route = null;
+            Hold();
+            return;
+        }
+
+        var dir = route[segmentEnd].Direction;
+        var remaining = (segmentEnd - _index) * PointSpacing + Along(route[_index], pose, dir);
+        var atEnd = remaining < 0.15f;
+        var speed = car.CurrentSpeed;
+        if (atEnd)
+        {
+            Hold();
+            if (speed > 0.5f) return;
+            if (segmentEnd < route.Count - 1)
+            {
+                _index = segmentEnd + 1;
+                return;
+            }
+            // The end of the drive: stand in the bay until the indicator confirms, or try again from here.
+            if (Vector2.Distance(pose.Position, bay.Position) < ParkedDistance * 0.9f && CarControls.HeadingWithin(pose.Heading, bay.Heading, ParkedHeading * 0.9f)) return;
+            _route = null;
+            return;
+        }
+
+        if (car.Direction != dir)
+        {
+            Hold();
+            if (speed < 0.8f && !_gearKeyWasDown) _hands.Keys[(int)Key.R] = true;
+            _gearKeyWasDown = _hands.Keys[(int)Key.R];
+            return;
+        }
+        _gearKeyWasDown = false;
+
+        Steer(pose, dir, segmentEnd, speed);
+        var limit = dir > 0 ? ForwardSpeed : ReverseSpeed;
+        var target = MathF.Min(limit, 3.6f * MathF.Sqrt(2f * Deceleration * MathF.Max(0f, remaining - 0.1f)));
+        target = MathF.Max(target, 2.5f);
+        Pedals(dir, speed, target);
+
+        if (speed < 0.4f)
+        {
+            if (_stuckSince < 0) _stuckSince = now;
+            else if (now - _stuckSince > StuckSeconds)
+            {
+                _stuckSince = -1;
+                _route = null;
+            }
+        }
+        else _stuckSince = -1;
+    }
+
+    private bool Replan(LevelPose pose, LevelPose bay)
+    {
+        if (++_attempts > AttemptLimit)
+        {
+            GiveUp($"no drive parked after {AttemptLimit} plans");
+            return false;
+        }
+        _goal = bay;
+        _others.Clear();
+        Plans++;
+        _route = _planner!.Plan(pose, bay, _others);
+        _index = 0;
+        _stuckSince = -1;
+        if (_route == null)
+        {
+            GiveUp($"found no drive to the bay at {bay.Position.X.ToString("0.0", CultureInfo.InvariantCulture)}, {bay.Position.Y.ToString("0.0", CultureInfo.InvariantCulture)}");
+            return false;
+        }
+        Hold();
+        return true;
+    }
+
+    /// <summary>Last point of the run of points from <paramref name="from"/> that share its direction.</summary>
+    private int SegmentEnd(int from)
+    {
+        var route = _route!;
+        var dir = route[Math.Min(from + 1, route.Count - 1)].Direction;
+        var i = from + 1;
+        while (i < route.Count && route[i].Direction == dir) i++;
+        return Math.Max(from, i - 1);
+    }
+
+    /// <summary>How far the car still has to travel, in its direction of travel, to stand level with <paramref name="end"/>.</summary>
+    private static float Along(RoutePoint end, LevelPose pose, int dir)
+    {
+        var f = Forward(end.Heading);
+        return Vector2.Dot(end.Position - pose.Position, f) * dir;
+    }
+
+    /// <summary>Pure pursuit about the rear axle: the arc that meets the route a look-ahead away.</summary>
+    private void Steer(LevelPose pose, int dir, int segmentEnd, float speed)
+    {
+        var route = _route!;
+        var f = Forward(pose.Heading);
+        var rear = pose.Position - f * _rearAxle;
+        var look = dir > 0 ? Math.Clamp(2f + 0.12f * speed, 2.2f, 4.5f) : 2.2f;
+        Vector2 target = default;
+        var found = false;
+        for (var i = _index; i <= segmentEnd; i++)
+        {
+            var p = route[i].Position - Forward(route[i].Heading) * _rearAxle;
+            if (Vector2.Distance(p, rear) >= look)
+            {
+                target = p;
+                found = true;
+                break;
+            }
+        }
+        if (!found)
+        {
+            // Past the end of the run: aim along its last heading, so the car comes in straight.
+            var end = route[segmentEnd];
+            var endF = Forward(end.Heading);
+            var endRear = end.Position - endF * _rearAxle;
+            var beyond = look - Vector2.Distance(endRear, rear);
+            target = endRear + endF * (dir * MathF.Max(beyond, 0.5f));
+        }
+        var d = target - rear;
+        var left = new Vector2(-MathF.Cos(Rad(pose.Heading)), MathF.Sin(Rad(pose.Heading)));
+        var lateral = Vector2.Dot(d, left);
+        var curvature = 2f * lateral / MathF.Max(d.LengthSquared(), 0.01f);
+        var angle = MathF.Atan(curvature * _wheelbase);
+        // Steering +1 turns right; a positive curvature is a left turn.
+        var steer = Math.Clamp(-angle / _maxSteer, -1f, 1f);
+        SetAxis(GamepadAxis.LeftX, steer);
+    }
+
+    private void Pedals(int dir, float speed, float target)
+    {
+        var pull = 0f;
+        var stop = 0f;
+        if (speed < target - 0.5f && target > 6f) pull = Math.Clamp((target - speed) * 0.06f, 0.08f, 0.6f);
+        else if (speed > target + 0.4f) stop = Math.Clamp((speed - target) * 0.1f, 0.05f, 1f);
+        // In reverse the brake pedal pulls the car backwards and the gas pedal brakes.
+        SetTrigger(dir > 0 ? GamepadAxis.RightTrigger : GamepadAxis.LeftTrigger, pull);
+        SetTrigger(dir > 0 ? GamepadAxis.LeftTrigger : GamepadAxis.RightTrigger, stop);
+    }
+
+    /// <summary>Both pedals and the handbrake: the car stands, whichever way its gear points.</summary>
+    private void Hold()
+    {
+        _hands.Keys[(int)Key.Space] = true;
+        SetTrigger(GamepadAxis.LeftTrigger, 1f);
+        SetTrigger(GamepadAxis.RightTrigger, 1f);
+    }
+
+    private void SetTrigger(GamepadAxis axis, float value) => _hands.Axes[(int)axis] = value <= 0f ? 0f : TriggerDeadZone + (1f - TriggerDeadZone) * Math.Clamp(value, 0f, 1f);
+
+    private void SetAxis(GamepadAxis axis, float value) =>
+        _hands.Axes[(int)axis] = MathF.Abs(value) < 0.005f ? 0f : MathF.Sign(value) * (TriggerDeadZone + (1f - TriggerDeadZone) * MathF.Min(1f, MathF.Abs(value)));
+
+    /// <summary>Lets go of everything but the pointer, which stays the device's: the pause button can still be clicked.</summary>
+    private void Release()
+    {
+        _runtime.Input.CaptureRaw(_hands);
+        Array.Clear(_hands.Keys);
+        Array.Clear(_hands.Buttons);
+        Array.Clear(_hands.Axes);
+    }
+
+    private void GiveUp(string why)
+    {
+        GaveUp = true;
+        Report(why);
+    }
+
+    private void Report(string what)
+    {
+        if (_reported) return;
+        _reported = true;
+        _runtime.Log.Write($"autopilot: level {_level?.Number ?? 0} {what}");
+    }
+
+    private static bool Shown(GameObject? panel) => panel is { ActiveSelf: true };
+
+    private static LevelPose PoseOf(Transform t) => new(new Vector2(t.Position.X, t.Position.Z), t.Heading);
+
+    private static Vector2 Forward(float headingDegrees)
+    {
+        var h = Rad(headingDegrees);
+        return new Vector2(-MathF.Sin(h), -MathF.Cos(h));
+    }
+
+    private static float Rad(float degrees) => degrees * MathF.PI / 180f;
+
+    public void Dispose()
+    {
+        _runtime.FrameStarting -= OnFrameStarting;
+        _runtime.Scenes.SceneLoaded -= OnSceneLoaded;
+    }
+}
