@@ -4,6 +4,7 @@ using System.Globalization;
 using System.Numerics;
 using Zelmora.Engine.Core;
 using Zelmora.Engine.Input;
+using Zelmora.Engine.Physics;
 using Zelmora.Engine.Scenes;
 using Zelmora.Game.Content;
 using Zelmora.Game.Gameplay;
@@ -25,6 +26,9 @@ public sealed class ParkingAutopilot : IDisposable
     private const float ForwardSpeed = 16f;
     private const float ReverseSpeed = 7f;
     private const float Deceleration = 1.1f;
+    private const float CornerGrip = 0.7f;
+    private const float BodyMargin = 0.3f;
+    private const float BackOffDistance = 1.2f;
     private const float StrayDistance = 1.3f;
     private const float StuckSeconds = 2.5f;
     private const int AttemptLimit = 12;
@@ -43,6 +47,7 @@ public sealed class ParkingAutopilot : IDisposable
     private ParkingPlanner? _planner;
     private LevelDefinition? _level;
     private IReadOnlyList<RoutePoint>? _route;
+    private float[] _speeds = [];
     private int _index;
     private LevelPose _goal;
     private float _wheelbase;
@@ -125,7 +130,8 @@ public sealed class ParkingAutopilot : IDisposable
         _maxSteer = _car.Settings.MaxSteerAngle * MathF.PI / 180f;
         // A third wider than the tightest circle: room for the wheel to swing and for the tyres to slip.
         var radius = _wheelbase / MathF.Tan(_maxSteer) * 1.3f;
-        _planner = new ParkingPlanner(_level, radius, _rearAxle);
+        var body = _car.GetComponent<BoxCollider>()!.Size;
+        _planner = new ParkingPlanner(_level, radius, _rearAxle, new Vector2(body.X, body.Z) + new Vector2(BodyMargin));
         return true;
     }
 
@@ -235,7 +241,7 @@ public sealed class ParkingAutopilot : IDisposable
 
         Steer(pose, dir, segmentEnd, speed);
         var limit = dir > 0 ? ForwardSpeed : ReverseSpeed;
-        var target = MathF.Min(limit, 3.6f * MathF.Sqrt(2f * Deceleration * MathF.Max(0f, remaining - 0.1f)));
+        var target = MathF.Min(MathF.Min(limit, _speeds[_index]), 3.6f * MathF.Sqrt(2f * Deceleration * MathF.Max(0f, remaining - 0.1f)));
         target = MathF.Max(target, 2.5f);
         Pedals(dir, speed, target);
 
@@ -245,7 +251,7 @@ public sealed class ParkingAutopilot : IDisposable
             else if (now - _stuckSince > StuckSeconds)
             {
                 _stuckSince = -1;
-                _route = null;
+                BackOff(pose, -dir);
             }
         }
         else _stuckSince = -1;
@@ -269,8 +275,51 @@ public sealed class ParkingAutopilot : IDisposable
             GiveUp($"found no drive to the bay at {bay.Position.X.ToString("0.0", CultureInfo.InvariantCulture)}, {bay.Position.Y.ToString("0.0", CultureInfo.InvariantCulture)}");
             return false;
         }
+        _speeds = SpeedProfile(_route);
         Hold();
         return true;
+    }
+
+    /// <summary>Pinned against something: a short straight run the other way, then a fresh plan from there.</summary>
+    private void BackOff(LevelPose pose, int dir)
+    {
+        var f = Forward(pose.Heading);
+        var points = new RoutePoint[(int)(BackOffDistance / PointSpacing) + 1];
+        for (var i = 0; i < points.Length; i++) points[i] = new RoutePoint(pose.Position + f * (dir * i * PointSpacing), pose.Heading, dir);
+        _route = points;
+        _speeds = SpeedProfile(points);
+        _index = 0;
+    }
+
+    /// <summary>
+    /// The fastest each point may be passed, km/h: the car's limit for its direction, slower where the route bends (so
+    /// the pursuit does not cut the corner), falling to a stop at every change of direction and at the end.
+    /// </summary>
+    private static float[] SpeedProfile(IReadOnlyList<RoutePoint> route)
+    {
+        var speeds = new float[route.Count];
+        for (var i = 0; i < route.Count; i++)
+        {
+            var limit = (route[i].Direction > 0 ? ForwardSpeed : ReverseSpeed) / 3.6f;
+            var a = route[Math.Max(0, i - 3)];
+            var b = route[Math.Min(route.Count - 1, i + 3)];
+            var bend = MathF.Abs(HeadingGap(a.Heading, b.Heading)) * MathF.PI / 180f / (6 * PointSpacing);
+            if (bend > 1e-3f) limit = MathF.Min(limit, MathF.Max(1.5f, MathF.Sqrt(CornerGrip / bend)));
+            var cusp = i == route.Count - 1 || route[i + 1].Direction != route[i].Direction;
+            speeds[i] = cusp ? 0f : limit;
+        }
+        for (var i = route.Count - 2; i >= 0; i--)
+            speeds[i] = MathF.Min(speeds[i], MathF.Sqrt(speeds[i + 1] * speeds[i + 1] + 2f * Deceleration * PointSpacing));
+        for (var i = 0; i < speeds.Length; i++) speeds[i] *= 3.6f;
+        return speeds;
+    }
+
+    private static float HeadingGap(float a, float b)
+    {
+        var d = (b - a) % 360f;
+        if (d > 180f) d -= 360f;
+        if (d < -180f) d += 360f;
+        return d;
     }
 
     /// <summary>Last point of the run of points from <paramref name="from"/> that share its direction.</summary>
@@ -296,7 +345,7 @@ public sealed class ParkingAutopilot : IDisposable
         var route = _route!;
         var f = Forward(pose.Heading);
         var rear = pose.Position - f * _rearAxle;
-        var look = dir > 0 ? Math.Clamp(2f + 0.12f * speed, 2.2f, 4.5f) : 2.2f;
+        var look = dir > 0 ? Math.Clamp(1.2f + 0.12f * speed, 1.8f, 3.5f) : 1.8f;
         Vector2 target = default;
         var found = false;
         for (var i = _index; i <= segmentEnd; i++)

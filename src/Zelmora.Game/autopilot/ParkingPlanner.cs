@@ -13,10 +13,10 @@ using Zelmora.Game.Content;
 public sealed class ParkingPlanner
 {
     /// <summary>Largest gap from the bay's centre, metres, at which a plan counts as parked (the game allows 0.8).</summary>
-    public const float GoalDistance = 0.3f;
+    public const float GoalDistance = 0.45f;
 
     /// <summary>Largest heading gap, degrees, at which a plan counts as parked (the game allows 10).</summary>
-    public const float GoalHeading = 4f;
+    public const float GoalHeading = 6f;
 
     private const float Cell = 0.25f;
     private const float Step = 0.8f;
@@ -29,22 +29,24 @@ public sealed class ParkingPlanner
     private const float HeuristicWeight = 2f;
     private const float StraightShotReach = 16f;
 
-    // The car body (Footprint.CarSize, 2.0 × 4.8 m) is covered by four discs along its length.
-    private static readonly float[] DiscOffsets = [-1.8f, -0.6f, 0.6f, 1.8f];
-    private const float DiscRadius = 1.17f;
+    private const int Discs = 5;
 
-    // A point with this clearance can be driven past by a car: the guide field's obstacles.
-    private const float FieldClearance = 0.95f;
+    // Discs closer than this to an obstacle cost more: where there is room the drive keeps a margin for the wheel.
+    private const float Margin = 0.6f;
+    private const float MarginPenalty = 0.5f;
 
     private readonly Vector2 _origin;
     private readonly int _w;
     private readonly int _h;
     private readonly bool[] _staticBlocked;
     private readonly bool[] _staticFieldBlocked;
+    private readonly bool[] _staticNear;
+    private readonly bool[] _near;
     private readonly bool[] _blocked;
     private readonly bool[] _fieldBlocked;
     private readonly float[] _field;
     private readonly float _rearAxle;
+    private readonly float[] _discOffsets = new float[Discs];
     private readonly float[] _curvatures;
     private readonly List<Node> _nodes = new();
     private readonly Dictionary<int, float> _best = new();
@@ -54,9 +56,16 @@ public sealed class ParkingPlanner
     /// <param name="level">The level whose walls and props the drive keeps clear of.</param>
     /// <param name="turnRadius">Radius of the tightest arc planned, metres, measured at the rear axle.</param>
     /// <param name="rearAxle">How far the rear axle sits behind the car's centre, metres.</param>
-    public ParkingPlanner(LevelDefinition level, float turnRadius, float rearAxle)
+    /// <param name="carSize">Width and length of the body kept clear, metres, with whatever margin the caller wants.</param>
+    public ParkingPlanner(LevelDefinition level, float turnRadius, float rearAxle, Vector2 carSize)
     {
         _rearAxle = rearAxle;
+        // The body is covered by discs in a row along its length.
+        var spacing = carSize.Y / Discs;
+        for (var i = 0; i < Discs; i++) _discOffsets[i] = (i + 0.5f) * spacing - carSize.Y / 2;
+        var discRadius = MathF.Sqrt(spacing * spacing / 4 + carSize.X * carSize.X / 4);
+        // A point this far from everything can be driven past: the guide field's obstacles.
+        var fieldClearance = carSize.X / 2;
         var k = 1f / turnRadius;
         _curvatures = [-k, -k / 2, 0f, k / 2, k];
         _origin = level.BoundsMin;
@@ -64,19 +73,28 @@ public sealed class ParkingPlanner
         _h = (int)MathF.Ceiling((level.BoundsMax.Y - level.BoundsMin.Y) / Cell) + 1;
         _staticBlocked = new bool[_w * _h];
         _staticFieldBlocked = new bool[_w * _h];
+        _staticNear = new bool[_w * _h];
+        _near = new bool[_w * _h];
         _blocked = new bool[_w * _h];
         _fieldBlocked = new bool[_w * _h];
         _field = new float[_w * _h];
-        foreach (var wall in level.Walls) Block(wall.Footprint);
+        // A built wall runs half its thickness past each end point, so that walls meet at their corners.
+        foreach (var wall in level.Walls) Block(wall.Footprint with { HalfSize = wall.Footprint.HalfSize + new Vector2(0, wall.Thickness / 2) });
         foreach (var o in level.Obstacles)
             foreach (var solid in o.Solids) Block(solid);
 
         void Block(Footprint f)
         {
-            BlockInto(_staticBlocked, f, DiscRadius);
-            BlockInto(_staticFieldBlocked, f, FieldClearance);
+            BlockInto(_staticBlocked, f, discRadius);
+            BlockInto(_staticFieldBlocked, f, fieldClearance);
+            BlockInto(_staticNear, f, discRadius + Margin);
         }
+        _discRadius = discRadius;
+        _fieldClearance = fieldClearance;
     }
+
+    private readonly float _discRadius;
+    private readonly float _fieldClearance;
 
     /// <summary>States the last plan looked at.</summary>
     public int Expanded { get; private set; }
@@ -91,11 +109,13 @@ public sealed class ParkingPlanner
     {
         Array.Copy(_staticBlocked, _blocked, _blocked.Length);
         Array.Copy(_staticFieldBlocked, _fieldBlocked, _fieldBlocked.Length);
+        Array.Copy(_staticNear, _near, _near.Length);
         if (others != null)
             foreach (var f in others)
             {
-                BlockInto(_blocked, f, DiscRadius);
-                BlockInto(_fieldBlocked, f, FieldClearance);
+                BlockInto(_blocked, f, _discRadius);
+                BlockInto(_fieldBlocked, f, _fieldClearance);
+                BlockInto(_near, f, _discRadius + Margin);
             }
         BuildField(to.Position);
 
@@ -103,7 +123,7 @@ public sealed class ParkingPlanner
         _best.Clear();
         _open.Clear();
         Expanded = 0;
-        var startFree = Clear(from.Position, Rad(from.Heading));
+        var startBlocked = BlockedDiscs(from.Position, Rad(from.Heading), _blocked);
         var goalHeading = Rad(to.Heading);
         _nodes.Add(new Node(from.Position, Rad(from.Heading), 0f, 0, 0f, -1, 0f));
         _open.Enqueue(0, 0f);
@@ -117,11 +137,13 @@ public sealed class ParkingPlanner
             for (var dir = 1; dir >= -1; dir -= 2)
                 foreach (var k in _curvatures)
                 {
-                    var escaping = !startFree && n.Travel < 2f;
-                    if (!Move(n.P, n.H, dir, k, escaping, out var p, out var h)) continue;
+                    // A start that touches something may only move so as to touch less, for its first couple of metres.
+                    var escaping = startBlocked > 0 && n.Travel < 2f;
+                    if (!Move(n.P, n.H, dir, k, escaping ? startBlocked : 0, out var p, out var h)) continue;
                     var field = _field[CellIndex(p)];
                     if (float.IsPositiveInfinity(field)) continue;
-                    var g = n.G + Step * (dir < 0 ? ReversePenalty : 1f) + (n.Dir != 0 && dir != n.Dir ? SwitchPenalty : 0f) + (k != 0 ? TurnPenalty : 0f);
+                    var g = n.G + Step * (dir < 0 ? ReversePenalty : 1f) + (n.Dir != 0 && dir != n.Dir ? SwitchPenalty : 0f) + (k != 0 ? TurnPenalty : 0f)
+                        + (BlockedDiscs(p, h, _near) > 0 ? MarginPenalty : 0f);
                     var key = Key(p, h);
                     if (_best.TryGetValue(key, out var seen) && seen <= g) continue;
                     _best[key] = g;
@@ -134,34 +156,35 @@ public sealed class ParkingPlanner
     }
 
     /// <summary>True when the car's body at this pose keeps clear of the level and of the cars given to the last plan.</summary>
-    public bool Clear(Vector2 centre, float headingRad)
+    public bool Clear(Vector2 centre, float headingRad) => BlockedDiscs(centre, headingRad, _blocked) == 0;
+
+    private int BlockedDiscs(Vector2 centre, float headingRad, bool[] grid)
     {
         var fwd = Forward(headingRad);
-        foreach (var o in DiscOffsets)
+        var count = 0;
+        foreach (var o in _discOffsets)
         {
             var c = centre + fwd * o;
             int x = (int)MathF.Round((c.X - _origin.X) / Cell), y = (int)MathF.Round((c.Y - _origin.Y) / Cell);
-            if (x < 0 || y < 0 || x >= _w || y >= _h || _blocked[y * _w + x]) return false;
+            if (x < 0 || y < 0 || x >= _w || y >= _h || grid[y * _w + x]) count++;
         }
-        return true;
+        return count;
     }
 
-    private bool Move(Vector2 centre, float h, int dir, float k, bool escaping, out Vector2 end, out float endHeading)
+    /// <summary>One step; <paramref name="allowed"/> discs may touch something, none when the car is not escaping a contact.</summary>
+    private bool Move(Vector2 centre, float h, int dir, float k, int allowed, out Vector2 end, out float endHeading)
     {
         var ds = dir * Step / SubSteps;
+        end = centre;
+        endHeading = h;
         for (var i = 0; i < SubSteps; i++)
         {
             (centre, h) = Advance(centre, h, ds, k);
-            if (!escaping && !Clear(centre, h))
-            {
-                end = centre;
-                endHeading = h;
-                return false;
-            }
+            if (BlockedDiscs(centre, h, _blocked) > allowed) return false;
         }
         end = centre;
         endHeading = Wrap(h);
-        return escaping ? true : Clear(centre, h);
+        return true;
     }
 
     /// <summary>Moves the car <paramref name="ds"/> metres (negative backwards) on an arc of curvature <paramref name="k"/> about its rear axle.</summary>

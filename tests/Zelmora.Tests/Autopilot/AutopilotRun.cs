@@ -13,7 +13,7 @@ internal static class AutopilotRun
     /// <summary>Game seconds a level may take before the drive counts as lost.</summary>
     public const double Limit = 300;
 
-    /// <summary>Drives <paramref name="level"/> and writes one line: "parked SECONDS HITS PLANS" or "failed WHY".</summary>
+    /// <summary>Drives <paramref name="level"/> and writes one line: "parked SECONDS HITS PLANS" or "failed WHY"; 0 when parked.</summary>
     public static int Drive(int level, TextWriter output)
     {
         var game = new ZelmoraGame(new GameLaunchOptions { Autopilot = true });

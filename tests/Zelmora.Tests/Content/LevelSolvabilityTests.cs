@@ -27,7 +27,7 @@ public sealed class LevelSolvabilityTests
     public void EveryBay_CanBeParkedInByACarThatTurnsLikeOne(int number)
     {
         var level = Levels.Levels[number - 1];
-        var planner = new ParkingPlanner(level, TurnRadius, RearAxle);
+        var planner = new ParkingPlanner(level, TurnRadius, RearAxle, Footprint.CarSize);
         var from = level.Start;
         for (var i = 0; i < level.Parking.Count; i++)
         {
@@ -47,6 +47,6 @@ public sealed class LevelSolvabilityTests
                 ? o with { Position = o.Position with { X = o.Position.X * 0.6f } }
                 : o).ToList(),
         };
-        Assert.Null(new ParkingPlanner(squeezed, TurnRadius, RearAxle).Plan(squeezed.Start, squeezed.Parking[0], maxExpansions: 200_000));
+        Assert.Null(new ParkingPlanner(squeezed, TurnRadius, RearAxle, Footprint.CarSize).Plan(squeezed.Start, squeezed.Parking[0], maxExpansions: 200_000));
     }
 }
