@@ -4,10 +4,12 @@ using System.Globalization;
 using System.Numerics;
 using Zelmora.Engine.Core;
 using Zelmora.Engine.Input;
+using Zelmora.Engine.Navigation;
 using Zelmora.Engine.Physics;
 using Zelmora.Engine.Scenes;
 using Zelmora.Game.Content;
 using Zelmora.Game.Gameplay;
+using Zelmora.Game.Gameplay.Pedestrians;
 using Zelmora.Game.State;
 using Zelmora.Vehicles;
 
@@ -28,6 +30,10 @@ public sealed class ParkingAutopilot : IDisposable
     private const float Deceleration = 1.1f;
     private const float CornerGrip = 0.7f;
     private const float BodyMargin = 0.3f;
+    private const float LookAheadRoom = 4f;
+    private const float YieldMargin = 0.35f;
+    private const float YieldSeconds = 4f;
+    private static readonly float[] PredictionSeconds = [0f, 0.8f, 1.6f];
     private const float BackOffDistance = 1.2f;
     private const float StrayDistance = 1.3f;
     private const float StuckSeconds = 2.5f;
@@ -38,6 +44,13 @@ public sealed class ParkingAutopilot : IDisposable
     private readonly GameRuntime _runtime;
     private readonly InputSnapshot _hands = new();
     private readonly List<Footprint> _others = new();
+    private readonly List<Transform> _movers = new();
+    private readonly List<Vector2> _moverHalfSizes = new();
+    private readonly List<Vector2> _moverLast = new();
+    private readonly List<Vector2> _moverVelocity = new();
+    private double _moversSampled = -1;
+    private double _yieldingSince = -1;
+    private Vector2 _carHalfSize;
     private bool _inPlay;
     private GameManager? _game;
     private qn_LevelManager? _levels;
@@ -131,6 +144,8 @@ public sealed class ParkingAutopilot : IDisposable
         // A third wider than the tightest circle: room for the wheel to swing and for the tyres to slip.
         var radius = _wheelbase / MathF.Tan(_maxSteer) * 1.3f;
         var body = _car.GetComponent<BoxCollider>()!.Size;
+        _carHalfSize = new Vector2(body.X, body.Z) / 2;
+        GatherMovers();
         _planner = new ParkingPlanner(_level, radius, _rearAxle, new Vector2(body.X, body.Z) + new Vector2(BodyMargin));
         return true;
     }
@@ -239,6 +254,18 @@ public sealed class ParkingAutopilot : IDisposable
         }
         _gearKeyWasDown = false;
 
+        SampleMovers(now);
+        if (WayBlocked(dir, segmentEnd, speed))
+        {
+            Hold();
+            _stuckSince = -1;
+            if (_yieldingSince < 0) _yieldingSince = now;
+            // Something stands in the way and stays there: a drive round it, as it stands now.
+            else if (now - _yieldingSince > YieldSeconds && speed < 0.5f) Replan(pose, bay, aroundMovers: true);
+            return;
+        }
+        _yieldingSince = -1;
+
         Steer(pose, dir, segmentEnd, speed);
         var limit = dir > 0 ? ForwardSpeed : ReverseSpeed;
         var target = MathF.Min(MathF.Min(limit, _speeds[_index]), 3.6f * MathF.Sqrt(2f * Deceleration * MathF.Max(0f, remaining - 0.1f)));
@@ -257,8 +284,9 @@ public sealed class ParkingAutopilot : IDisposable
         else _stuckSince = -1;
     }
 
-    private bool Replan(LevelPose pose, LevelPose bay)
+    private bool Replan(LevelPose pose, LevelPose bay, bool aroundMovers = false)
     {
+        _yieldingSince = -1;
         if (++_attempts > AttemptLimit)
         {
             GiveUp($"no drive parked after {AttemptLimit} plans");
@@ -266,8 +294,20 @@ public sealed class ParkingAutopilot : IDisposable
         }
         _goal = bay;
         _others.Clear();
+        GatherMovers();
+        AddWalks();
+        if (aroundMovers)
+            for (var i = 0; i < _movers.Count; i++)
+                if (_movers[i].GameObject.ActiveInHierarchy)
+                    _others.Add(new Footprint(Flat(_movers[i].Position), _moverHalfSizes[i], _movers[i].Heading));
         Plans++;
         _route = _planner!.Plan(pose, bay, _others);
+        if (_route == null && _others.Count > 0)
+        {
+            // No way round the walkers' pavements and the cars in the way: through them, watching for people and cars.
+            _others.Clear();
+            _route = _planner.Plan(pose, bay, _others);
+        }
         _index = 0;
         _stuckSince = -1;
         if (_route == null)
@@ -279,6 +319,96 @@ public sealed class ParkingAutopilot : IDisposable
         Hold();
         return true;
     }
+
+    /// <summary>
+    /// The traffic, police and pedestrians of the level, found when a drive is planned (police may join later), each
+    /// with the half size of its body.
+    /// </summary>
+    private void GatherMovers()
+    {
+        _movers.Clear();
+        _moverHalfSizes.Clear();
+        foreach (var tag in (ReadOnlySpan<string>)[Tags.Traffic, Tags.Police])
+            foreach (var o in _runtime.FindGameObjectsWithTag(tag)) AddMover(o.Transform, o.GetComponent<BoxCollider>()?.Size ?? new Vector3(2f, 1.5f, 4.6f));
+        foreach (var pad in _runtime.FindObjectsOfType<PadController>())
+            if (!pad.IsDown) AddMover(pad.Transform, pad.GetComponent<BoxCollider>()?.Size ?? new Vector3(0.6f, 1.8f, 0.6f));
+        _moverLast.Clear();
+        _moverVelocity.Clear();
+        foreach (var m in _movers)
+        {
+            _moverLast.Add(Flat(m.Position));
+            _moverVelocity.Add(Vector2.Zero);
+        }
+        _moversSampled = _runtime.Clock.UnscaledTime;
+
+        void AddMover(Transform t, Vector3 size)
+        {
+            _movers.Add(t);
+            _moverHalfSizes.Add(new Vector2(size.X, size.Z) / 2);
+        }
+    }
+
+    /// <summary>
+    /// Pedestrians do not step aside, and one that walks into a car counts as a hit: the drive keeps off the lines
+    /// they walk and the spots where they stand.
+    /// </summary>
+    private void AddWalks()
+    {
+        foreach (var pad in _runtime.FindObjectsOfType<PadController>())
+        {
+            if (pad.IsDown || !pad.GameObject.ActiveInHierarchy) continue;
+            var half = (pad.GetComponent<BoxCollider>()?.Size ?? new Vector3(0.6f, 1.8f, 0.6f)).X / 2;
+            var walk = pad.GetComponent<WaypointMover>()?.Waypoints;
+            if (walk == null || walk.Count < 2)
+            {
+                _others.Add(new Footprint(Flat(pad.Transform.Position), new Vector2(half), 0f));
+                continue;
+            }
+            for (var i = 1; i < walk.Count; i++) _others.Add(Footprint.Segment(Flat(walk[i - 1]), Flat(walk[i]), 2 * half) with { HalfSize = Footprint.Segment(Flat(walk[i - 1]), Flat(walk[i]), 2 * half).HalfSize + new Vector2(0, half) });
+        }
+    }
+
+    /// <summary>Where each mover went since the last frame, as a velocity, so its next seconds can be foreseen.</summary>
+    private void SampleMovers(double now)
+    {
+        var dt = (float)(now - _moversSampled);
+        if (dt <= 1e-4f) return;
+        _moversSampled = now;
+        for (var i = 0; i < _movers.Count; i++)
+        {
+            var p = Flat(_movers[i].Position);
+            _moverVelocity[i] = (p - _moverLast[i]) / dt;
+            _moverLast[i] = p;
+        }
+    }
+
+    /// <summary>
+    /// A mover is, or will be within a second or two, where the car is about to drive: the stretch of this run it can
+    /// still stop short of, and some room.
+    /// </summary>
+    private bool WayBlocked(int dir, int segmentEnd, float speed)
+    {
+        if (_movers.Count == 0) return false;
+        var route = _route!;
+        var v = speed / 3.6f;
+        var reach = LookAheadRoom + v * v / (2f * Deceleration * 2f);
+        var last = Math.Min(segmentEnd, _index + (int)(reach / PointSpacing));
+        for (var i = _index; i <= last; i += 2)
+        {
+            var body = new Footprint(route[i].Position, _carHalfSize + new Vector2(YieldMargin), route[i].Heading);
+            for (var m = 0; m < _movers.Count; m++)
+            {
+                if (!_movers[m].GameObject.ActiveInHierarchy) continue;
+                var at = _moverLast[m];
+                var heading = _movers[m].Heading;
+                foreach (var t in PredictionSeconds)
+                    if (body.Overlaps(new Footprint(at + _moverVelocity[m] * t, _moverHalfSizes[m], heading))) return true;
+            }
+        }
+        return false;
+    }
+
+    private static Vector2 Flat(Vector3 p) => new(p.X, p.Z);
 
     /// <summary>Pinned against something: a short straight run the other way, then a fresh plan from there.</summary>
     private void BackOff(LevelPose pose, int dir)
