@@ -29,7 +29,9 @@ public sealed class ParkingAutopilot : IDisposable
     private const float ReverseSpeed = 7f;
     private const float Deceleration = 1.1f;
     private const float CornerGrip = 0.7f;
-    private const float BodyMargin = 0.3f;
+    // Room kept round the body, metres over width and length: wide where the level allows, close where it is tight.
+    private const float BodyMargin = 0.6f;
+    private const float CloseMargin = 0.25f;
     private const float LookAheadRoom = 4f;
     private const float YieldMargin = 0.35f;
     private const float YieldSeconds = 4f;
@@ -58,6 +60,7 @@ public sealed class ParkingAutopilot : IDisposable
     private CarControls? _rules;
     private Transform? _finish;
     private ParkingPlanner? _planner;
+    private ParkingPlanner? _closePlanner;
     private LevelDefinition? _level;
     private IReadOnlyList<RoutePoint>? _route;
     private float[] _speeds = [];
@@ -104,6 +107,7 @@ public sealed class ParkingAutopilot : IDisposable
         _rules = null;
         _finish = null;
         _planner = null;
+        _closePlanner = null;
         _route = null;
         _playStarted = -1;
         _stuckSince = -1;
@@ -147,6 +151,7 @@ public sealed class ParkingAutopilot : IDisposable
         _carHalfSize = new Vector2(body.X, body.Z) / 2;
         GatherMovers();
         _planner = new ParkingPlanner(_level, radius, _rearAxle, new Vector2(body.X, body.Z) + new Vector2(BodyMargin));
+        _closePlanner = new ParkingPlanner(_level, radius, _rearAxle, new Vector2(body.X, body.Z) + new Vector2(CloseMargin));
         return true;
     }
 
@@ -302,11 +307,13 @@ public sealed class ParkingAutopilot : IDisposable
                     _others.Add(new Footprint(Flat(_movers[i].Position), _moverHalfSizes[i], _movers[i].Heading));
         Plans++;
         _route = _planner!.Plan(pose, bay, _others);
+        // A tight level: the car's own body with a little air.
+        _route ??= _closePlanner!.Plan(pose, bay, _others);
         if (_route == null && _others.Count > 0)
         {
             // No way round the walkers' pavements and the cars in the way: through them, watching for people and cars.
             _others.Clear();
-            _route = _planner.Plan(pose, bay, _others);
+            _route = _closePlanner!.Plan(pose, bay, _others);
         }
         _index = 0;
         _stuckSince = -1;
