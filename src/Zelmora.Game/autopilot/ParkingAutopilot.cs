@@ -35,7 +35,15 @@ public sealed class ParkingAutopilot : IDisposable
     private const float LookAheadRoom = 4f;
     private const float YieldMargin = 0.35f;
     private const float YieldSeconds = 4f;
-    private static readonly float[] PredictionSeconds = [0f, 0.8f, 1.6f];
+    private const float PredictionStep = 0.6f;
+    private const float VelocityWindow = 0.1f;
+    private const float PredictionSeconds = 2.4f;
+    private const float GapSeconds = 8f;
+    private const float ManoeuvreSpeed = 1.4f;
+    private const float BayArea = 15f;
+    private const float DriveOnSpeed = 2f;
+    private const float GapReach = 22f;
+    private const float ApproachCosine = 0.3f;
     private const float BackOffDistance = 1.2f;
     private const float StrayDistance = 1.3f;
     private const float StuckSeconds = 2.5f;
@@ -50,6 +58,7 @@ public sealed class ParkingAutopilot : IDisposable
     private readonly List<Vector2> _moverHalfSizes = new();
     private readonly List<Vector2> _moverLast = new();
     private readonly List<Vector2> _moverVelocity = new();
+    private readonly List<bool> _moverWalks = new();
     private double _moversSampled = -1;
     private double _yieldingSince = -1;
     private Vector2 _carHalfSize;
@@ -260,7 +269,7 @@ public sealed class ParkingAutopilot : IDisposable
         _gearKeyWasDown = false;
 
         SampleMovers(now);
-        if (WayBlocked(dir, segmentEnd, speed))
+        if (WayBlocked(pose, segmentEnd, speed, Vector2.Distance(pose.Position, bay.Position) < BayArea))
         {
             Hold();
             _stuckSince = -1;
@@ -335,10 +344,11 @@ public sealed class ParkingAutopilot : IDisposable
     {
         _movers.Clear();
         _moverHalfSizes.Clear();
+        _moverWalks.Clear();
         foreach (var tag in (ReadOnlySpan<string>)[Tags.Traffic, Tags.Police])
-            foreach (var o in _runtime.FindGameObjectsWithTag(tag)) AddMover(o.Transform, o.GetComponent<BoxCollider>()?.Size ?? new Vector3(2f, 1.5f, 4.6f));
+            foreach (var o in _runtime.FindGameObjectsWithTag(tag)) AddMover(o.Transform, o.GetComponent<BoxCollider>()?.Size ?? new Vector3(2f, 1.5f, 4.6f), walks: false);
         foreach (var pad in _runtime.FindObjectsOfType<PadController>())
-            if (!pad.IsDown) AddMover(pad.Transform, pad.GetComponent<BoxCollider>()?.Size ?? new Vector3(0.6f, 1.8f, 0.6f));
+            if (!pad.IsDown) AddMover(pad.Transform, pad.GetComponent<BoxCollider>()?.Size ?? new Vector3(0.6f, 1.8f, 0.6f), walks: true);
         _moverLast.Clear();
         _moverVelocity.Clear();
         foreach (var m in _movers)
@@ -348,9 +358,10 @@ public sealed class ParkingAutopilot : IDisposable
         }
         _moversSampled = _runtime.Clock.UnscaledTime;
 
-        void AddMover(Transform t, Vector3 size)
+        void AddMover(Transform t, Vector3 size, bool walks)
         {
             _movers.Add(t);
+            _moverWalks.Add(walks);
             _moverHalfSizes.Add(new Vector2(size.X, size.Z) / 2);
         }
     }
@@ -375,11 +386,14 @@ public sealed class ParkingAutopilot : IDisposable
         }
     }
 
-    /// <summary>Where each mover went since the last frame, as a velocity, so its next seconds can be foreseen.</summary>
+    /// <summary>
+    /// Where each mover went over the last tenth of a second or more, as a velocity, so its next seconds can be
+    /// foreseen: frames without a physics step leave the bodies where they were, so single frames would read as stops.
+    /// </summary>
     private void SampleMovers(double now)
     {
         var dt = (float)(now - _moversSampled);
-        if (dt <= 1e-4f) return;
+        if (dt < VelocityWindow) return;
         _moversSampled = now;
         for (var i = 0; i < _movers.Count; i++)
         {
@@ -391,26 +405,61 @@ public sealed class ParkingAutopilot : IDisposable
 
     /// <summary>
     /// A mover is, or will be within a second or two, where the car is about to drive: the stretch of this run it can
-    /// still stop short of, and some room.
+    /// still stop short of, and some room. Walkers are taken where they stand (the drive keeps off their lines; they
+    /// turn at the ends). A car that would run into this car where it stands is no reason to stop: it drives on, out
+    /// of the way, as traffic does not stop for it.
     /// </summary>
-    private bool WayBlocked(int dir, int segmentEnd, float speed)
+    private bool WayBlocked(LevelPose pose, int segmentEnd, float speed, bool nearBay)
     {
         if (_movers.Count == 0) return false;
+        var here = new Footprint(pose.Position, _carHalfSize + new Vector2(YieldMargin), pose.Heading);
+        for (var m = 0; m < _movers.Count && speed > DriveOnSpeed; m++)
+        {
+            if (_moverWalks[m] || !_movers[m].GameObject.ActiveInHierarchy) continue;
+            for (var t = PredictionStep; t <= PredictionSeconds; t += PredictionStep)
+                if (here.Overlaps(new Footprint(_moverLast[m] + _moverVelocity[m] * t, _moverHalfSizes[m], _movers[m].Heading))) return false;
+        }
         var route = _route!;
         var v = speed / 3.6f;
         var reach = LookAheadRoom + v * v / (2f * Deceleration * 2f);
         var last = Math.Min(segmentEnd, _index + (int)(reach / PointSpacing));
+        var horizon = PredictionSeconds;
+        // Setting off on a manoeuvre by the bay, where the car stands in the lane for a while: only into a gap long
+        // enough for the whole run.
+        if (nearBay && speed < 1f)
+        {
+            last = segmentEnd;
+            horizon = Math.Clamp((segmentEnd - _index) * PointSpacing / ManoeuvreSpeed + 1f, PredictionSeconds, GapSeconds);
+        }
         for (var i = _index; i <= last; i += 2)
         {
+            if (horizon > PredictionSeconds && Approaching(route[i].Position)) return true;
             var body = new Footprint(route[i].Position, _carHalfSize + new Vector2(YieldMargin), route[i].Heading);
             for (var m = 0; m < _movers.Count; m++)
             {
                 if (!_movers[m].GameObject.ActiveInHierarchy) continue;
                 var at = _moverLast[m];
                 var heading = _movers[m].Heading;
-                foreach (var t in PredictionSeconds)
+                var until = _moverWalks[m] ? 0f : horizon;
+                for (var t = 0f; t <= until; t += PredictionStep)
                     if (body.Overlaps(new Footprint(at + _moverVelocity[m] * t, _moverHalfSizes[m], heading))) return true;
             }
+        }
+        return false;
+    }
+
+    /// <summary>A car on its way towards <paramref name="point"/> from close enough to get there during a manoeuvre, turning or not.</summary>
+    private bool Approaching(Vector2 point)
+    {
+        for (var m = 0; m < _movers.Count; m++)
+        {
+            if (_moverWalks[m] || !_movers[m].GameObject.ActiveInHierarchy) continue;
+            var v = _moverVelocity[m];
+            var d = point - _moverLast[m];
+            var distance = d.Length();
+            var pace = v.Length();
+            if (distance > GapReach || pace < 1f) continue;
+            if (Vector2.Dot(v, d) > ApproachCosine * pace * distance) return true;
         }
         return false;
     }

@@ -23,7 +23,7 @@ public sealed class ParkingPlanner
     private const int SubSteps = 4;
     private const int Headings = 72;
     private const float KeyCell = 0.5f;
-    private const float ReversePenalty = 1.4f;
+    private const float ReversePenalty = 2.5f;
     private const float SwitchPenalty = 4f;
     private const float TurnPenalty = 0.08f;
     private const float HeuristicWeight = 2f;
