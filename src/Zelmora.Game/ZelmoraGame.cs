@@ -46,6 +46,7 @@ public sealed class ZelmoraGame : IGameDefinition
         runtime.Ui.Style = Theme.Style;
         var ads = new AdNetworkSettings(Options.AdsLatencyMs, Options.AdsFillRate, Options.AdsOffline);
         DeviceServices.Install(runtime, DeviceServices.CreateDesktop(runtime, ads, MenuLinks.Default.StorePage, Options.Clipboard));
+        ShowMeGhost.AttachToGamePlay(runtime);
         // Before the recorder: it records the input the autopilot writes, so an autopilot drive replays like any other.
         if (Options.Autopilot) Autopilot = new ParkingAutopilot(runtime);
         // Each line is flushed as it is written, so the recorder needs no closing at the end of the run.

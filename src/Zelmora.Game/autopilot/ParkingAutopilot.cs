@@ -24,7 +24,8 @@ using Zelmora.Vehicles;
 public sealed class ParkingAutopilot : IDisposable
 {
     private const float TriggerDeadZone = 0.2f;
-    private const float PointSpacing = 0.2f;
+    /// <summary>Metres between the points of a planned drive.</summary>
+    public const float PointSpacing = 0.2f;
     private const float ForwardSpeed = 16f;
     private const float ReverseSpeed = 7f;
     private const float Deceleration = 1.1f;
@@ -154,14 +155,46 @@ public sealed class ParkingAutopilot : IDisposable
         _wheelbase = rear - front;
         _rearAxle = rear;
         _maxSteer = _car.Settings.MaxSteerAngle * MathF.PI / 180f;
-        // A third wider than the tightest circle: room for the wheel to swing and for the tyres to slip.
-        var radius = _wheelbase / MathF.Tan(_maxSteer) * 1.3f;
         var body = _car.GetComponent<BoxCollider>()!.Size;
         _carHalfSize = new Vector2(body.X, body.Z) / 2;
         GatherMovers();
-        _planner = new ParkingPlanner(_level, radius, _rearAxle, new Vector2(body.X, body.Z) + new Vector2(BodyMargin));
-        _closePlanner = new ParkingPlanner(_level, radius, _rearAxle, new Vector2(body.X, body.Z) + new Vector2(CloseMargin));
+        _planner = PlannerFor(_level, _car, BodyMargin);
+        _closePlanner = PlannerFor(_level, _car, CloseMargin);
         return true;
+    }
+
+    /// <summary>
+    /// A planner for <paramref name="car"/> in <paramref name="level"/>: the car's own wheelbase, steering lock and body,
+    /// with <paramref name="margin"/> metres added to the body's width and length.
+    /// </summary>
+    public static ParkingPlanner PlannerFor(LevelDefinition level, VehicleController car, float margin)
+    {
+        var front = car.FrontLeftWheel!.Transform.LocalPosition.Z;
+        var rear = car.RearLeftWheel!.Transform.LocalPosition.Z;
+        // A third wider than the tightest circle: room for the wheel to swing and for the tyres to slip.
+        var radius = (rear - front) / MathF.Tan(car.Settings.MaxSteerAngle * MathF.PI / 180f) * 1.3f;
+        var body = car.GetComponent<BoxCollider>()!.Size;
+        return new ParkingPlanner(level, radius, rear, new Vector2(body.X, body.Z) + new Vector2(margin));
+    }
+
+    /// <summary>
+    /// The autopilot's drive of <paramref name="level"/> in <paramref name="car"/> from the start through every bay, as
+    /// it plans it with nothing else moving; null when a bay cannot be reached.
+    /// </summary>
+    public static List<(IReadOnlyList<RoutePoint> Route, float[] Speeds)>? PlanLevel(LevelDefinition level, VehicleController car)
+    {
+        var roomy = PlannerFor(level, car, BodyMargin);
+        ParkingPlanner? close = null;
+        var drives = new List<(IReadOnlyList<RoutePoint>, float[])>();
+        var from = level.Start;
+        foreach (var bay in level.Parking)
+        {
+            var route = roomy.Plan(from, bay) ?? (close ??= PlannerFor(level, car, CloseMargin)).Plan(from, bay);
+            if (route == null) return null;
+            drives.Add((route, SpeedProfile(route)));
+            from = new LevelPose(route[^1].Position, route[^1].Heading);
+        }
+        return drives;
     }
 
     private void Play()
@@ -481,7 +514,7 @@ public sealed class ParkingAutopilot : IDisposable
     /// The fastest each point may be passed, km/h: the car's limit for its direction, slower where the route bends (so
     /// the pursuit does not cut the corner), falling to a stop at every change of direction and at the end.
     /// </summary>
-    private static float[] SpeedProfile(IReadOnlyList<RoutePoint> route)
+    public static float[] SpeedProfile(IReadOnlyList<RoutePoint> route)
     {
         var speeds = new float[route.Count];
         for (var i = 0; i < route.Count; i++)
