@@ -23,32 +23,52 @@ using Zelmora.Vehicles;
 /// </summary>
 public sealed class ParkingAutopilot : IDisposable
 {
-    private const float TriggerDeadZone = 0.2f;
     /// <summary>Metres between the points of a planned drive.</summary>
     public const float PointSpacing = 0.2f;
+
+    // The gamepad's axes read nothing below this travel (the input state's dead zone).
+    private const float TriggerDeadZone = 0.2f;
+
+    // Driving, km/h and m/s²: top speeds forward and in reverse, the braking the speed plan allows for, and the
+    // sideways pull a bend may ask of the tyres.
     private const float ForwardSpeed = 16f;
     private const float ReverseSpeed = 7f;
     private const float Deceleration = 1.1f;
     private const float CornerGrip = 0.7f;
+
     // Room kept round the body, metres over width and length: wide where the level allows, close where it is tight.
     private const float BodyMargin = 0.6f;
     private const float CloseMargin = 0.25f;
+
+    // Others on the road: how far ahead the way is watched (metres, plus the stopping distance) and with what room,
+    // how long (s) a car in the way is waited for before a drive round it, how far ahead movers are foreseen, and
+    // over what window their speed is read.
     private const float LookAheadRoom = 4f;
     private const float YieldMargin = 0.35f;
     private const float YieldSeconds = 4f;
     private const float PredictionStep = 0.6f;
-    private const float VelocityWindow = 0.1f;
     private const float PredictionSeconds = 2.4f;
-    private const float GapSeconds = 8f;
-    private const float ManoeuvreSpeed = 1.4f;
+    private const float VelocityWindow = 0.1f;
+
+    // By the bay (within BayArea metres) a manoeuvre waits for a gap: no car within GapReach metres heading its way,
+    // none foreseen on it for as long as it takes at ManoeuvreSpeed m/s (at most GapSeconds).
     private const float BayArea = 15f;
-    private const float DriveOnSpeed = 2f;
     private const float GapReach = 22f;
     private const float ApproachCosine = 0.3f;
-    private const float BackOffDistance = 1.2f;
+    private const float GapSeconds = 8f;
+    private const float ManoeuvreSpeed = 1.4f;
+
+    // Above this speed, km/h, a car about to run into this one is no reason to stop: it drives on, out of the way.
+    private const float DriveOnSpeed = 2f;
+
+    // Going wrong: metres off the drive that call for a new plan, seconds standing before backing off (metres), and
+    // how many plans a bay gets.
     private const float StrayDistance = 1.3f;
     private const float StuckSeconds = 2.5f;
+    private const float BackOffDistance = 1.2f;
     private const int AttemptLimit = 12;
+
+    // The game's own parking check: within this distance of the bay's centre and heading.
     private const float ParkedDistance = 0.8f;
     private const float ParkedHeading = 10f;
 

@@ -47,6 +47,8 @@ public sealed class ParkingPlanner
     private readonly float[] _field;
     private readonly float _rearAxle;
     private readonly float[] _discOffsets = new float[Discs];
+    private readonly float _discRadius;
+    private readonly float _fieldClearance;
     private readonly float[] _curvatures;
     private readonly List<Node> _nodes = new();
     private readonly Dictionary<int, float> _best = new();
@@ -92,9 +94,6 @@ public sealed class ParkingPlanner
         _discRadius = discRadius;
         _fieldClearance = fieldClearance;
     }
-
-    private readonly float _discRadius;
-    private readonly float _fieldClearance;
 
     /// <summary>States the last plan looked at.</summary>
     public int Expanded { get; private set; }

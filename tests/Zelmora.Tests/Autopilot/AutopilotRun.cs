@@ -13,7 +13,7 @@ internal static class AutopilotRun
     /// <summary>Game seconds a level may take before the drive counts as lost.</summary>
     public const double Limit = 300;
 
-    /// <summary>Drives <paramref name="level"/> and writes one line: "parked SECONDS HITS PLANS" or "failed WHY"; 0 when parked.</summary>
+    /// <summary>Drives <paramref name="level"/> and writes one line: "parked in T s with H hits, P plans" or "failed WHY"; 0 when parked.</summary>
     public static int Drive(int level, TextWriter output)
     {
         var game = new ZelmoraGame(new GameLaunchOptions { Autopilot = true });
@@ -25,7 +25,7 @@ internal static class AutopilotRun
             while (!pilot.Parked && !pilot.GaveUp && harness.Runtime.Clock.UnscaledTime < end) harness.Step();
             if (pilot.Parked)
             {
-                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"parked {pilot.ParkSeconds:0.0} {pilot.Hits} {pilot.Plans}"));
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"parked in {pilot.ParkSeconds:0.0} s with {pilot.Hits} hits, {pilot.Plans} plans"));
                 return 0;
             }
             var why = harness.Log.Lines.LastOrDefault(l => l.Contains("autopilot:", StringComparison.Ordinal)) ?? $"not parked after {Limit} s";

@@ -43,7 +43,7 @@ public sealed class AutopilotTests(ITestOutputHelper output)
         Assert.True(failed.Count == 0, "the autopilot could not finish " + string.Join("; ", failed));
     }
 
-    /// <summary>The child's one result line ("parked SECONDS HITS PLANS" or "failed WHY").</summary>
+    /// <summary>The child's one result line ("parked in T s with H hits, P plans" or "failed WHY").</summary>
     private static string DriveInChild(int level)
     {
         using var child = ChildProcess.Start("autopilot", level.ToString(CultureInfo.InvariantCulture));
