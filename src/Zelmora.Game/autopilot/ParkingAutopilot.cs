@@ -39,6 +39,7 @@ public sealed class ParkingAutopilot : IDisposable
     // Room kept round the body, metres over width and length: wide where the level allows, close where it is tight.
     private const float BodyMargin = 0.6f;
     private const float CloseMargin = 0.25f;
+    private const int CloseSearch = 1_000_000;
 
     // Others on the road: how far ahead the way is watched (metres, plus the stopping distance) and with what room,
     // how long (s) a car in the way is waited for before a drive round it, how far ahead movers are foreseen, and
@@ -209,7 +210,7 @@ public sealed class ParkingAutopilot : IDisposable
         var from = level.Start;
         foreach (var bay in level.Parking)
         {
-            var route = roomy.Plan(from, bay) ?? (close ??= PlannerFor(level, car, CloseMargin)).Plan(from, bay);
+            var route = roomy.Plan(from, bay) ?? (close ??= PlannerFor(level, car, CloseMargin)).Plan(from, bay, maxExpansions: CloseSearch);
             if (route == null) return null;
             drives.Add((route, SpeedProfile(route)));
             from = new LevelPose(route[^1].Position, route[^1].Heading);
@@ -369,16 +370,23 @@ public sealed class ParkingAutopilot : IDisposable
                     _others.Add(new Footprint(Flat(_movers[i].Position), _moverHalfSizes[i], _movers[i].Heading));
         Plans++;
         _route = _planner!.Plan(pose, bay, _others);
-        // A tight level: the car's own body with a little air.
-        _route ??= _closePlanner!.Plan(pose, bay, _others);
+        // A tight level: the car's own body with a little air, and a longer search.
+        _route ??= _closePlanner!.Plan(pose, bay, _others, CloseSearch);
         if (_route == null && _others.Count > 0)
         {
             // No way round the walkers' pavements and the cars in the way: through them, watching for people and cars.
             _others.Clear();
-            _route = _closePlanner!.Plan(pose, bay, _others);
+            _route = _closePlanner!.Plan(pose, bay, _others, CloseSearch);
         }
         _index = 0;
         _stuckSince = -1;
+        if (_route == null && Plans > 1 && _attempts < AttemptLimit)
+        {
+            // Stuck in a corner the search cannot turn out of (close to the bay, a hit that threw the car askew): a
+            // short run forward or back, by turns, gives the next plan a new start.
+            BackOff(pose, _attempts % 2 == 0 ? 1 : -1);
+            return true;
+        }
         if (_route == null)
         {
             GiveUp($"found no drive to the bay at {bay.Position.X.ToString("0.0", CultureInfo.InvariantCulture)}, {bay.Position.Y.ToString("0.0", CultureInfo.InvariantCulture)}");
@@ -523,6 +531,8 @@ public sealed class ParkingAutopilot : IDisposable
     private void BackOff(LevelPose pose, int dir)
     {
         var f = Forward(pose.Heading);
+        // The other way when this one ends against something the level holds.
+        if (_closePlanner != null && !_closePlanner.Clear(pose.Position + f * (dir * BackOffDistance), Rad(pose.Heading))) dir = -dir;
         var points = new RoutePoint[(int)(BackOffDistance / PointSpacing) + 1];
         for (var i = 0; i < points.Length; i++) points[i] = new RoutePoint(pose.Position + f * (dir * i * PointSpacing), pose.Heading, dir);
         _route = points;
