@@ -155,6 +155,7 @@ public sealed class ParkingAutopilot : IDisposable
         _frame++;
         Release();
         if (Bind()) Play();
+        else if (GameManager.instance is { isLevelDescription: false, isGamePlay: false, isLevelComplete: false, isPause: false }) HurryIntro();
         _runtime.Input.ApplyRaw(_hands);
     }
 
@@ -243,7 +244,12 @@ public sealed class ParkingAutopilot : IDisposable
             _hands.Keys[(int)Key.Enter] = _frame % 2 == 0;
             return;
         }
-        if (!game.isGamePlay || game.isPause) return;
+        if (game.isPause) return;
+        if (!game.isGamePlay)
+        {
+            HurryIntro();
+            return;
+        }
         if (_playStarted < 0) _playStarted = _runtime.Clock.UnscaledTime;
         var car = _car!;
         if (car.EngineState == EngineState.Off)
@@ -636,6 +642,9 @@ public sealed class ParkingAutopilot : IDisposable
         SetTrigger(dir > 0 ? GamepadAxis.RightTrigger : GamepadAxis.LeftTrigger, pull);
         SetTrigger(dir > 0 ? GamepadAxis.LeftTrigger : GamepadAxis.RightTrigger, stop);
     }
+
+    /// <summary>Before the description a chase level plays its intro: held Space plays it four times as fast.</summary>
+    private void HurryIntro() => _hands.Keys[(int)Key.Space] = true;
 
     /// <summary>Both pedals and the handbrake: the car stands, whichever way its gear points.</summary>
     private void Hold()
