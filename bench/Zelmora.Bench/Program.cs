@@ -9,6 +9,7 @@ internal static class Program
     private static readonly IBenchmark[] Modes =
     [
         new DrawBenchmark(),
+        new ChaseDrawBenchmark(),
         new PhysicsBenchmark(),
         new VehiclesBenchmark(),
         new WidgetGalleryMode(),
@@ -17,6 +18,7 @@ internal static class Program
         new ParticleBenchmark(),
         new NavigationBenchmark(),
         new PreferencesBenchmark(),
+        new FrameBenchmark(),
     ];
 
     private static int Main(string[] args)
