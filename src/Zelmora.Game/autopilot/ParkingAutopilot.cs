@@ -59,6 +59,11 @@ public sealed class ParkingAutopilot : IDisposable
     private const float GapSeconds = 8f;
     private const float ManoeuvreSpeed = 1.4f;
 
+    // With a chaser (a police car, or the traffic car an intro turns into one) this close, metres, the car keeps to
+    // this speed, km/h: chasers pull up beside a car that slow.
+    private const float PoliceRoom = 25f;
+    private const float PoliceSpeed = 8f;
+
     // Above this speed, km/h, a car about to run into this one is no reason to stop: it drives on, out of the way.
     private const float DriveOnSpeed = 2f;
 
@@ -81,6 +86,7 @@ public sealed class ParkingAutopilot : IDisposable
     private readonly List<Vector2> _moverLast = new();
     private readonly List<Vector2> _moverVelocity = new();
     private readonly List<bool> _moverWalks = new();
+    private readonly List<bool> _moverPolice = new();
     private double _moversSampled = -1;
     private double _yieldingSince = -1;
     private Vector2 _carHalfSize;
@@ -344,6 +350,8 @@ public sealed class ParkingAutopilot : IDisposable
         var limit = dir > 0 ? ForwardSpeed : ReverseSpeed;
         var target = MathF.Min(MathF.Min(limit, _speeds[_index]), 3.6f * MathF.Sqrt(2f * Deceleration * MathF.Max(0f, remaining - 0.1f)));
         target = MathF.Max(target, 2.5f);
+        // Chasers pull up beside a car that drives at a walking pace, and shove one that hurries.
+        if (PoliceNear(pose.Position)) target = MathF.Min(target, PoliceSpeed);
         Pedals(dir, speed, target);
 
         if (speed < 0.4f)
@@ -412,10 +420,11 @@ public sealed class ParkingAutopilot : IDisposable
         _movers.Clear();
         _moverHalfSizes.Clear();
         _moverWalks.Clear();
+        _moverPolice.Clear();
         foreach (var tag in (ReadOnlySpan<string>)[Tags.Traffic, Tags.Police])
-            foreach (var o in _runtime.FindGameObjectsWithTag(tag)) AddMover(o.Transform, o.GetComponent<BoxCollider>()?.Size ?? new Vector3(2f, 1.5f, 4.6f), walks: false);
+            foreach (var o in _runtime.FindGameObjectsWithTag(tag)) AddMover(o.Transform, o.GetComponent<BoxCollider>()?.Size ?? new Vector3(2f, 1.5f, 4.6f), walks: false, police: o.GetComponent<CopsAreComing>() != null);
         foreach (var pad in _runtime.FindObjectsOfType<PadController>())
-            if (!pad.IsDown) AddMover(pad.Transform, pad.GetComponent<BoxCollider>()?.Size ?? new Vector3(0.6f, 1.8f, 0.6f), walks: true);
+            if (!pad.IsDown) AddMover(pad.Transform, pad.GetComponent<BoxCollider>()?.Size ?? new Vector3(0.6f, 1.8f, 0.6f), walks: true, police: false);
         _moverLast.Clear();
         _moverVelocity.Clear();
         foreach (var m in _movers)
@@ -425,10 +434,11 @@ public sealed class ParkingAutopilot : IDisposable
         }
         _moversSampled = _runtime.Clock.UnscaledTime;
 
-        void AddMover(Transform t, Vector3 size, bool walks)
+        void AddMover(Transform t, Vector3 size, bool walks, bool police)
         {
             _movers.Add(t);
             _moverWalks.Add(walks);
+            _moverPolice.Add(police);
             _moverHalfSizes.Add(new Vector2(size.X, size.Z) / 2);
         }
     }
@@ -512,6 +522,13 @@ public sealed class ParkingAutopilot : IDisposable
                     if (body.Overlaps(new Footprint(at + _moverVelocity[m] * t, _moverHalfSizes[m], heading))) return true;
             }
         }
+        return false;
+    }
+
+    private bool PoliceNear(Vector2 at)
+    {
+        for (var m = 0; m < _movers.Count; m++)
+            if (_moverPolice[m] && _movers[m].GameObject.ActiveInHierarchy && Vector2.Distance(_moverLast[m], at) < PoliceRoom) return true;
         return false;
     }
 
