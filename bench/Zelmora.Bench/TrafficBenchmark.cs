@@ -43,7 +43,7 @@ internal sealed class TrafficBenchmark : IBenchmark
         output.WriteLine("ours: a frame of one physics step with the level and N physics traffic cars (guide agent, 6 sensor rays, 4 wheel rays per substep);");
         output.WriteLine("raw: Jitter2 with the same static boxes and N boxes of the same size and mass, 4 spring rays per substep, 6 sensor rays per step");
         output.WriteLine("ms per step: best round / median round; ratio of medians, and per car");
-        output.WriteLine($"{"cars",5} {"ours ms",17} {"raw ms",17} {"ratio",6} {"ours µs/car",11} {"ours B/step",12} {"ours km/h",9} {"raw km/h",8}");
+        output.WriteLine($"{"cars",5} {"ours ms",17} {"raw ms",17} {"ratio",6} {"ours µs/car",11} {"ours B/step",12} {"raw B/step",11} {"ours km/h",9} {"raw km/h",8}");
         foreach (var n in options.CarCounts)
         {
             var places = Places(largest, n);
@@ -53,7 +53,7 @@ internal sealed class TrafficBenchmark : IBenchmark
             var o = cost[0];
             var r = cost[1];
             output.WriteLine($"{n,5} {o.BestMilliseconds,8:F3}/{o.MedianMilliseconds,-8:F3} {r.BestMilliseconds,8:F3}/{r.MedianMilliseconds,-8:F3} " +
-                $"{o.MedianMilliseconds / r.MedianMilliseconds,6:F2} {o.MedianMilliseconds * 1000 / n,11:F1} {o.BytesAllocated,12:F1} {ours.MeanSpeed(),9:F1} {raw.MeanSpeed(),8:F1}");
+                $"{o.MedianMilliseconds / r.MedianMilliseconds,6:F2} {o.MedianMilliseconds * 1000 / n,11:F1} {o.BytesAllocated,12:F1} {r.BytesAllocated,11:F1} {ours.MeanSpeed(),9:F1} {raw.MeanSpeed(),8:F1}");
         }
 
         output.WriteLine($"navigation bake per chase level, as the game prepares it (streets checked): best of {BakeRounds} (first in brackets); " +
