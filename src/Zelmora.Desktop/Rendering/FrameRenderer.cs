@@ -8,8 +8,8 @@ using Zelmora.Engine.Diagnostics;
 using Zelmora.Engine.Ui;
 
 /// <summary>
-/// Draws one frame of the window: the 3D world, the UI on top, then the developer overlay (toggled with F3) with the
-/// frame rate and draw cost.
+/// Draws one frame of the window: the 3D world (with the developer overlay's world lines when it shows), the UI on
+/// top, then the developer overlay (toggled with F3) with the frame rate and draw cost.
 /// </summary>
 internal sealed class FrameRenderer : IDisposable
 {
@@ -36,8 +36,9 @@ internal sealed class FrameRenderer : IDisposable
         _drawTimer.Restart();
         _gpu.BeginFrame();
         _scene.Draw(width, height);
-        _ui.Draw();
         var debug = _runtime.Ui.Debug;
+        if (debug.Visible) DebugSegmentRenderer.Draw(debug, _scene.View);
+        _ui.Draw();
         if (debug.Visible) DrawOverlay(debug);
         _drawMillisecondsSum += _drawTimer.Elapsed.TotalMilliseconds;
         _statFrames++;

@@ -47,8 +47,12 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Renderers skipped in the last frame because they lay outside the view.</summary>
     public int Culled { get; private set; }
 
+    /// <summary>The 3D view of the last frame, for what is drawn over it; null when no camera drew.</summary>
+    public Camera3D? View { get; private set; }
+
     public void Draw(int width, int height)
     {
+        View = null;
         DrawCalls = 0;
         Culled = 0;
         var settings = _runtime.RenderSettings;
@@ -71,7 +75,8 @@ internal sealed class SceneRenderer : IDisposable
             new Vector2(settings.FogStart, settings.FogEnd));
 
         Rlgl.SetClipPlanes(near, far);
-        Raylib.BeginMode3D(new Camera3D(eye, eye + forward, up, camera.FieldOfView, CameraProjection.Perspective));
+        View = new Camera3D(eye, eye + forward, up, camera.FieldOfView, CameraProjection.Perspective);
+        Raylib.BeginMode3D(View.Value);
         _runtime.FindObjectsOfType(_renderers);
         _translucent.Clear();
         foreach (var r in _renderers)

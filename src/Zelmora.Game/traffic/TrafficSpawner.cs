@@ -50,9 +50,13 @@ public sealed class TrafficSpawner : Component
     public static TrafficSpawner? AddTo(BuiltLevel level, TrafficAssets assets)
     {
         if (level.RouteNetwork == null || level.TrafficSpawns.Count == 0) return null;
-        var spawner = level.Root.Runtime.CreateObject("Traffic", level.Root).AddComponent<TrafficSpawner>();
+        var traffic = level.Root.Runtime.CreateObject("Traffic", level.Root);
+        var spawner = traffic.AddComponent<TrafficSpawner>();
         spawner.Level = level;
         spawner.Assets = assets;
+        var view = traffic.AddComponent<TrafficDebugView>();
+        view.Level = level;
+        view.Spawner = spawner;
         return spawner;
     }
 
