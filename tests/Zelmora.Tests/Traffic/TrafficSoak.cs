@@ -61,7 +61,8 @@ internal static class TrafficSoak
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"soak: {d.File} cars {spawner.Cars.Count} paths {routes.Paths.Count - undriven.Count}/{routes.Paths.Count} driven, " +
             $"{watch.Faults} faults, recoveries {spawner.Recoveries}, back-ups {watch.BackUps} (ended at {qn_AITrafficVehicleBased.ForwardAgainSpeed:0} km/h {watch.EndedBySpeed}, " +
-            $"by the timer {watch.EndedByTimer}, longest {watch.LongestBackUp:0.00} s), longest standing {watch.LongestStanding:0.0} s"));
+            $"by the timer {watch.EndedByTimer}, longest {watch.LongestBackUp:0.00} s), longest standing {watch.LongestStanding:0.0} s, " +
+            $"the player's car standing at the start hit {game.Car().hits} times"));
         return watch.Faults == 0 && undriven.Count == 0 && spawner.Recoveries == 0 ? 0 : 1;
     }
 
