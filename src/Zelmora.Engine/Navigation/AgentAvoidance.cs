@@ -26,7 +26,7 @@ internal sealed class AgentAvoidance
     /// <summary>Air aimed for between two agents passing, on top of their radii, metres: steering late leaves less.</summary>
     public const float Margin = 0.3f;
 
-    /// <summary>Side of a grid cell, metres, and the most cells along a side (a wide spread gets wider cells).</summary>
+    /// <summary>Least side of a grid cell, metres, and the most cells along a side (a wide spread gets wider cells).</summary>
     private const float CellSize = 8f;
     private const int MaxCellsPerSide = 64;
 
@@ -87,7 +87,8 @@ internal sealed class AgentAvoidance
     private void Sort(List<NavigationAgent> agents, Vector2 min, Vector2 max)
     {
         var extent = max - min;
-        _cell = MathF.Max(CellSize, MathF.Max(extent.X, extent.Y) / MaxCellsPerSide);
+        // About one agent a cell: a sparse crowd over a large level would spend more on empty cells than on agents.
+        _cell = MathF.Max(MathF.Max(CellSize, MathF.Max(extent.X, extent.Y) / MaxCellsPerSide), MathF.Sqrt(extent.X * extent.Y / agents.Count));
         _origin = min;
         _columns = (int)(extent.X / _cell) + 1;
         _rows = (int)(extent.Y / _cell) + 1;
