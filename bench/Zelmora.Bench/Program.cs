@@ -9,6 +9,7 @@ internal static class Program
     private static readonly IBenchmark[] Modes =
     [
         new DrawBenchmark(),
+        new ChaseDrawBenchmark(),
         new PhysicsBenchmark(),
         new VehiclesBenchmark(),
         new WidgetGalleryMode(),
@@ -18,6 +19,7 @@ internal static class Program
         new NavigationBenchmark(),
         new TrafficBenchmark(),
         new PreferencesBenchmark(),
+        new FrameBenchmark(),
     ];
 
     private static int Main(string[] args)
