@@ -17,7 +17,8 @@ using Zelmora.Vehicles;
 /// <para>
 /// It also keeps them on the map: a car thrown out of the level's bounds or through the ground, or lying on its side
 /// or roof for <see cref="OverturnedSeconds"/>, is put back on its spawn point (the next clear one while another car
-/// stands on it), upright and at rest, and starts its route again from there. Shoves from path cars (kinematic, so of unbounded mass) can do either to a physics car.
+/// stands on it), upright and at rest, and starts its route again from there. Shoves from path cars (kinematic, so
+/// of unbounded mass) can do either to a physics car.
 /// </para>
 /// </summary>
 public sealed class TrafficSpawner : Component
@@ -131,7 +132,7 @@ public sealed class TrafficSpawner : Component
         var spawn = spawns[free].Transform;
         _overturned[index] = 0f;
         Recoveries++;
-        Log.Write($"traffic: {car.Name} was off the streets at {car.Transform.Position}; put back on its spawn point");
+        Log.Write($"traffic: {car.Name} was off the streets at {car.Transform.Position}; put back on {(free == index ? "its spawn point" : $"spawn point {free}, its own being taken")}");
         if (car.GetComponent<Rigidbody>() is { } body)
         {
             body.Position = spawn.Position;
