@@ -9,6 +9,7 @@ using Zelmora.Engine.Scenes;
 using Zelmora.Engine.Ui;
 using Zelmora.Game.Audio;
 using Zelmora.Game.Content;
+using Zelmora.Game.Gameplay.Police;
 using Zelmora.Game.State;
 using Zelmora.Game.Traffic;
 using Zelmora.Game.Ui;
@@ -54,6 +55,7 @@ public sealed class GamePlayScene() : SceneDefinition(SceneNames.GamePlay)
         var level = session.Level;
         // Under the level: its cars drive once the set-up switches it on.
         TrafficSpawner.AddTo(session.Built, assets.Traffic);
+        PoliceSpawner.AddTo(session.Built);
 
         level.Theme.ApplyTo(runtime.RenderSettings);
         runtime.RenderSettings.Ambient = new Color(0.45f, 0.47f, 0.52f);
@@ -66,6 +68,8 @@ public sealed class GamePlayScene() : SceneDefinition(SceneNames.GamePlay)
         // After the HUD: the player's cars are handed its on-screen pedals and arrows.
         var cars = new GameObject[assets.Cars.Count];
         for (var i = 0; i < cars.Length; i++) cars[i] = PlayerCarTemplate.Create(runtime, assets.Cars[i], hud.DrivingControls);
+        // In a chase a touch of traffic calls the police too, and a correct parking sends them away.
+        foreach (var car in cars) car.GetComponent<CarControls>()!.isPoliceMode = level.Mode == LevelMode.Chase;
 
         var controller = runtime.CreateObject("GameController");
         controller.Tag = Tags.GameController;
