@@ -9,6 +9,7 @@ using Zelmora.Engine.Scenes;
 using Zelmora.Engine.Ui;
 using Zelmora.Game.Audio;
 using Zelmora.Game.Content;
+using Zelmora.Game.Gameplay.Intro;
 using Zelmora.Game.Gameplay.Police;
 using Zelmora.Game.State;
 using Zelmora.Game.Traffic;
@@ -103,6 +104,8 @@ public sealed class GamePlayScene() : SceneDefinition(SceneNames.GamePlay)
 
         var start = runtime.CreateObject("StartGame").AddComponent<StartGame>();
         start.GameController = controller;
+        // After the start: the level, its police and the player's car are there for the intro to film.
+        start.CuttScenes = IntroStage.Build(runtime, session.Built, assets.Cars, assets.Traffic, controller, hud.Canvas)?.GameObject;
 
         var audio = runtime.CreateObject("GameAudio");
         var music = audio.AddComponent<AudioSource>();
