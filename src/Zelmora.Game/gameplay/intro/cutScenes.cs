@@ -54,6 +54,12 @@ public sealed class cutScenes : Component
     /// <summary>The sequence chosen for the level, or null for a level without one.</summary>
     public string? Sequence { get; private set; }
 
+    /// <summary>Game time at which the sequence started.</summary>
+    public double StartedAt { get; private set; }
+
+    /// <summary>The copy of the explosion while it burns.</summary>
+    public GameObject? Explosion => _explosionCopy is { IsDestroyed: false } ? _explosionCopy : null;
+
     /// <summary>The sequence for a level number, or null: free levels have none.</summary>
     public static string? SequenceFor(int level) => level switch
     {
@@ -79,6 +85,7 @@ public sealed class cutScenes : Component
         Sequence = SequenceFor(Runtime.Prefs.GetInt(SavedKeys.CurrentLevel));
         if (Sequence == null) return;
         StopSequence(Sequence);
+        StartedAt = Clock.Time;
         StartSequence(Sequence, Routine(Sequence));
         TakeTheCamera();
     }
