@@ -4,6 +4,7 @@ using Zelmora.Engine.Core;
 using Zelmora.Engine.Hosting;
 using Zelmora.Engine.Input;
 using Zelmora.Engine.Scenes;
+using Zelmora.Game.Effects;
 using Zelmora.Game.Frontend;
 using Zelmora.Game.Gameplay;
 using Zelmora.Game.LevelPreview;
@@ -32,7 +33,8 @@ public sealed class ZelmoraGame : IGameDefinition
         .Add(new AdTestScene())
         .Add(new LoadNativeScene())
         .Add(new TestDriveScene())
-        .Add(new LevelPreviewScene());
+        .Add(new LevelPreviewScene())
+        .Add(new EffectPreviewScene());
 
     public void Install(GameRuntime runtime)
     {

@@ -1,5 +1,7 @@
 namespace Zelmora.Game.Content;
 
+using Zelmora.Vehicles;
+
 /// <summary>
 /// The traffic of the chase levels, read from content/traffic.json: the kinds of car, and for each chase level the
 /// kinds its traffic spawn points get, in turn (spawn point i gets entry i modulo the list's length). A file with any
@@ -91,8 +93,9 @@ public sealed class TrafficCatalog
                 agent.Field("accelerationMps2").Float(0.5f, 20), agent.Field("turnRateDeg").Float(10, 720));
         }
         if (a.Has("agent")) throw a.Field("agent").Fail("belongs to a path car; a physics car drives with its own controller");
-        var h = a.Field("handling").Only("massKg", "engineTorqueNm", "maxSpeedKmh", "maxSteerAngleDeg", "grip", "brakeTorqueNm", "maxReverseSpeedKmh");
+        var h = a.Field("handling").Only("drive", "massKg", "engineTorqueNm", "maxSpeedKmh", "maxSteerAngleDeg", "grip", "brakeTorqueNm", "maxReverseSpeedKmh");
         var handling = new CarHandling(
+            h.Has("drive") ? (DriveAxle)h.Field("drive").Word(CarCatalog.DriveNames) : DriveAxle.Front,
             h.Field("massKg").Float(500, 15000),
             h.Field("engineTorqueNm").Float(50, 3000),
             h.Field("maxSpeedKmh").Float(60, 400),

@@ -3,6 +3,7 @@ namespace Zelmora.Game.Traffic;
 using Zelmora.Engine.Navigation;
 using Zelmora.Game.Content;
 using Zelmora.Game.World;
+using Zelmora.Vehicles;
 
 /// <summary>
 /// What the chase levels' traffic is made from: the catalogue, one car model per kind of car, and each chase level's
@@ -11,7 +12,7 @@ using Zelmora.Game.World;
 public sealed class TrafficAssets
 {
     // A path car's model needs a catalogue entry, but its agent, not these numbers, moves it.
-    private static readonly CarHandling ModelOnly = new(1200, 170, 150, 33, 1, 720);
+    private static readonly CarHandling ModelOnly = new(DriveAxle.Front, 1200, 170, 150, 33, 1, 720);
 
     private readonly Dictionary<TrafficArchetype, CarModel> _models;
     private readonly Dictionary<int, NavigationMesh> _meshes;

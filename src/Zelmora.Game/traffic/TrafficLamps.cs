@@ -6,7 +6,7 @@ using Zelmora.Engine.Rendering;
 using Zelmora.Vehicles;
 
 /// <summary>
-/// Lights a traffic car's brake lamps while it brakes: while its brake pedal is pressed (a car with a vehicle
+/// Lights a traffic car's brake lamps while it brakes: while its brake pedal or handbrake is on (a car with a vehicle
 /// controller), or while it slows down harder than rolling does.
 /// </summary>
 public sealed class TrafficLamps : Component
@@ -37,7 +37,7 @@ public sealed class TrafficLamps : Component
         var slowing = (_lastSpeed - speed) / dt > BrakingDeceleration;
         _lastPosition = position;
         _lastSpeed = speed;
-        var pedal = _car is { } c && (c.Direction > 0 ? c.Brake : c.Throttle) > 0.02f;
+        var pedal = _car is { } c && (c.Handbrake || (c.Direction > 0 ? c.Brake : c.Throttle) > 0.02f);
         IsBraking = pedal || slowing && speed > 0.3f;
         if (BrakeLights != null && BrakeLights.Enabled != IsBraking) BrakeLights.Enabled = IsBraking;
     }

@@ -7,7 +7,7 @@ using Zelmora.Game.Content;
 
 /// <summary>
 /// A chase level's navigation mesh, baked from the ground the level checks call drivable (inside the bounds, clear of
-/// every wall and prop footprint), and the proof that its streets lie on it: every path point, junction and traffic
+/// every wall and of what stands of every prop: a canopy's posts), and the proof that its streets lie on it: every path point, junction and traffic
 /// spawn on one connected piece of the mesh, and every point a path car aims at within its arrival distance of that
 /// piece. A level that fails is refused naming its file, the field and the fault. Any thread.
 /// </summary>
@@ -23,10 +23,11 @@ public static class TrafficNavigation
     private const float OnMeshTolerance = 0.3f;
 
     /// <summary>
-    /// Room a path car's aim point may lie from the ground beside it, metres: under the arrival distance by a car's half
-    /// length, since the agent stops with its centre at the ground's edge at best.
+    /// Room a path car's aim point may lie from the ground beside it, metres: the agent can bring the car's centre to
+    /// the ground's edge (the mesh is already eroded by the car's half width), so a little under the arrival distance,
+    /// for the raster's half cell and a step's travel.
     /// </summary>
-    private const float AimTolerance = TrafficRoute.ArrivalDistance - 1f;
+    private const float AimTolerance = TrafficRoute.ArrivalDistance - 0.4f;
 
     public static NavigationBakeInput BakeInput(LevelDefinition level)
     {
@@ -37,10 +38,7 @@ public static class TrafficNavigation
             input.AddBox(f.Center, f.HalfSize, f.HeadingDegrees);
         }
         foreach (var o in level.Obstacles)
-        {
-            var f = o.Footprint;
-            input.AddBox(f.Center, f.HalfSize, f.HeadingDegrees);
-        }
+            foreach (var f in o.Solids) input.AddBox(f.Center, f.HalfSize, f.HeadingDegrees);
         return input;
     }
 

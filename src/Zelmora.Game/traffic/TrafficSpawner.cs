@@ -22,9 +22,7 @@ using Zelmora.Vehicles;
 /// </summary>
 public sealed class TrafficSpawner : Component
 {
-    public BuiltLevel? Level;
-    public TrafficAssets? Assets;
-
+    /// <summary>The child of the player's car that stands for it among the navigation agents.</summary>
     public const string ObstacleName = "TrafficObstacle";
 
     /// <summary>Room the path cars keep from the player's car, metres from its centre: about half its length.</summary>
@@ -35,6 +33,9 @@ public sealed class TrafficSpawner : Component
 
     /// <summary>Room beyond the level's bounds, metres, before a car counts as off the map.</summary>
     private const float OffMapMargin = 3f;
+
+    public BuiltLevel? Level;
+    public TrafficAssets? Assets;
 
     [NotCopied] private readonly List<GameObject> _cars = new();
     [NotCopied] private readonly List<float> _overturned = new();

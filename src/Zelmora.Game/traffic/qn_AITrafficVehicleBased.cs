@@ -46,7 +46,7 @@ public sealed class qn_AITrafficVehicleBased : Component, IPoliceDriver
     public bool isCopsCall { get; set; }
     /// <summary>Taper the throttle from 90 % of <see cref="maximumSpeed"/> to none at it.</summary>
     public bool limitSpeed;
-    /// <summary>km/h. With <see cref="limitSpeed"/> set, 0 or less holds the throttle closed: a limit of 0 means stand.</summary>
+    /// <summary>km/h. With <see cref="limitSpeed"/> set, 0 or less closes the throttle and pulls the handbrake: a limit of 0 means stand.</summary>
     public float maximumSpeed { get; set; } = 100f;
     /// <summary>Ease the controller's steering toward <see cref="steerInput"/> instead of jumping to it.</summary>
     public bool smoothedSteer = true;
@@ -187,6 +187,8 @@ public sealed class qn_AITrafficVehicleBased : Component, IPoliceDriver
         driver.Steer = smoothedSteer ? SmoothedSteer(car.Steer, steerInput, GameClock.FixedStep) : steerInput;
         // In reverse the brake pedal drives the car backwards, at the throttle demand.
         driver.Brake = forward ? brakeInput : gasInput;
+        // A limit of 0 or less means stand: with the throttle closed the gearbox would still creep, so the handbrake holds it.
+        driver.Handbrake = limitSpeed && !(maximumSpeed > 0f);
     }
 
     /// <summary>The stuck timer: backs the car up after 4 s at a crawl, and drives forward again after 6 s or at 25 km/h.</summary>

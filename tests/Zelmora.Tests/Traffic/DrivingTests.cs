@@ -160,7 +160,9 @@ public sealed class DrivingTests
         using var _ = world;
         world.StepSeconds(3);
         Assert.True(car.gasInput > 0, "it wants to go");
-        Assert.True(car.carController!.CurrentSpeed < 1f, $"but stands: {car.carController.CurrentSpeed} km/h");
+        // Neither the throttle nor the gearbox's creep moves it.
+        Assert.Equal((0f, true), (car.carController!.Throttle, car.carController.Handbrake));
+        Assert.True(car.carController.CurrentSpeed < 1f, $"but stands: {car.carController.CurrentSpeed} km/h");
     }
 
     [Fact]

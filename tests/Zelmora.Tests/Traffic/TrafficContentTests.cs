@@ -54,6 +54,33 @@ public sealed class TrafficContentTests
         Assert.Contains(problem, e.Problem);
     }
 
+    [Fact]
+    public void DamagedCatalogue_LoadsWholeOrIsRefusedNamingTheFileAndField()
+    {
+        var good = File.ReadAllBytes(ContentPaths.File(TrafficCatalog.FileName));
+        var random = new Random(20);
+        var dir = Directory.CreateTempSubdirectory("zelmora-traffic-");
+        var path = Path.Combine(dir.FullName, TrafficCatalog.FileName);
+        for (var i = 0; i < 300; i++)
+        {
+            File.WriteAllBytes(path, Zelmora.Tests.Engine.FileMutator.Mutate(good, random, out var what));
+            try
+            {
+                // What loads is taken on as the game takes it: every kind of car made into a model.
+                Assert.NotNull(TrafficAssets.Prepare([], TrafficCatalog.Load(path)));
+            }
+            catch (ContentException e)
+            {
+                Assert.True(e.File == TrafficCatalog.FileName && e.Field.Length > 0, $"mutation {i} ({what}): {e.Message}");
+            }
+            catch (Exception e) when (e is not Xunit.Sdk.XunitException)
+            {
+                Assert.Fail($"mutation {i} ({what}) threw {e.GetType().Name}: {e.Message}");
+            }
+        }
+        dir.Delete(recursive: true);
+    }
+
     /// <summary>A 60 m square with one street along x = 0 from junction to junction, dressed like level 11.</summary>
     private static LevelDefinition Streets(Vector2[] points, IReadOnlyList<LevelObstacle>? obstacles = null, IReadOnlyList<LevelWall>? walls = null)
     {
@@ -70,8 +97,8 @@ public sealed class TrafficContentTests
         };
     }
 
-    private static LevelObstacle Block(Vector2 at, Vector2 size) =>
-        new(ObstacleKind.Building, at, 0, size, 10, Zelmora.Engine.Rendering.Color.FromHex("#808080"), CarBodyStyle.Sedan, "obstacles[0]");
+    private static LevelObstacle Block(Vector2 at, Vector2 size, ObstacleKind kind = ObstacleKind.Building) =>
+        new(kind, at, 0, size, 10, Zelmora.Engine.Rendering.Color.FromHex("#808080"), CarBodyStyle.Sedan, "obstacles[0]");
 
     public static TheoryData<string, LevelDefinition, bool, string?, string?> Checks => new()
     {
@@ -79,6 +106,8 @@ public sealed class TrafficContentTests
         { "a plain street", Streets([new(0, -10), new(0, 10)]), true, null, null },
         { "a point inside a block", Streets([new(0, -10), new(12, 10)], [Block(new Vector2(12, 10), new Vector2(6, 6))]), false,
             "routes.paths[0][1]", "lies off the drivable ground" },
+        { "a point under a canopy, which stands on its posts", Streets([new(0, -10), new(12, 10)], [Block(new Vector2(12, 10), new Vector2(8, 8), ObstacleKind.Canopy)]),
+            true, null, null },
         { "a point behind a wall across the level", Streets([new(0, -10), new(0, 10)],
             walls: [new LevelWall(new Vector2(-30, 15), new Vector2(30, 15), 0.8f, 2, WallStyle.Concrete, "walls[0].points[1]")]), false,
             "routes.junctions[1].position", "cannot be driven to from routes.junctions[0].position" },

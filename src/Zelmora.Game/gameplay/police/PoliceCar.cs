@@ -9,6 +9,7 @@ using Zelmora.Game.Content;
 using Zelmora.Game.State;
 using Zelmora.Game.Traffic;
 using Zelmora.Game.World;
+using Zelmora.Vehicles;
 
 /// <summary>
 /// The police car: a physics traffic car tagged "Police" with a <see cref="CopsAreComing"/> chaser, a roof light bar
@@ -25,7 +26,7 @@ public static class PoliceCar
     /// sharply as the nimblest showroom car so it takes the junctions at speed.
     /// </summary>
     public static readonly TrafficArchetype Archetype = new("police car", TrafficDriverKind.Physics, CarBodyStyle.Sedan,
-        Color.FromHex("#1c2b4d"), Color.FromHex("#e9edf1"), false, 40f, new CarHandling(1450, 380, 170, 37, 1.1f, 1000), 32f, 0f, 0f);
+        Color.FromHex("#1c2b4d"), Color.FromHex("#e9edf1"), false, 40f, new CarHandling(DriveAxle.Front, 1450, 380, 170, 37, 1.1f, 1000), 32f, 0f, 0f);
 
     private static readonly Lazy<CarModel> SharedModel = new(() =>
     {
