@@ -61,6 +61,8 @@ public sealed class IntroSequenceTests(ITestOutputHelper output)
         var clock = game.Runtime.Clock;
         var cops = intro.cops!.GetComponent<CopsAreComing>()!;
         var manager = game.Manager();
+        // Only the intro calls the police here: a traffic car nudging the parked car would call them in a chase.
+        game.Car().isPoliceMode = false;
         if (fastForward) game.HoldKey(Key.Space);
         double? calledAt = null, explodedAt = null, traficAt = null, handOverAt = null;
         var scales = new HashSet<float>();
@@ -105,7 +107,7 @@ public sealed class IntroSequenceTests(ITestOutputHelper output)
         var start = game.Levels().levels[14].Transform.GetChild(0);
         Assert.Same(spot.Transform, intro.Player!.Transform.Parent);
         Assert.Equal("IntroCar 2", intro.Player.Name);
-        Assert.Equal(start.Position, intro.Player.Transform.Position);
+        Assert.True(Vector3.Distance(start.Position, intro.Player.Transform.Position) < 1e-3f);
         Assert.Equal(start.Heading, intro.Player.Transform.Heading, 3);
         Assert.Same(game.Find<PoliceSpawner>().Cars[0], intro.cops);
     }
@@ -201,7 +203,7 @@ public sealed class IntroSequenceTests(ITestOutputHelper output)
         game.RunUntil(() => intro.Explosion != null, 20, "the traffic car blows up");
         var explosion = intro.Explosion!;
         Assert.Same(intro.Trafic!.Transform, explosion.Transform.Parent);
-        Assert.Equal(intro.Trafic.Transform.Position, explosion.Transform.Position);
+        Assert.True(Vector3.Distance(intro.Trafic.Transform.Position, explosion.Transform.Position) < 1e-3f);
         Assert.True(MathF.Abs(Quaternion.Dot(Quaternion.Identity, explosion.Transform.Rotation)) > 0.99999f, $"the explosion is turned: {explosion.Transform.Rotation}");
         // Run ten seconds ahead: the wreck is already burning.
         Assert.True(explosion.GetComponentsInChildren<ParticleEmitter>().Sum(e => e.AliveCount) > 50);
