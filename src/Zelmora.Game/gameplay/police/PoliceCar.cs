@@ -13,7 +13,7 @@ using Zelmora.Vehicles;
 
 /// <summary>
 /// The police car: a physics traffic car tagged "Police" with a <see cref="CopsAreComing"/> chaser, a roof light bar
-/// that flashes while it chases, and a siren. It patrols its level's streets like traffic until it is called.
+/// that flashes while it chases, and a siren. It waits at its post, engine running, until it is called.
 /// </summary>
 public static class PoliceCar
 {
@@ -45,6 +45,8 @@ public static class PoliceCar
     public static GameObject CreateTemplate(GameRuntime runtime, GameObject network)
     {
         var root = TrafficCarFactory.CreatePhysicsTemplate(runtime, Model, Archetype, network, Tags.Police);
+        // After the traffic driving, so its corrections are the last word of each step.
+        root.AddComponent<PoliceDriving>();
         root.AddComponent<CopsAreComing>();
 
         var (housing, red, blue) = SharedLightBar.Value;
