@@ -7,6 +7,7 @@ using Xunit.Abstractions;
 using Zelmora.Engine.Audio;
 using Zelmora.Engine.Core;
 using Zelmora.Game.Audio;
+using Zelmora.Game.Content;
 using Zelmora.Game.Gameplay;
 using Zelmora.Game.Gameplay.Intro;
 using Zelmora.Game.Gameplay.Police;
@@ -43,6 +44,31 @@ public sealed class PoliceChaseTests(ITestOutputHelper output)
         }
         Assert.Equal(spawner.Cars, PoliceRoster.Of(game.Runtime).Cops.Select(c => c.GameObject));
         Assert.Same(PoliceRoster.Of(game.Runtime).Cops, game.Car().cops);
+
+        // Uncalled, they wait at their posts.
+        game.Car().isPoliceMode = false;
+        game.StepSeconds(2);
+        for (var i = 0; i < spawns.Count; i++)
+            if (!spawner.Cars[i].GetComponent<CopsAreComing>()!.IsCopsCall)
+                Assert.True(Vector3.Distance(spawns[i].Transform.Position, spawner.Cars[i].Transform.Position) < 0.5f, $"{spawner.Cars[i].Name} left its post for {spawner.Cars[i].Transform.Position}");
+    }
+
+    /// <summary>Regression: police spawned on a traffic spawn (or 1.4 m from one) started on top of the traffic car.</summary>
+    [Theory]
+    [MemberData(nameof(ChaseLevels))]
+    public void PoliceSpawns_StandClearOfTheTrafficSpawnsAndTheStart(int level)
+    {
+        // More than a car length: two cars never start inside each other.
+        const float Clear = 6f;
+        var definition = LevelCatalog.LoadShipped().Levels[level - 1];
+        for (var i = 0; i < definition.PoliceSpawns.Count; i++)
+        {
+            var p = definition.PoliceSpawns[i].Position;
+            Assert.True(Vector2.Distance(p, definition.Start.Position) >= Clear, $"level {level}: police spawn {i} is at the start");
+            for (var t = 0; t < definition.TrafficSpawns.Count; t++)
+                Assert.True(Vector2.Distance(p, definition.TrafficSpawns[t].Position) >= Clear,
+                    $"level {level}: police spawn {i} is {Vector2.Distance(p, definition.TrafficSpawns[t].Position):0.0} m from traffic spawn {t}");
+        }
     }
 
     /// <summary>
