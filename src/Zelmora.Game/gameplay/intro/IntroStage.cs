@@ -52,7 +52,10 @@ public static class IntroStage
         for (var i = 0; i < cars.Count; i++) CarModelFactory.CreateObject(runtime, cars[i], $"IntroCar {i}", models.Transform).Tag = Tags.cutCar;
         scenes.Player = models;
 
-        scenes.explusion = IntroExplosion.CreateTemplate(runtime);
+        // Looping, so a copy run ten seconds ahead shows the car well alight, flaring up again.
+        var explosion = runtime.CreateTemplate("explusion");
+        ParticleEffects.Explosion(explosion, loop: true);
+        scenes.explusion = explosion;
         if (IntroShotSet.Sequences.First(s => s.Name == sequence).UsesTrafic) scenes.Trafic = Trafic(runtime, level, traffic, intro);
         (scenes.Overlay, scenes.Hint) = Overlay(runtime);
         return scenes;

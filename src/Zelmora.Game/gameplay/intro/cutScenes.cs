@@ -109,7 +109,7 @@ public sealed class cutScenes : Component
         yield return Wait.GameSeconds(5f);
         var trafic = Trafic!.Transform;
         _explosionCopy = Runtime.Instantiate(explusion!, trafic.Position, System.Numerics.Quaternion.Identity, trafic);
-        IntroExplosion.FastForward(_explosionCopy, 10f);
+        foreach (var emitter in _explosionCopy.GetComponentsInChildren<ParticleEmitter>()) emitter.FastForward(10f);
         yield return Wait.GameSeconds(7f);
         // Switching the intro off ends this sequence, so the explosion goes with it (OnDisabled).
         HandOver();
