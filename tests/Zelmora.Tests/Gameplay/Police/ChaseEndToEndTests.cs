@@ -36,7 +36,14 @@ public sealed class ChaseEndToEndTests
         var playStart = clock.Time;
         game.RunUntil(() => police.Any(p => Vector3.Distance(p.Transform.Position, car.Transform.Position) < PoliceChaseTests.CaughtDistance), 60,
             "a police car catches the waiting player");
-        game.RunUntil(() => car.countHitPolice > 0, 20, "a police car runs into the player's car");
+        // A police car that has pulled up is run into from the side: one hit of each kind.
+        var before = (car.hits, car.countHitPolice);
+        var cop = police.OrderBy(p => Vector3.Distance(p.Transform.Position, car.Transform.Position)).First();
+        var copBody = cop.GetComponent<Rigidbody>()!;
+        copBody.Position = car.Transform.Position + car.Transform.Right * 1.75f + new Vector3(0, 0.05f, 0);
+        copBody.Rotation = car.Transform.Rotation;
+        game.RunUntil(() => car.countHitPolice > before.countHitPolice, 2, "the police car touches the player's car");
+        Assert.Equal(before.countHitPolice + 1, car.countHitPolice);
         Assert.True(car.hits >= car.countHitPolice);
         Assert.True(clock.Time - playStart < 60);
 

@@ -19,8 +19,8 @@ using Zelmora.Vehicles;
 [Collection(GamePlayCollection.Name)]
 public sealed class PoliceChaseTests(ITestOutputHelper output)
 {
-    /// <summary>A police car this close, centre to centre, has caught the player: about a car's length.</summary>
-    public const float CaughtDistance = 7f;
+    /// <summary>A police car this close, centre to centre, has caught the player: pulled up at its bumper, or touching it.</summary>
+    public const float CaughtDistance = 8f;
 
     public static TheoryData<int> ChaseLevels => [11, 12, 13, 14, 15, 16, 17, 18, 19, 20];
 
@@ -95,6 +95,28 @@ public sealed class PoliceChaseTests(ITestOutputHelper output)
         output.WriteLine($"level {level}: caught {seconds.ToString("0.0", CultureInfo.InvariantCulture)} s after the call");
         Assert.True(Caught(), $"level {level}: no police car within {CaughtDistance} m of the player a minute after the call; " +
             string.Join(", ", cars.Select(c => $"{c.Name} {Vector3.Distance(c.Transform.Position, player.Transform.Position):0} m away")));
+    }
+
+    [Fact]
+    public void APoliceCarThatCatchesAStandingPlayer_PullsUp_InsteadOfShovingIt()
+    {
+        using var game = GamePlayStart.Level(18);
+        var player = game.Car();
+        player.isPoliceMode = false;
+        var cop = game.Find<cutScenes>().cops!;
+        game.Play();
+        var driving = cop.GetComponent<PoliceDriving>()!;
+        game.RunUntil(() => driving.IsPulledUp, 30, "the police car pulls up at the player");
+        var hits = player.countHitPolice;
+        // A car left in drive creeps on: the police car follows it, pulling up again, and never shoves it along.
+        var pulledUp = 0;
+        for (var i = 0; i < 60; i++)
+        {
+            game.StepSeconds(0.25f);
+            if (driving.IsPulledUp) pulledUp++;
+        }
+        Assert.InRange(player.countHitPolice - hits, 0, 1);
+        Assert.True(pulledUp >= 40, $"pulled up for only {pulledUp} of 60 quarter seconds");
     }
 
     [Fact]
