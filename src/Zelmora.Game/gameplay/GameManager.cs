@@ -155,7 +155,7 @@ public sealed class GameManager : Component, IRevivePayout
         if (cashRewardText != null) cashRewardText.Text = "$ " + reward.ToString(CultureInfo.InvariantCulture);
 
         // Only the highest open level of the chosen mode, and not the mode's last, opens the next one. A level of the
-        // other mode (restarted after a completion, or from a hand-edited profile) opens nothing.
+        // other mode (from a hand-edited profile) opens nothing.
         var mode = Session.ChosenMode;
         var openKey = mode == LevelMode.Chase ? SavedKeys.UnlockLevelChaseMode : SavedKeys.UnlockLevelFreeMode;
         if (level.Mode == mode && level.NumberInMode >= prefs.GetInt(openKey) && !level.IsLastInMode)
@@ -244,8 +244,13 @@ public sealed class GameManager : Component, IRevivePayout
         LoadScene(SceneNames.Menu);
     }
 
+    /// <summary>
+    /// Replays the level just played. A completion that opened the next level left that one's number within its mode
+    /// in "CurrentLevel", for the menu; the replay needs this level's own number back, and pays this level's reward.
+    /// </summary>
     public void OnClickRestart()
     {
+        Runtime.Prefs.SetInt(SavedKeys.CurrentLevel, Session!.Level.Id.Number);
         LoadScene(SceneNames.GamePlay);
         Ads?.HideRectBannerAd();
     }
