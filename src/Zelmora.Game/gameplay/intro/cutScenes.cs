@@ -50,6 +50,7 @@ public sealed class cutScenes : Component
     [NotCopied] private FollowCamera? _followCamera;
     [NotCopied] private readonly List<MeshRenderer> _hidden = new();
     [NotCopied] private Rigidbody? _playerBody;
+    [NotCopied] private CarControls? _playerRules;
 
     /// <summary>The sequence chosen for the level, or null for a level without one.</summary>
     public string? Sequence { get; private set; }
@@ -214,6 +215,9 @@ public sealed class cutScenes : Component
         {
             _playerBody = car.GetComponent<Rigidbody>();
             Hide(car);
+            // Nothing counts against the player before play: a car nudging the hidden one during the intro is no hit.
+            _playerRules = car.GetComponent<CarControls>();
+            if (_playerRules != null) _playerRules.Enabled = false;
         }
         // The guide arrow belongs to play.
         if (Runtime.FindObjectOfType<ArrowLookAt>() is { } arrow) Hide(arrow.GameObject);
@@ -245,6 +249,7 @@ public sealed class cutScenes : Component
         Overlay?.SetActive(false);
         Hud?.SetActive(true);
         if (_followCamera != null) _followCamera.Enabled = true;
+        if (_playerRules is { IsAlive: true }) _playerRules.Enabled = true;
         foreach (var r in _hidden)
             if (r.IsAlive) r.Enabled = true;
         _hidden.Clear();

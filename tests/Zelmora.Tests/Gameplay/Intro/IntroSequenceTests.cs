@@ -129,6 +129,7 @@ public sealed class IntroSequenceTests(ITestOutputHelper output)
         var intro = game.Find<cutScenes>();
         var follow = game.Find<FollowCamera>();
         var car = game.Levels().car!;
+        var rules = car.GetComponent<CarControls>()!;
         var carRenderers = car.GetComponentsInChildren<MeshRenderer>().Where(r => r.Enabled).ToList();
         game.Step();
         Assert.False(follow.Enabled);
@@ -136,6 +137,7 @@ public sealed class IntroSequenceTests(ITestOutputHelper output)
         Assert.False(game.Object("GamePlayCanvas")!.ActiveSelf);
         Assert.DoesNotContain(car.GetComponentsInChildren<MeshRenderer>(), r => r.Enabled);
         Assert.False(game.CanClick("OKButton"));
+        Assert.False(rules.Enabled);
 
         // Two seconds into the first shot the camera frames the intro copy from a few metres away.
         game.StepSeconds(2);
@@ -148,6 +150,20 @@ public sealed class IntroSequenceTests(ITestOutputHelper output)
         Assert.False(game.Object(IntroStage.OverlayName)!.ActiveSelf);
         Assert.All(carRenderers, r => Assert.True(r.Enabled));
         Assert.True(game.CanClick("OKButton"));
+        Assert.True(rules.Enabled);
+    }
+
+    /// <summary>Regression: the police called at 2.3 s in CamViews3 (and traffic) ran into the hidden car, so play began with hits counted.</summary>
+    [Theory]
+    [InlineData(13)]
+    [InlineData(17)]
+    public void NothingTouchingThePlayersCarDuringTheIntro_CountsAsAHit(int level)
+    {
+        using var game = GamePlayStart.Level(level);
+        var rules = game.Levels().car!.GetComponent<CarControls>()!;
+        game.FinishIntro();
+        Assert.Equal((0, 0), (rules.hits, rules.countHitPolice));
+        Assert.False(rules.isLevelFailed);
     }
 
     [Fact]
