@@ -39,10 +39,12 @@ public sealed class IntroShotSet
     public static IReadOnlyDictionary<string, IntroShotSet> LoadShipped()
     {
         var sets = new Dictionary<string, IntroShotSet>();
-        foreach (var (name, _, _) in Sequences)
-            sets[name] = Read(ContentNode.Load(ContentPaths.File(Path.Combine(Folder, name + ".json"))), name);
+        foreach (var (name, _, _) in Sequences) sets[name] = Load(ContentPaths.File(Path.Combine(Folder, name + ".json")), name);
         return sets;
     }
+
+    /// <summary>The shots of <paramref name="sequence"/> from the file at <paramref name="path"/>. Any thread.</summary>
+    public static IntroShotSet Load(string path, string sequence) => Read(ContentNode.Load(path), sequence);
 
     public static IntroShotSet Parse(string json, string sequence) => Read(ContentNode.Parse(json, sequence + ".json"), sequence);
 

@@ -51,6 +51,7 @@ public sealed class cutScenes : Component
     [NotCopied] private readonly List<MeshRenderer> _hidden = new();
     [NotCopied] private Rigidbody? _playerBody;
     [NotCopied] private CarControls? _playerRules;
+    [NotCopied] private GameObject? _arrow;
 
     /// <summary>The sequence chosen for the level, or null for a level without one.</summary>
     public string? Sequence { get; private set; }
@@ -220,7 +221,8 @@ public sealed class cutScenes : Component
             if (_playerRules != null) _playerRules.Enabled = false;
         }
         // The guide arrow belongs to play.
-        if (Runtime.FindObjectOfType<ArrowLookAt>() is { } arrow) Hide(arrow.GameObject);
+        _arrow = Runtime.FindObjectOfType<ArrowLookAt>()?.GameObject;
+        _arrow?.SetActive(false);
         if (camera != null && Shots != null && Shots.TryGetValue(Sequence!, out var shots))
             StartSequence(ShotsSequence, IntroShotPlayer.Play(Runtime, camera.Transform, shots, Actor));
     }
@@ -250,6 +252,7 @@ public sealed class cutScenes : Component
         Hud?.SetActive(true);
         if (_followCamera != null) _followCamera.Enabled = true;
         if (_playerRules is { IsAlive: true }) _playerRules.Enabled = true;
+        if (_arrow is { IsDestroyed: false }) _arrow.SetActive(true);
         foreach (var r in _hidden)
             if (r.IsAlive) r.Enabled = true;
         _hidden.Clear();

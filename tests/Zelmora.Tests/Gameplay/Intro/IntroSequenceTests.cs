@@ -138,6 +138,7 @@ public sealed class IntroSequenceTests(ITestOutputHelper output)
         Assert.DoesNotContain(car.GetComponentsInChildren<MeshRenderer>(), r => r.Enabled);
         Assert.False(game.CanClick("OKButton"));
         Assert.False(rules.Enabled);
+        Assert.False(game.Object("GuideArrow")!.ActiveSelf);
 
         // Two seconds into the first shot the camera frames the intro copy from a few metres away.
         game.StepSeconds(2);
@@ -151,6 +152,7 @@ public sealed class IntroSequenceTests(ITestOutputHelper output)
         Assert.All(carRenderers, r => Assert.True(r.Enabled));
         Assert.True(game.CanClick("OKButton"));
         Assert.True(rules.Enabled);
+        Assert.True(game.Object("GuideArrow")!.ActiveSelf);
     }
 
     /// <summary>Regression: the police called at 2.3 s in CamViews3 (and traffic) ran into the hidden car, so play began with hits counted.</summary>
