@@ -34,6 +34,8 @@ public sealed class PoliceDriving : Component
 
     [NotCopied] private qn_AITrafficVehicleBased? _ai;
     [NotCopied] private CopsAreComing? _chaser;
+    [NotCopied] private GameObject? _target;
+    [NotCopied] private Zelmora.Engine.Physics.Rigidbody? _targetBody;
 
     /// <summary>Pulled up beside the target it chases, waiting for it to drive off.</summary>
     public bool IsPulledUp { get; private set; }
@@ -85,7 +87,13 @@ public sealed class PoliceDriving : Component
     /// <summary>Close enough to a standing target that braking now stops the car a car's length from it.</summary>
     private bool ShouldPullUp(qn_AITrafficVehicleBased ai)
     {
-        if (_chaser?.Target is not { } target || target.GetComponent<Zelmora.Engine.Physics.Rigidbody>() is not { } body) return false;
+        if (_chaser?.Target is not { } target) return false;
+        if (target != _target)
+        {
+            _target = target;
+            _targetBody = target.GetComponent<Zelmora.Engine.Physics.Rigidbody>();
+        }
+        if (_targetBody is not { } body) return false;
         if (body.Velocity.Length() > StandingSpeed) return false;
         var v = ai.carController!.CurrentSpeed / 3.6f;
         var room = Vector3.Distance(Transform.Position, target.Transform.Position) - 4.5f - PullUpGap;
