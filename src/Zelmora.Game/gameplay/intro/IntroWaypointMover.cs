@@ -17,15 +17,21 @@ public sealed class IntroWaypointMover : Component
 
     [NotCopied] private Rigidbody? _body;
     [NotCopied] private int _next = 1;
+    [NotCopied] private float _height;
 
     public bool Arrived => _next >= Points.Count;
 
-    protected override void OnStart() => _body = GetComponent<Rigidbody>();
+    protected override void OnStart()
+    {
+        _body = GetComponent<Rigidbody>();
+        // Held at the height it was put at: without its wheels' springs the body would settle onto the road.
+        if (_body != null) _height = _body.Position.Y;
+    }
 
     protected override void OnPhysicsStep()
     {
         if (_body == null || Points.Count < 2) return;
-        var position = _body.Position;
+        var position = _body.Position with { Y = _height };
         var heading = _body.Rotation;
         var step = Speed * GameClock.FixedStep;
         while (step > 0f && _next < Points.Count)
