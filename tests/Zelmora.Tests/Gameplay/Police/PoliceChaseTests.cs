@@ -200,6 +200,22 @@ public sealed class PoliceChaseTests(ITestOutputHelper output)
         Assert.Equal(level.PoliceSpawns.Count, player.cops.Count);
     }
 
+    [Fact]
+    public void Restart_PlaysTheIntroAgain_WithAFreshPoliceOnTheirPosts()
+    {
+        using var game = GamePlayStart.Level(12);
+        game.Play();
+        game.Car().ActiveCops(true);
+        game.Manager().OnClickPause();
+        game.Click("RestartButton");
+        game.RunUntil(() => game.TryFind<cutScenes>() is { } intro && intro.IsSequenceRunning("CamViews2"), 20, "the level loads again with its intro");
+
+        var cops = PoliceRoster.Of(game.Runtime).Cops;
+        Assert.Equal(game.Find<PoliceSpawner>().Cars, cops.Select(c => c.GameObject));
+        Assert.All(cops, c => Assert.False(c.IsCopsCall || c.GameObject.IsDestroyed));
+        Assert.Same(cops, game.Levels().car!.GetComponent<CarControls>()!.cops);
+    }
+
     [Theory]
     [InlineData(13, true)]
     [InlineData(3, false)]
