@@ -4,7 +4,9 @@ using Xunit;
 using Zelmora.Engine.Hosting;
 using Zelmora.Engine.Testing;
 using Zelmora.Game;
+using Zelmora.Engine.Input;
 using Zelmora.Game.Gameplay;
+using Zelmora.Game.Gameplay.Intro;
 using Zelmora.Game.Services;
 using Zelmora.Game.State;
 
@@ -32,15 +34,29 @@ internal static class GamePlayStart
         return harness;
     }
 
+    /// <summary>Runs a chase level's intro to its hand-over at full fast-forward; nothing in a level without one.</summary>
+    public static void FinishIntro(this GameHarness game)
+    {
+        if (game.TryFind<cutScenes>() is not { Sequence: not null } intro || !intro.GameObject.ActiveSelf) return;
+        game.HoldKey(Key.Space);
+        game.RunUntil(() => !intro.GameObject.ActiveSelf, 40, "the intro hands over");
+        game.ReleaseKey(Key.Space);
+        game.Step();
+    }
+
     public static GameManager Manager(this GameHarness game) => game.Find<GameManager>();
 
     public static qn_LevelManager Levels(this GameHarness game) => game.Find<qn_LevelManager>();
 
     public static CarControls Car(this GameHarness game) => game.Find<CarControls>();
 
-    /// <summary>Past the description panel into play, the way a player does it: the OK button.</summary>
+    /// <summary>
+    /// Past the description panel into play, the way a player does it: a chase level's intro sped through with Space
+    /// held, then the OK button.
+    /// </summary>
     public static void Play(this GameHarness game)
     {
+        game.FinishIntro();
         game.Click("OKButton");
         if (!game.Manager().isGamePlay) throw new HarnessException("OK did not start play");
     }
