@@ -72,7 +72,7 @@ public sealed class FreeModeCurveTests(ITestOutputHelper output)
 
     private static LevelMeasure Measure(LevelDefinition level, Vector2 car)
     {
-        var planner = new ParkingPathPlanner(level);
+        var planner = new CheapestDrive(level);
         var room = new LevelClearance(level);
         var zone = ParkingTargetFactory.BaySize + new Vector2(2 * ParkingTargetFactory.ZoneMargin);
         var bays = new List<BayMeasure>();
@@ -86,7 +86,7 @@ public sealed class FreeModeCurveTests(ITestOutputHelper output)
             var along = room.Along(to.Position, to.Heading, car) - car.Y;
             bays.Add(new BayMeasure(level.Number, along < across, MathF.Min(along, across)));
 
-            var path = planner.ShortestPark(from, to) ?? throw new Xunit.Sdk.XunitException($"level {level.Number}: no drive parks in the bay at {to.Position}");
+            var path = planner.Find(from, to) ?? throw new Xunit.Sdk.XunitException($"level {level.Number}: no drive parks in the bay at {to.Position}");
             // On the way: outside the slow zones round the bay driven to and the bay left.
             var zones = new[] { new Footprint(to.Position, zone / 2, to.Heading), new Footprint(from.Position, from == level.Start ? Vector2.Zero : zone / 2, from.Heading) };
             for (var i = 1; i < path.Count; i++)

@@ -4,11 +4,12 @@ using System.Numerics;
 using Zelmora.Game.Content;
 
 /// <summary>
-/// Proves a level can be parked by a real car: a search over positions and headings that moves like a car
-/// (forward and reverse arcs no tighter than <see cref="TurnRadius"/>), keeping a car-sized body clear of every wall
-/// and prop, until it stands on the bay within the game's tolerances.
+/// The cheapest drive into a bay for a car the size of the largest catalogue car that turns like the clumsiest: a
+/// search over positions and headings along forward and reverse arcs no tighter than <see cref="TurnRadius"/>, the car's
+/// true body kept clear of every wall and prop, until it stands on the bay within the game's tolerances. Each shift
+/// between drive and reverse costs as much as 2.5 m of driving, so the drive found is the one a careful player takes.
 /// </summary>
-internal sealed class ParkingPathPlanner
+internal sealed class CheapestDrive
 {
     /// <summary>Tightest turn of the clumsiest catalogue car (the long-wheelbase van and pickup), metres, with margin.</summary>
     public const float TurnRadius = 5.8f;
@@ -38,7 +39,7 @@ internal sealed class ParkingPathPlanner
     private readonly int _ch;
     private readonly float[] _distance;
 
-    public ParkingPathPlanner(LevelDefinition level)
+    public CheapestDrive(LevelDefinition level)
     {
         _min = level.BoundsMin;
         _max = level.BoundsMax;
@@ -57,25 +58,17 @@ internal sealed class ParkingPathPlanner
 
     public int Expanded { get; private set; }
 
-    /// <summary>True when a drive from <paramref name="from"/> ends parked at <paramref name="to"/>.</summary>
-    public bool CanPark(LevelPose from, LevelPose to, int maxExpansions = 600_000) =>
-        Search(from, to, maxExpansions, greedy: true) is not null;
+    /// <summary>The cheapest drive from <paramref name="from"/> into the bay at <paramref name="to"/>, pose by pose, or null.</summary>
+    public IReadOnlyList<PathPose>? Find(LevelPose from, LevelPose to, int maxExpansions = 4_000_000) => Search(from, to, maxExpansions);
 
-    /// <summary>
-    /// The cheapest drive from <paramref name="from"/> into the bay at <paramref name="to"/> (each shift between drive
-    /// and reverse costs as much as 2.5 m of driving), pose by pose, or null when none is found.
-    /// </summary>
-    public IReadOnlyList<PathPose>? ShortestPark(LevelPose from, LevelPose to, int maxExpansions = 4_000_000) =>
-        Search(from, to, maxExpansions, greedy: false);
-
-    private List<PathPose>? Search(LevelPose from, LevelPose to, int maxExpansions, bool greedy)
+    private List<PathPose>? Search(LevelPose from, LevelPose to, int maxExpansions)
     {
         var dist = new Dictionary<(int, int, int), float>();
         var came = new Dictionary<(int, int, int), (PathPose pose, (int, int, int) parent)>();
         var open = new PriorityQueue<(Vector2 p, float h, float g, int dir), float>();
         open.Enqueue((from.Position, from.Heading, 0, 1), Heuristic(from.Position, to.Position));
-        // The cheapest drive tells apart places a quarter metre apart, so a tight bay's one way in is not merged away.
-        var grain = greedy ? 0.5f : 0.25f;
+        // Places a quarter metre apart are told apart, so a tight bay's one way in is not merged away.
+        const float grain = 0.25f;
         var startKey = Key(from.Position, from.Heading, grain);
         dist[startKey] = 0;
         Expanded = 0;
@@ -96,11 +89,7 @@ internal sealed class ParkingPathPlanner
                     if (nk == startKey || dist.TryGetValue(nk, out var known) && known <= g) continue;
                     dist[nk] = g;
                     came[nk] = (new PathPose(p, h, dir), key);
-                    // The proof is weighted towards the goal: any drive proves the level, the shortest is not needed.
-                    var f = greedy
-                        ? g + 2f * Heuristic(p, to.Position) + 0.05f * AngleGap(h, to.Heading) * (Vector2.Distance(p, to.Position) < 8 ? 1 : 0)
-                        : g + Heuristic(p, to.Position);
-                    open.Enqueue((p, h, g, dir), f);
+                    open.Enqueue((p, h, g, dir), g + Heuristic(p, to.Position));
                 }
         }
         return null;
