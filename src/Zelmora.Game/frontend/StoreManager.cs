@@ -138,7 +138,7 @@ public sealed class StoreManager : Component
         {
             _TotalCash -= price;
             SetText(TotalCash, Format(_TotalCash));
-            prefs.SetInt(SavedKeys.TotalCash, (int)MathF.Round(_TotalCash, MidpointRounding.ToEven));
+            prefs.SetInt(SavedKeys.TotalCash, Cash.ToSaved(MathF.Round(_TotalCash, MidpointRounding.ToEven)));
             prefs.SetInt(SavedKeys.PlayerLock(Index), 1);
             ShowStoreElement();
             Say("Purchased!");
@@ -175,8 +175,8 @@ public sealed class StoreManager : Component
 
     public void RewardForWatchVideo()
     {
-        _TotalCash += 1000;
-        Runtime.Prefs.SetInt(SavedKeys.TotalCash, (int)_TotalCash);
+        _TotalCash = MathF.Min(_TotalCash + 1000, Cash.ShownCeiling);
+        Runtime.Prefs.SetInt(SavedKeys.TotalCash, Cash.ToSaved(_TotalCash));
         SetText(TotalCash, Format(_TotalCash));
     }
 

@@ -151,7 +151,7 @@ public sealed class GameManager : Component, IRevivePayout
         var prefs = Runtime.Prefs;
         var level = Session!.Level.Id;
         var reward = level.CashReward;
-        prefs.SetInt(SavedKeys.TotalCash, prefs.GetInt(SavedKeys.TotalCash) + reward);
+        prefs.SetInt(SavedKeys.TotalCash, Cash.Add(prefs.GetInt(SavedKeys.TotalCash), reward));
         if (cashRewardText != null) cashRewardText.Text = "$ " + reward.ToString(CultureInfo.InvariantCulture);
 
         // Only the highest open level of the chosen mode, and not the mode's last, opens the next one. A level of the
