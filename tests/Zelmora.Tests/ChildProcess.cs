@@ -13,6 +13,8 @@ internal static class ChildProcess
     public static int Main(string[] args)
     {
         if (args.Length < 2) return 2;
+        if (args[0] == Frontend.SaveCutScenario.Mode && args.Length == 4)
+            return Frontend.SaveCutScenario.Run(args[1], args[2], int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture));
         var store = new PreferenceStore(new FilePreferenceStorage(args[1], new EngineLog(Console.Error)));
         switch (args[0])
         {

@@ -2,6 +2,7 @@ namespace Zelmora.Tests.Gameplay;
 
 using Xunit;
 using Zelmora.Engine.Hosting;
+using Zelmora.Engine.Preferences;
 using Zelmora.Engine.Testing;
 using Zelmora.Game;
 using Zelmora.Game.Gameplay;
@@ -12,7 +13,7 @@ using Zelmora.Game.State;
 internal static class GamePlayStart
 {
     public static GameHarness Level(int level, int selectedCar = 0, IReadOnlyDictionary<string, int>? extra = null, GameLaunchOptions? options = null,
-        float frameTime = HeadlessHost.DefaultFrameTime)
+        float frameTime = HeadlessHost.DefaultFrameTime, Func<IPreferenceStorage, IPreferenceStorage>? prefsStorage = null)
     {
         var prefs = new Dictionary<string, int>
         {
@@ -25,7 +26,8 @@ internal static class GamePlayStart
         };
         if (extra != null)
             foreach (var (k, v) in extra) prefs[k] = v;
-        var game = GameHarness.Start(new ZelmoraGame(options ?? GameLaunchOptions.Default), SceneNames.GamePlay, prefs, frameTime: frameTime);
+        var game = GameHarness.Start(new ZelmoraGame(options ?? GameLaunchOptions.Default), SceneNames.GamePlay, prefs, frameTime: frameTime,
+            prefsStorage: prefsStorage);
         // The ad manager lives from the start-up scene on; a run that opens straight into play needs its own.
         ServiceObjects.Add(game.Runtime);
         game.Step();
