@@ -4,6 +4,8 @@ using Zelmora.Engine.Core;
 using Zelmora.Engine.Hosting;
 using Zelmora.Engine.Input;
 using Zelmora.Engine.Scenes;
+using Zelmora.Engine.Services;
+using Zelmora.Game.Content;
 using Zelmora.Game.Frontend;
 using Zelmora.Game.Gameplay;
 using Zelmora.Game.LevelPreview;
@@ -25,6 +27,24 @@ public sealed class ZelmoraGame : IGameDefinition
 
     public GameLaunchOptions Options { get; }
 
+    private ContentException? _contentFault;
+    private bool _contentChecked;
+
+    /// <summary>
+    /// The first damaged content file, or null: every file is read and checked once, before the first frame, so that
+    /// a bad one stops the game with its one line instead of a scene load that never ends.
+    /// </summary>
+    public ContentException? ContentFault
+    {
+        get
+        {
+            if (_contentChecked) return _contentFault;
+            _contentFault = ShippedContent.Check(Options.ContentCheckRoot ?? ContentPaths.Root);
+            _contentChecked = true;
+            return _contentFault;
+        }
+    }
+
     public SceneRegistry CreateScenes() => new SceneRegistry()
         .Add(new StartupScene())
         .Add(new MenuScene())
@@ -38,6 +58,13 @@ public sealed class ZelmoraGame : IGameDefinition
     {
         // Before the device services: their house ads wear the game's colours.
         runtime.Ui.Style = Theme.Style;
+        if (ContentFault is { } fault)
+        {
+            runtime.Log.Write($"error: {fault.Message}");
+            // The start-up scene shows it with a way out, and nothing else starts.
+            runtime.Services.Register(fault, ServiceLifetime.Runtime);
+            return;
+        }
         var ads = new AdNetworkSettings(Options.AdsLatencyMs, Options.AdsFillRate, Options.AdsOffline);
         DeviceServices.Install(runtime, DeviceServices.CreateDesktop(runtime, ads, MenuLinks.Default.StorePage, Options.Clipboard));
         // Each line is flushed as it is written, so the recorder needs no closing at the end of the run.

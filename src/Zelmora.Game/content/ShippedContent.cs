@@ -1,0 +1,33 @@
+namespace Zelmora.Game.Content;
+
+/// <summary>
+/// Every content file the game ships, read and checked as the game starts, before its first frame: a damaged one
+/// stops the game at once with its one line, instead of stalling a scene load halfway. A new kind of content joins
+/// <see cref="Readers"/> with one line.
+/// </summary>
+public static class ShippedContent
+{
+    /// <summary>Each reader gets the content folder and throws a <see cref="ContentException"/> for a bad file.</summary>
+    public static readonly IReadOnlyList<Action<string>> Readers =
+    [
+        root => CarCatalog.Load(Path.Combine(root, CarCatalog.FileName)),
+        root => LevelCatalog.Load(Path.Combine(root, LevelCatalog.Folder)),
+    ];
+
+    /// <summary>The first fault in the content under <paramref name="root"/>, in reader order; null when all of it reads.</summary>
+    public static ContentException? Check(string root)
+    {
+        foreach (var read in Readers)
+        {
+            try
+            {
+                read(root);
+            }
+            catch (ContentException e)
+            {
+                return e;
+            }
+        }
+        return null;
+    }
+}
