@@ -130,8 +130,10 @@ public readonly struct ContentNode
         RequireKind(JsonValueKind.Number, "a number");
         var v = _element.GetDouble();
         if (!double.IsFinite(v)) throw Fail("is not a finite number");
-        if (v < min || v > max) throw Fail($"is {Format(v)}, must be from {Format(min)} to {Format(max)}");
-        return (float)v;
+        // Compared as read into a float, so a bound written in the file (0.05) is inside its own range.
+        var f = (float)v;
+        if (f < min || f > max) throw Fail($"is {Format(v)}, must be from {Format(min)} to {Format(max)}");
+        return f;
     }
 
     public int Int(int min = int.MinValue, int max = int.MaxValue)

@@ -9,7 +9,7 @@ internal static class LevelReader
 {
     private static readonly string[] GroundNames = ["asphalt", "concrete", "tiles", "cobbles", "sand", "snow", "grass", "road"];
     private static readonly string[] WallNames = ["concrete", "brick", "barrier", "hedge", "fence", "snowbank"];
-    private static readonly string[] ObstacleNames = ["cone", "barrel", "pillar", "parkedCar", "kerb", "building", "tree"];
+    private static readonly string[] ObstacleNames = ["cone", "barrel", "pillar", "parkedCar", "kerb", "building", "tree", "canopy"];
     private static readonly string[] EnvironmentNames = ["snow", "forest"];
 
     public static LevelDefinition Read(ContentNode root)
@@ -88,6 +88,7 @@ internal static class LevelReader
             ObstacleKind.ParkedCar => (Vector2.Zero, 1.5f, Color.FromHex("#8a8f96")),
             ObstacleKind.Pillar => (new Vector2(0.8f), 3.5f, theme.WallColor),
             ObstacleKind.Kerb => (new Vector2(0.3f, 4f), 0.18f, Color.FromHex("#b9b9b2")),
+            ObstacleKind.Canopy => (new Vector2(3f), 3f, Color.FromHex("#c8452f")),
             _ => (new Vector2(10f), 10f, theme.WallColor),
         };
         var style = CarBodyStyle.Sedan;
@@ -110,6 +111,13 @@ internal static class LevelReader
             size = s;
         }
         if (o.Has("height")) height = o.Field("height").Float(0.05f, 80f);
+        if (kind == ObstacleKind.Canopy)
+        {
+            if (height < LevelObstacle.CanopyClearance)
+                throw o.Field("height").Fail($"is {height:0.##} m; a canopy needs at least {LevelObstacle.CanopyClearance:0.#} m for cars to pass under");
+            if (size.X < 2 * LevelObstacle.PostSize || size.Y < 2 * LevelObstacle.PostSize)
+                throw o.Field("size").Fail($"leaves no room between a canopy's posts; it must be at least {2 * LevelObstacle.PostSize:0.#} m each way");
+        }
         if (o.Has("color")) color = o.Field("color").Color();
         return new LevelObstacle(kind, o.Field("position").Point(), heading, size, height, color, style, o.Path);
     }

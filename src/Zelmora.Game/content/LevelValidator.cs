@@ -61,8 +61,9 @@ internal static class LevelValidator
             if (grown.Overlaps(w.Footprint))
                 throw new ContentException(level.File, field, $"{P(pose.Position)} puts a car into the wall at {w.Source}");
         foreach (var o in level.Obstacles)
-            if (grown.Overlaps(o.Footprint))
-                throw new ContentException(level.File, field, $"{P(pose.Position)} puts a car into the {Name(o.Kind)} at {o.Source}");
+            foreach (var solid in o.Solids)
+                if (grown.Overlaps(solid))
+                    throw new ContentException(level.File, field, $"{P(pose.Position)} puts a car into the {Name(o.Kind)} at {o.Source}");
     }
 
     private static void CheckRoomAhead(LevelDefinition level)
@@ -98,7 +99,8 @@ internal static class LevelValidator
         var halfWidth = Footprint.CarSize.X / 2;
         var grid = new LevelGrid(level.BoundsMin, level.BoundsMax, margin: 2f);
         foreach (var w in level.Walls) grid.Block(w.Footprint, halfWidth);
-        foreach (var o in level.Obstacles) grid.Block(o.Footprint, halfWidth);
+        foreach (var o in level.Obstacles)
+            foreach (var solid in o.Solids) grid.Block(solid, halfWidth);
         if (!grid.Flood(level.Start.Position))
             throw new ContentException(level.File, "start.position", "has no room around it for a car to move");
         for (var i = 0; i < level.Parking.Count; i++)
@@ -128,8 +130,9 @@ internal static class LevelValidator
             if (w.Footprint.Distance(p) < Footprint.CarSize.X / 2)
                 throw new ContentException(level.File, field, $"{P(p)} is too close to the wall at {w.Source} for a car to drive there");
         foreach (var o in level.Obstacles)
-            if (o.Footprint.Distance(p) < Footprint.CarSize.X / 2)
-                throw new ContentException(level.File, field, $"{P(p)} is too close to the {Name(o.Kind)} at {o.Source} for a car to drive there");
+            foreach (var solid in o.Solids)
+                if (solid.Distance(p) < Footprint.CarSize.X / 2)
+                    throw new ContentException(level.File, field, $"{P(p)} is too close to the {Name(o.Kind)} at {o.Source} for a car to drive there");
     }
 
     private static bool Inside(LevelDefinition level, Vector2 p) =>

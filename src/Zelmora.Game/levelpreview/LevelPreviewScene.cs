@@ -44,14 +44,14 @@ public sealed class LevelPreviewScene() : SceneDefinition(SceneName)
         var car = CarModelFactory.CreateObject(runtime, p.Car, "Car");
         car.Transform.SetPositionAndRotation(built.StartPoint.Transform.Position, built.StartPoint.Transform.Rotation);
 
-        // Look down the level's long side from behind its start, high enough to see the whole of it.
+        // Look steeply down from the south, high enough that the whole level, walls included, fits the frame.
         var size = level.BoundsMax - level.BoundsMin;
         var centre = (level.BoundsMin + level.BoundsMax) / 2;
-        var reach = MathF.Max(size.X, size.Y);
-        var eye = new Vector3(centre.X, reach * 0.75f, centre.Y + reach * 0.55f);
+        var reach = MathF.Max(size.X * 0.62f, size.Y);
+        var eye = new Vector3(centre.X, reach * 1.05f, centre.Y + reach * 0.3f);
         var cam = runtime.CreateObject("PreviewCamera");
         cam.Transform.Position = eye;
-        cam.Transform.LookAt(new Vector3(centre.X, 0, centre.Y - reach * 0.05f));
+        cam.Transform.LookAt(new Vector3(centre.X, 0, centre.Y + reach * 0.02f));
         cam.AddComponent<Camera>().FieldOfView = 55f;
     }
 }

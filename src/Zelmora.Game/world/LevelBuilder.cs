@@ -214,8 +214,21 @@ public static class LevelBuilder
                 case ObstacleKind.Building:
                     WriteBuilding(o, at, rot, city, props, pavements);
                     break;
+                case ObstacleKind.Canopy:
+                    WriteCanopy(o, at, rot, props);
+                    break;
             }
-            solids.Add(new LevelSolid($"{o.Kind} {i}", o.Position, o.Heading, solidSize));
+            if (o.Kind == ObstacleKind.Canopy)
+            {
+                // Cars drive under the roof: only the posts stand in the way.
+                var posts = o.Solids;
+                for (var k = 0; k < posts.Count; k++)
+                    solids.Add(new LevelSolid($"{o.Kind} {i} post {k}", posts[k].Center, o.Heading, new Vector3(LevelObstacle.PostSize, o.Height, LevelObstacle.PostSize)));
+            }
+            else
+            {
+                solids.Add(new LevelSolid($"{o.Kind} {i}", o.Position, o.Heading, solidSize));
+            }
         }
         foreach (var mesh in props.Build($"{key}-props")) pieces.Add(new LevelPiece("Props", mesh, materials.Props));
         foreach (var mesh in pavements.Build($"{key}-pavements")) pieces.Add(new LevelPiece("Pavements", mesh, materials.RoadSides));
@@ -259,6 +272,16 @@ public static class LevelBuilder
             b.Box(at + Vector3.Transform(new Vector3(-w / 2 - 0.02f, y, 0), rot), new Vector3(0.05f, 1.3f, d - 1.2f), Window, rot);
             b.Box(at + Vector3.Transform(new Vector3(w / 2 + 0.02f, y, 0), rot), new Vector3(0.05f, 1.3f, d - 1.2f), c, rot);
         }
+    }
+
+    /// <summary>A roof on four posts, its edge a darker fascia so it reads from above and from the street.</summary>
+    private static void WriteCanopy(LevelObstacle o, Vector3 at, Quaternion rot, MeshSet props)
+    {
+        var mb = props.For(24 * 6);
+        mb.Box(at + new Vector3(0, o.Height - 0.05f, 0), new Vector3(o.Size.X, 0.1f, o.Size.Y), o.Color, rot);
+        mb.Box(at + new Vector3(0, o.Height - 0.3f, 0), new Vector3(o.Size.X + 0.08f, 0.4f, o.Size.Y + 0.08f), Color.Lerp(o.Color, Color.Black, 0.3f), rot);
+        foreach (var post in o.Solids)
+            mb.Box(new Vector3(post.Center.X, (o.Height - 0.3f) / 2, post.Center.Y), new Vector3(LevelObstacle.PostSize, o.Height - 0.3f, LevelObstacle.PostSize), RailColor, rot);
     }
 
     /// <summary>A guard rail round a pavement's edge: the block's collider starts at the kerb, and this shows where.</summary>

@@ -50,7 +50,7 @@ public sealed class LevelCatalogTests
         { 1, "start.position", "[-3, -14]", "start.position", "into the parked car at obstacles[" },
         { 8, "start.position", "[-5, 30]", "start.position", "into the wall at walls[1].points[1]" },
         { 1, "start.position", "[0, -15]", "parking[0].position", "is where the car starts" },
-        { 11, "start.heading", "0", "start.heading", "faces a wall less than 6 m ahead" },
+        { 11, "start", """{ "position": [21.5, -60], "heading": 0 }""", "start.heading", "faces a wall less than 6 m ahead" },
         { 1, "start.position", "[14.5, 18]", "start.position", "outside the level's bounds" },
         { 1, "start.position", "[15, 22.5]", "start.position", "outside the level's bounds" },
         { 3, "parking[0].position", "[-16.9, 0]", "parking[0].position", "into the wall at walls[0].points[" },
@@ -63,6 +63,10 @@ public sealed class LevelCatalogTests
         { 11, "routes", null, "routes", "needs streets" },
         { 12, "routes.junctions[0].paths[0]", "999", "routes.junctions[0].paths[0]", "only" },
         { 1, "descripton", "\"typo\"", "descripton", "not a known field" },
+        { 11, "obstacles[10].height", "2", "obstacles[10].height", "a canopy needs at least 2.5 m for cars to pass under" },
+        { 11, "obstacles[10].size", "[0.4, 2]", "obstacles[10].size", "leaves no room between a canopy's posts" },
+        // The car park's roof shifted so that one of its posts stands in the bay it covers.
+        { 20, "obstacles[5].position", "[61.65, 38.45]", "parking[0].position", "into the canopy at obstacles[5]" },
     };
 
     [Theory]
@@ -75,6 +79,16 @@ public sealed class LevelCatalogTests
         Assert.Equal("bad-level.json", e.File);
         Assert.Equal(field, e.Field);
         Assert.Contains(problem, e.Problem);
+    }
+
+    [Fact]
+    public void ValueAtTheEdgeOfItsRange_IsRead()
+    {
+        var json = ShippedJson(20);
+        // A sheet of water: the lowest height a prop may have, written as the file writes it.
+        JsonEdit.Set(json, "obstacles[0].height", "0.05");
+        var level = LevelCatalog.ParseLevel(json.ToJsonString(), "edge.json", 20);
+        Assert.Equal(0.05f, level.Obstacles[0].Height);
     }
 
     [Fact]

@@ -35,7 +35,8 @@ internal sealed class ParkingPathPlanner
         _h = (int)MathF.Ceiling((level.BoundsMax.Y - level.BoundsMin.Y) / Cell) + 1;
         _blocked = new bool[_w * _h];
         foreach (var wall in level.Walls) Block(wall.Footprint);
-        foreach (var o in level.Obstacles) Block(o.Footprint);
+        foreach (var o in level.Obstacles)
+            foreach (var solid in o.Solids) Block(solid);
     }
 
     public int Expanded { get; private set; }

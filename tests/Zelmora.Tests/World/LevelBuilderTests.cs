@@ -32,9 +32,9 @@ public sealed class LevelBuilderTests
         AssertPose(level.Start, children.GetChild(0));
         for (var i = 0; i < level.Parking.Count; i++) AssertPose(level.Parking[i], children.GetChild(1 + i));
 
-        // One static box per wall piece and prop, plus the ground.
+        // One static box per wall piece and prop (a canopy has one per post), plus the ground.
         var solids = built.Root.FindChild("Solids")!;
-        Assert.Equal(level.Walls.Count + level.Obstacles.Count + 1, solids.Transform.ChildCount);
+        Assert.Equal(level.Walls.Count + level.Obstacles.Sum(o => o.Solids.Count) + 1, solids.Transform.ChildCount);
         Assert.All(solids.GetComponentsInChildren<BoxCollider>(includeInactive: true), c => Assert.False(c.IsTrigger));
 
         if (level.Routes is { } routes)
