@@ -27,23 +27,11 @@ public sealed class ZelmoraGame : IGameDefinition
 
     public GameLaunchOptions Options { get; }
 
-    private ContentException? _contentFault;
-    private bool _contentChecked;
-
     /// <summary>
-    /// The first damaged content file, or null: every file is read and checked once, before the first frame, so that
-    /// a bad one stops the game with its one line instead of a scene load that never ends.
+    /// The first damaged content file, or null: every file is read and checked before the first frame, so that a bad
+    /// one stops the game with its one line instead of a scene load that never ends.
     /// </summary>
-    public ContentException? ContentFault
-    {
-        get
-        {
-            if (_contentChecked) return _contentFault;
-            _contentFault = ShippedContent.Check(Options.ContentCheckRoot ?? ContentPaths.Root);
-            _contentChecked = true;
-            return _contentFault;
-        }
-    }
+    public ContentException? ContentFault => ShippedContent.CheckOnce(Options.ContentCheckRoot ?? ContentPaths.Root);
 
     public SceneRegistry CreateScenes() => new SceneRegistry()
         .Add(new StartupScene())

@@ -14,6 +14,21 @@ public static class ShippedContent
         root => LevelCatalog.Load(Path.Combine(root, LevelCatalog.Folder)),
     ];
 
+    private static readonly Dictionary<string, ContentException?> Checked = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// <see cref="Check"/>, done once per folder and process: content never changes while the game runs, so every later
+    /// start in the same process (tests start many) takes the first verdict. Any thread.
+    /// </summary>
+    public static ContentException? CheckOnce(string root)
+    {
+        lock (Checked)
+        {
+            if (!Checked.TryGetValue(root, out var fault)) Checked[root] = fault = Check(root);
+            return fault;
+        }
+    }
+
     /// <summary>The first fault in the content under <paramref name="root"/>, in reader order; null when all of it reads.</summary>
     public static ContentException? Check(string root)
     {
