@@ -39,7 +39,8 @@ public sealed class KilledMidChangeTests : IDisposable
         }
         else
         {
-            Assert.True(output.Result.Trim() == "", $"the {scenario} outlived its save {dieAfter}: {output.Result}{errors.Result}");
+            // 128 + SIGKILL: killed, not failed on its own before it got there.
+            Assert.True(child.ExitCode == 137 && output.Result.Trim() == "", $"the {scenario} was not killed at its save {dieAfter} (exit {child.ExitCode}): {output.Result}{errors.Result}");
             saves = dieAfter;
         }
         return dir;
