@@ -6,7 +6,8 @@ using Zelmora.Game.Content;
 using Zelmora.Game.World;
 
 /// <summary>
-/// What the content costs a scene load: reading and checking the twenty level files, generating their meshes and
+/// What the content costs a scene load: reading and checking the twenty level files and the chase levels' pedestrian
+/// files, generating their meshes and
 /// environment decorations, creating their objects, and generating the car models. The first round pays for start-up.
 /// </summary>
 internal sealed class ContentBenchmark : IBenchmark
@@ -15,7 +16,7 @@ internal sealed class ContentBenchmark : IBenchmark
 
     public string Name => "content";
 
-    public string Description => "content: ms to load and check the level files, generate level meshes and car models, build the level objects";
+    public string Description => "content: ms to load and check the level and pedestrian files, generate level meshes and car models, build the level objects";
 
     public int Run(string[] args, TextWriter output)
     {
@@ -29,6 +30,8 @@ internal sealed class ContentBenchmark : IBenchmark
             var watch = Stopwatch.StartNew();
             var catalog = LevelCatalog.LoadShipped();
             var load = Lap(watch);
+            PedestrianCatalog.LoadShipped(catalog);
+            var pedestrians = Lap(watch);
             var materials = new LevelMaterials();
             var textures = Lap(watch);
             var prepared = new PreparedLevel[catalog.Levels.Count];
@@ -43,7 +46,7 @@ internal sealed class ContentBenchmark : IBenchmark
             using var runtime = new GameRuntime(new RuntimeOptions());
             foreach (var level in prepared) LevelBuilder.Build(runtime, level);
             var build = Lap(watch);
-            output.WriteLine($"{(round == 0 ? "first" : "again"),-5}  load+check 20 levels {load,7:F1} ms  textures {textures,6:F1} ms  " +
+            output.WriteLine($"{(round == 0 ? "first" : "again"),-5}  load+check 20 levels {load,7:F1} ms  pedestrians {pedestrians,6:F1} ms  textures {textures,6:F1} ms  " +
                 $"meshes 20 levels {prepare,7:F1} ms  7 cars {cars,6:F1} ms  build 20 levels {build,7:F1} ms ({runtime.Objects.Count} objects)");
         }
         return 0;

@@ -6,6 +6,7 @@ using Zelmora.Engine.Input;
 using Zelmora.Engine.Scenes;
 using Zelmora.Engine.Services;
 using Zelmora.Game.Content;
+using Zelmora.Game.Effects;
 using Zelmora.Game.Frontend;
 using Zelmora.Game.Gameplay;
 using Zelmora.Game.LevelPreview;
@@ -40,7 +41,8 @@ public sealed class ZelmoraGame : IGameDefinition
         .Add(new AdTestScene())
         .Add(new LoadNativeScene())
         .Add(new TestDriveScene())
-        .Add(new LevelPreviewScene());
+        .Add(new LevelPreviewScene())
+        .Add(new EffectPreviewScene());
 
     public void Install(GameRuntime runtime)
     {

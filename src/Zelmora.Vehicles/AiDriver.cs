@@ -15,7 +15,10 @@ public sealed class AiDriver : Component, IVehicleDriver
     /// <summary>0..1; in reverse it brakes.</summary>
     public float Throttle;
 
-    /// <summary>0..1; in reverse it drives the car backwards.</summary>
+    /// <summary>
+    /// 0..1; in reverse it drives the car backwards. With both pedals at 0 the car creeps at its
+    /// <see cref="VehicleSettings.CreepSpeed"/>: a car that should stand writes the pedal that slows it (or the handbrake).
+    /// </summary>
     public float Brake;
 
     /// <summary>+1 forward, −1 reverse.</summary>

@@ -7,9 +7,35 @@ using Zelmora.Engine.Input;
 /// The player's hands on the wheel: keyboard, gamepad and the on-screen <see cref="Controls"/>. It drives its car only
 /// while the car reads player input (<see cref="VehicleController.ReadsPlayerInput"/>); otherwise the car keeps what
 /// others wrote. Sits on the car object, so a template copy gets its own, still pointing at the same on-screen controls.
+/// <para>
+/// Keys and on-screen buttons are all or nothing, so the hands shape them: near standstill the pedal that pulls the car
+/// rises over <see cref="ThrottleRiseTime"/> (a tap nudges the car, a hold pulls away), while braking and lifting off act
+/// at once; the wheel turns in at the car's <see cref="VehicleSettings.SteerRate"/>, comes back to the centre at
+/// <see cref="CentringRate"/>, and above <see cref="SteerFadeStart"/> both its reach and its speed shrink toward
+/// <see cref="HighSpeedSteer"/>, so a held key does not throw a fast car into a spin. Stick and triggers go through the
+/// same shaping: a light touch stays light.
+/// </para>
 /// </summary>
 public sealed class PlayerDriver : Component, IVehicleDriver
 {
+    /// <summary>Seconds the pulling pedal takes from nothing to full at standstill.</summary>
+    public float ThrottleRiseTime { get; set; } = 0.7f;
+
+    /// <summary>Speed, km/h, from which the pulling pedal follows the input at once.</summary>
+    public float ThrottleRampSpeed { get; set; } = 25f;
+
+    /// <summary>How fast the wheel returns toward the centre, in full-lock units per second.</summary>
+    public float CentringRate { get; set; } = 9f;
+
+    /// <summary>Speed, km/h, up to which the full lock and steering rate are the player's.</summary>
+    public float SteerFadeStart { get; set; } = 20f;
+
+    /// <summary>Speed, km/h, at which the player's reach and steering rate have shrunk to <see cref="HighSpeedSteer"/>.</summary>
+    public float SteerFadeEnd { get; set; } = 90f;
+
+    /// <summary>Share of the full lock and of the steering rate left at <see cref="SteerFadeEnd"/> and above.</summary>
+    public float HighSpeedSteer { get; set; } = 0.55f;
+
     /// <summary>The on-screen pedals and arrows, added to the keyboard and gamepad; none on a keyboard-only car.</summary>
     public DrivingControls? Controls { get; set; }
 
@@ -18,13 +44,40 @@ public sealed class PlayerDriver : Component, IVehicleDriver
         if (!car.ReadsPlayerInput) return;
         var input = Runtime.Input;
         var c = Controls;
-        car.Throttle = MathF.Max(input.ActionValue(InputAction.Throttle), c?.Throttle ?? 0f);
-        car.Brake = MathF.Max(input.ActionValue(InputAction.Brake), c?.Brake ?? 0f);
-        // Keys and the on-screen arrows jump straight to full lock; the wheel follows at the car's steering rate.
-        var target = Math.Clamp(input.Steer + (c?.Steer ?? 0f), -1f, 1f);
-        var step = car.Settings.SteerRate * dt;
+        var throttle = MathF.Max(input.ActionValue(InputAction.Throttle), c?.Throttle ?? 0f);
+        var brake = MathF.Max(input.ActionValue(InputAction.Brake), c?.Brake ?? 0f);
+        var speed = car.CurrentSpeed;
+        // In reverse the brake input pulls the car backwards: the ramp belongs to whichever pedal pulls.
+        if (car.Direction > 0) car.Throttle = Ramp(car.Throttle, throttle, speed, dt);
+        else car.Throttle = throttle;
+        if (car.Direction < 0) car.Brake = Ramp(car.Brake, brake, speed, dt);
+        else car.Brake = brake;
+
+        var reach = SteerShare(speed);
+        var target = Math.Clamp(input.Steer + (c?.Steer ?? 0f), -1f, 1f) * reach;
         var steer = car.Steer;
+        // Moving toward the centre (letting go, or swinging across it) is faster than turning in.
+        var centring = MathF.Abs(target) < MathF.Abs(steer) || target * steer < 0f;
+        var rate = centring ? CentringRate : car.Settings.SteerRate * reach;
+        var step = rate * dt;
         car.Steer = steer + Math.Clamp(target - steer, -step, step);
         car.Handbrake = input.IsActionDown(InputAction.Handbrake);
+    }
+
+    /// <summary>The pulling pedal: up at a rate that grows with speed, down at once.</summary>
+    private float Ramp(float current, float wanted, float speed, float dt)
+    {
+        if (wanted <= current || ThrottleRiseTime <= 0f || ThrottleRampSpeed <= 0f || speed >= ThrottleRampSpeed) return wanted;
+        // From standstill to the ramp speed the rise time shrinks to nothing: the ramp fades out as the car gets going.
+        var left = ThrottleRiseTime * (1f - speed / ThrottleRampSpeed);
+        return MathF.Min(wanted, current + dt / left);
+    }
+
+    /// <summary>Share of the full lock, and of the steering rate, the player has at <paramref name="speed"/> km/h.</summary>
+    private float SteerShare(float speed)
+    {
+        if (speed <= SteerFadeStart || SteerFadeEnd <= SteerFadeStart) return speed <= SteerFadeStart ? 1f : HighSpeedSteer;
+        var t = MathF.Min(1f, (speed - SteerFadeStart) / (SteerFadeEnd - SteerFadeStart));
+        return 1f - (1f - HighSpeedSteer) * t;
     }
 }

@@ -15,7 +15,9 @@ using Zelmora.Engine.Physics;
 /// step the car first lets its <see cref="Driver"/> write them: a <see cref="PlayerDriver"/> only while the car is the
 /// player's and not <see cref="IsAiControlled"/>, an <see cref="AiDriver"/> always. Without a driver, or while the
 /// player's driver stands aside, the car keeps what its caller wrote. In reverse (<see cref="Direction"/> −1) the
-/// brake input drives the car backwards and the throttle input brakes it.
+/// brake input drives the car backwards and the throttle input brakes it. With the engine running and in gear, the
+/// automatic gearbox creeps: with neither pedal nor the handbrake on, every car, traffic too, rolls at its
+/// <see cref="VehicleSettings.CreepSpeed"/> in the chosen direction, so a driver that wants to stand writes the brake.
 /// </para>
 /// <para>Switched off, the controller leaves the car alone: no spring, tyre or engine force at all.</para>
 /// </summary>
@@ -23,8 +25,10 @@ public sealed class VehicleController : Component
 {
     /// <summary>Below this speed (m/s) against the chosen direction the drive pedal engages the gear instead of braking.</summary>
     private const float EngageSpeed = 0.5f;
-    /// <summary>A car slower than this (m/s) with no pedal pressed is held by its brakes, so it does not creep.</summary>
+    /// <summary>A car slower than this (m/s) with no pedal pressed and nothing pulling it is held by its brakes, so it does not drift.</summary>
     private const float HoldSpeed = 0.4f;
+    /// <summary>The idle pull's acceleration, m/s²: a torque converter's gentle tug, the same for every car whatever its mass.</summary>
+    private const float CreepAcceleration = 1.2f;
 
     private static readonly Lazy<AudioClip> EngineClip = new(() => ClipSynth.EngineLoop("engine"), LazyThreadSafetyMode.ExecutionAndPublication);
 
@@ -329,8 +333,12 @@ public sealed class VehicleController : Component
         wheelSpeed = _drivenCount > 0 ? wheelSpeed / _drivenCount : Vector3.Dot(body.Velocity, forward);
         _gearbox!.Step(dt, _direction, wheelSpeed, DrivePedal, IsEngineRunning);
 
-        if (body.IsSleeping && IsEngineRunning && DrivePedal > 0f) body.WakeUp();
+        if (body.IsSleeping && IsEngineRunning && (DrivePedal > 0f || CreepPulls)) body.WakeUp();
     }
+
+    /// <summary>The gearbox's idle pull acts now: engine running, in gear, neither the brake pedal nor the handbrake on.</summary>
+    private bool CreepPulls => _settings.CreepSpeed > 0f && IsEngineRunning && !_gearbox!.IsChangingGear && _drivenCount > 0
+        && BrakePedal <= 0f && !Handbrake;
 
     /// <summary>Suspension, tyre, drive and brake impulses for one solver substep of <paramref name="dt"/> seconds.</summary>
     private void PhysicsSubstep(float dt)
@@ -406,13 +414,21 @@ public sealed class VehicleController : Component
             brakePedal = MathF.Max(brakePedal, drivePedal);
             drivePedal = 0f;
         }
-        var hold = _engineState != EngineState.Running || drivePedal <= 0f && brakePedal <= 0f && speed < HoldSpeed;
+        var creep = CreepPulls && brakePedal <= 0f;
+        var hold = _engineState != EngineState.Running || !creep && drivePedal <= 0f && brakePedal <= 0f && speed < HoldSpeed;
 
         var wheelTorque = DriveTorquePerWheel(drivePedal, speed);
         var engineBrake = _drivenCount > 0 ? s.EngineBrakeTorque * MathF.Abs(_gearbox!.DriveRatio) / _drivenCount : 0f;
         // The engine may add no more speed this substep than what is left below the limit.
         var limit = _direction > 0 ? _maxSpeed : MathF.Min(_maxSpeed, s.MaxReverseSpeed);
         var driveImpulseLeft = MathF.Max(0f, limit / 3.6f - speed) * body.Mass;
+        // The idle pull tops the car up to its creep speed along the chosen direction and no further; below that speed
+        // the idling engine pulls rather than drags, so it gives no engine braking there.
+        var creepSpeed = MathF.Min(s.CreepSpeed, limit) / 3.6f;
+        var alongDirection = forwardSpeed * _direction;
+        var creepImpulseLeft = creep ? MathF.Max(0f, creepSpeed - alongDirection) * body.Mass : 0f;
+        var creepPerWheel = creep ? body.Mass * CreepAcceleration / _drivenCount : 0f;
+        var engineBraking = drivePedal <= 0f && IsEngineRunning && !(creep && alongDirection < creepSpeed);
 
         var speedFactor = Math.Clamp(speed * 3.6f / s.SteerFadeSpeed, 0f, 1f);
         var steerDegrees = _steer * s.MaxSteerAngle * (1f - (1f - s.HighSpeedSteerFactor) * speedFactor);
@@ -454,15 +470,18 @@ public sealed class VehicleController : Component
 
             // Longitudinal: drive, then everything that resists rolling, as an impulse that can stop but never reverse the wheel.
             var driveImpulse = 0f;
-            if (_driven[i] && wheelTorque > 0f && driveImpulseLeft > 0f)
+            if (_driven[i])
             {
-                driveImpulse = MathF.Min(wheelTorque / wheel.Radius * dt, driveImpulseLeft);
-                driveImpulseLeft -= driveImpulse;
+                var pedalImpulse = wheelTorque > 0f ? MathF.Min(wheelTorque / wheel.Radius * dt, driveImpulseLeft) : 0f;
+                var creepImpulse = MathF.Min(creepPerWheel * dt, creepImpulseLeft);
+                driveImpulse = MathF.Max(0f, MathF.Max(pedalImpulse, creepImpulse));
+                driveImpulseLeft = MathF.Max(0f, driveImpulseLeft - driveImpulse);
+                creepImpulseLeft = MathF.Max(0f, creepImpulseLeft - driveImpulse);
                 driveImpulse *= _direction;
             }
             var resist = s.RollingResistance * load + brakePedal * s.BrakeTorque / wheel.Radius;
             if (handbrake) resist += s.HandbrakeTorque / wheel.Radius;
-            if (_driven[i] && drivePedal <= 0f && IsEngineRunning) resist += engineBrake / wheel.Radius;
+            if (_driven[i] && engineBraking) resist += engineBrake / wheel.Radius;
             var stopImpulse = -longSpeed * EffectiveMass(inverseMass, inverseInertia, r, wheelForward);
             var longImpulse = driveImpulse + (hold ? stopImpulse : Math.Clamp(stopImpulse, -resist * dt, resist * dt));
             var sideImpulse = -sideSpeed * EffectiveMass(inverseMass, inverseInertia, r, wheelSide);

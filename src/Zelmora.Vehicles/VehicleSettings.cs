@@ -16,6 +16,13 @@ public sealed class VehicleSettings
     /// <summary>Top speed given to a new controller's <see cref="VehicleController.MaxSpeed"/>, km/h.</summary>
     public float MaxSpeed { get; set; } = 180f;
 
+    /// <summary>
+    /// Speed, km/h, the automatic gearbox's idle pull carries the car to with neither pedal pressed, forward in drive
+    /// and backwards in reverse, as a real automatic creeps. The brake pedal or the handbrake holds the car against it;
+    /// 0 makes a car that stands still when left alone.
+    /// </summary>
+    public float CreepSpeed { get; set; } = 6f;
+
     /// <summary>Fastest the car backs up, km/h, whatever <see cref="VehicleController.MaxSpeed"/> says.</summary>
     public float MaxReverseSpeed { get; set; } = 25f;
 
@@ -125,6 +132,8 @@ public sealed class VehicleSettings
         Positive(SuspensionSpring, nameof(SuspensionSpring));
         if (ShiftTime < 0f || EngineStartDelay < 0f || BrakeTorque < 0f || HandbrakeTorque < 0f || SuspensionDamper < 0f)
             throw new ArgumentException("times, brake torques and the damper rate cannot be negative");
+        if (!(CreepSpeed >= 0f) || CreepSpeed > MaxReverseSpeed)
+            throw new ArgumentException($"{nameof(CreepSpeed)} must be from 0 to {nameof(MaxReverseSpeed)}, not {CreepSpeed}");
     }
 
     private static void Positive(float value, string name)

@@ -40,7 +40,7 @@ public sealed class InputMap
         .Bind(InputAction.GearToggle, Key.R).Bind(InputAction.GearToggle, GamepadButton.Y)
         .Bind(InputAction.Back, Key.Escape).Bind(InputAction.Back, GamepadButton.Back, GamepadButton.B)
         .Bind(InputAction.Pause, Key.P).Bind(InputAction.Pause, GamepadButton.Start)
-        .Bind(InputAction.Camera, Key.C).Bind(InputAction.Camera, GamepadButton.RightShoulder)
+        .Bind(InputAction.Camera, Key.C).Bind(InputAction.Camera, GamepadButton.RightStick)
         .Bind(InputAction.Confirm, Key.Enter).Bind(InputAction.Confirm, GamepadButton.A)
         .Bind(InputAction.NavigateUp, Key.Up).Bind(InputAction.NavigateUp, GamepadButton.DPadUp).Bind(InputAction.NavigateUp, InputBinding.OfAxis(GamepadAxis.LeftY, -1f))
         .Bind(InputAction.NavigateDown, Key.Down).Bind(InputAction.NavigateDown, GamepadButton.DPadDown).Bind(InputAction.NavigateDown, InputBinding.OfAxis(GamepadAxis.LeftY, 1f))

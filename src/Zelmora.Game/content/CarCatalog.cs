@@ -1,6 +1,6 @@
 namespace Zelmora.Game.Content;
 
-
+using Zelmora.Vehicles;
 
 /// <summary>
 /// The showroom's cars in showroom order, read from content/cars.json. The same order indexes the gameplay scene's
@@ -12,6 +12,9 @@ public sealed class CarCatalog
 
     /// <summary>The body styles as content files name them, in <see cref="CarBodyStyle"/> order.</summary>
     internal static readonly string[] StyleNames = ["hatchback", "sedan", "coupe", "pickup", "suv", "van", "muscle"];
+
+    /// <summary>The driven wheels as content files name them, in <see cref="DriveAxle"/> order.</summary>
+    internal static readonly string[] DriveNames = ["front", "rear", "all"];
 
     private CarCatalog(IReadOnlyList<CarDefinition> cars) => Cars = cars;
 
@@ -50,11 +53,12 @@ public sealed class CarCatalog
     {
         car.Only("name", "price", "model", "paint", "trim", "ratings", "handling");
         var ratings = car.Field("ratings").Only("acceleration", "speed", "handling");
-        var h = car.Field("handling").Only("massKg", "engineTorqueNm", "maxSpeedKmh", "maxSteerAngleDeg", "grip", "brakeTorqueNm");
+        var h = car.Field("handling").Only("drive", "massKg", "engineTorqueNm", "maxSpeedKmh", "maxSteerAngleDeg", "grip", "brakeTorqueNm");
         var physics = new CarHandling(
+            (DriveAxle)h.Field("drive").Word(DriveNames),
             h.Field("massKg").Float(500, 5000),
             h.Field("engineTorqueNm").Float(50, 2000),
-            h.Field("maxSpeedKmh").Float(60, 400),
+            h.Field("maxSpeedKmh").Float(40, 200),
             h.Field("maxSteerAngleDeg").Float(15, 50),
             h.Field("grip").Float(0.5f, 2f),
             h.Field("brakeTorqueNm").Float(200, 10000));

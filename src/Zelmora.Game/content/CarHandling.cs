@@ -6,13 +6,15 @@ using Zelmora.Vehicles;
 /// The physical numbers behind a car's showroom ratings: what the vehicle controller is given, so a better-rated car
 /// really accelerates, runs and turns better.
 /// </summary>
+/// <param name="Drive">The wheels the engine turns: a strong engine needs the rear or all four to put its torque down.</param>
 /// <param name="MassKg">Body mass in kilograms.</param>
 /// <param name="EngineTorqueNm">Peak engine torque at the crank, newton metres.</param>
-/// <param name="MaxSpeedKmh">Top speed the car can reach on its own, km/h (the game may cap it lower).</param>
+/// <param name="MaxSpeedKmh">Top speed in play, km/h: the player car's speed cap outside the parking zone, and the engine's own limit.</param>
 /// <param name="MaxSteerAngleDeg">Steering lock of the front wheels at parking speed, degrees.</param>
 /// <param name="Grip">Tyre friction coefficient (about 1 for a road tyre on dry asphalt).</param>
 /// <param name="BrakeTorqueNm">Brake torque of each wheel at full pedal, newton metres.</param>
 public sealed record CarHandling(
+    DriveAxle Drive,
     float MassKg,
     float EngineTorqueNm,
     float MaxSpeedKmh,
@@ -36,6 +38,7 @@ public sealed record CarHandling(
         var massRatio = MassKg / defaults.Mass;
         return new VehicleSettings
         {
+            Drive = Drive,
             Mass = MassKg,
             EngineTorque = EngineTorqueNm,
             EnginePower = EngineTorqueNm * 5000f * 2f * MathF.PI / 60f / 1000f,

@@ -38,9 +38,10 @@ public readonly struct ContentNode
         }
     }
 
-    public static ContentNode Load(string path)
+    /// <summary>Reads and parses a file; errors name it <paramref name="name"/>, by default its file name.</summary>
+    public static ContentNode Load(string path, string? name = null)
     {
-        var name = System.IO.Path.GetFileName(path);
+        name ??= System.IO.Path.GetFileName(path);
         string text;
         try
         {

@@ -17,8 +17,9 @@ public sealed class GamePlayAssets
     private static GamePlayAssets? _shared;
 
     private GamePlayAssets(IReadOnlyList<PreparedLevel> levels, string[] descriptions, ParkingTargetModel parking, IReadOnlyList<CarModel> cars, AudioClip music,
-        LevelMaterials materials, IReadOnlyList<EnvironmentThemeModel> environments)
+        LevelMaterials materials, IReadOnlyList<EnvironmentThemeModel> environments, PedestrianCatalog pedestrians)
     {
+        Pedestrians = pedestrians;
         Levels = levels;
         Materials = materials;
         Environments = environments;
@@ -37,6 +38,11 @@ public sealed class GamePlayAssets
 
     /// <summary>The level's environment decorations and snowfall.</summary>
     public EnvironmentThemeModel EnvironmentOf(LevelId level) => Environments[level.Index];
+
+    private PedestrianCatalog Pedestrians { get; }
+
+    /// <summary>The people on the level's pavements; none on a free level.</summary>
+    public LevelPedestrians PedestriansOf(LevelId level) => Pedestrians.Of(level);
 
     /// <summary>One description per level, indexed like the levels.</summary>
     public string[] Descriptions { get; }
@@ -69,6 +75,9 @@ public sealed class GamePlayAssets
             progress.Report(0.8f * (i + 1) / levels.Length);
         }
         var cars = CarModelFactory.BuildAll(CarCatalog.LoadShipped());
-        return new GamePlayAssets(levels, [.. catalog.LevelDescriptions], ParkingTargetFactory.Prepare(), cars, GameMusic.Play, materials, environments);
+        var pedestrians = PedestrianCatalog.LoadShipped(catalog);
+        // The figures' meshes are made here, off the main thread.
+        _ = PedestrianModelFactory.All;
+        return new GamePlayAssets(levels, [.. catalog.LevelDescriptions], ParkingTargetFactory.Prepare(), cars, GameMusic.Play, materials, environments, pedestrians);
     }
 }

@@ -9,6 +9,7 @@ using Zelmora.Engine.Scenes;
 using Zelmora.Engine.Ui;
 using Zelmora.Game.Audio;
 using Zelmora.Game.Content;
+using Zelmora.Game.Gameplay.Pedestrians;
 using Zelmora.Game.State;
 using Zelmora.Game.Ui;
 using Zelmora.Game.World;
@@ -36,7 +37,7 @@ public sealed class GamePlayScene() : SceneDefinition(SceneNames.GamePlay)
 
         var cameraObject = runtime.CreateObject("MainCamera");
         cameraObject.AddComponent<Camera>().FieldOfView = 60f;
-        cameraObject.AddComponent<FollowCamera>();
+        var followCamera = cameraObject.AddComponent<FollowCamera>();
 
         var arrow = runtime.CreateObject("GuideArrow");
         var arrowRenderer = arrow.AddComponent<MeshRenderer>();
@@ -55,10 +56,14 @@ public sealed class GamePlayScene() : SceneDefinition(SceneNames.GamePlay)
         level.Theme.ApplyTo(runtime.RenderSettings);
         runtime.RenderSettings.Ambient = new Color(0.45f, 0.47f, 0.52f);
         EnvironmentThemeFactory.Create(runtime, assets.EnvironmentOf(level.Id), assets.Materials);
+        PedestrianSpawner.Create(runtime, session.Built, assets.PedestriansOf(level.Id));
 
         var parkingTemplate = ParkingTargetFactory.CreateTemplate(runtime, assets.Parking);
 
         var hud = GamePlayHud.Build(runtime);
+        var views = cameraObject.AddComponent<CameraViewSwitch>();
+        views.Camera = followCamera;
+        views.PlayPanel = hud.GamePlayPanel;
         hud.LevelTitle.Text = (level.Mode == LevelMode.Chase ? "CHASE " : "LEVEL ") + level.Id.NumberInMode.ToString(CultureInfo.InvariantCulture);
         // After the HUD: the player's cars are handed its on-screen pedals and arrows.
         var cars = new GameObject[assets.Cars.Count];

@@ -5,7 +5,10 @@ using Zelmora.Game.State;
 using Zelmora.Game.World;
 using Zelmora.Vehicles;
 
-/// <summary>One player car template per showroom car: the drivable model with the player car rules, tagged "Player".</summary>
+/// <summary>
+/// One player car template per showroom car: the drivable model with the player car rules, tagged "Player". The rules'
+/// top speed is the car's own catalogue number, so a faster-rated car really runs faster.
+/// </summary>
 public static class PlayerCarTemplate
 {
     /// <summary>The car drives from the player's keys, gamepad and <paramref name="controls"/>, the play panel's pedals and arrows.</summary>
@@ -16,7 +19,8 @@ public static class PlayerCarTemplate
         var driver = root.AddComponent<PlayerDriver>();
         driver.Controls = controls;
         root.GetComponent<VehicleController>()!.Driver = driver;
-        root.AddComponent<CarControls>();
+        // Each car runs to its own top speed outside the parking zone: the showroom's speed bar is this number.
+        root.AddComponent<CarControls>().MaxSpeed = model.Car.Physics.MaxSpeedKmh;
         return root;
     }
 }

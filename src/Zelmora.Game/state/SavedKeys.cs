@@ -35,6 +35,9 @@ public static class SavedKeys
     /// <summary>Sound effects on only when exactly 1.</summary>
     public const string IsSoundAuio = "IsSoundAuio";
 
+    /// <summary>The gameplay camera's view, kept from level to level: 0 chase, 1 top down, 2 looking back while reversing.</summary>
+    public const string CameraView = "CameraView";
+
     /// <summary>Accepted only when exactly 1.</summary>
     public const string privacyPolicyAccepted = "privacyPolicyAccepted";
 

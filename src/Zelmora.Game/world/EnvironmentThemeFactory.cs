@@ -62,7 +62,9 @@ public static class EnvironmentThemeFactory
         SceneryRenderer.Add(forestElements, model.ForestDecorations, materials.Props);
 
         var fall = runtime.CreateObject("SnowFall", root);
-        Snowfall(fall, model.Level);
+        var level = model.Level;
+        ParticleEffects.Snowfall(fall, level.BoundsMin - new Vector2(SnowMargin), level.BoundsMax + new Vector2(SnowMargin), SnowCloudHeight,
+            FlakesPerSquareMetre, MostFlakes, level.Number);
 
         var manager = root.AddComponent<qn_EnvirementManager>();
         manager.EnvirementName = model.Level.Theme.Environment;
@@ -142,31 +144,5 @@ public static class EnvironmentThemeFactory
     {
         mb.Box(at + new Vector3(0, 0.35f * s, 0), new Vector3(1.4f * s, 0.7f * s, 1.1f * s), Rock, rot * Transform.FromHeading(10));
         mb.Box(at + new Vector3(0.7f * s, 0.25f * s, 0.5f * s), new Vector3(0.8f * s, 0.5f * s, 0.7f * s), Color.Lerp(Rock, Color.White, 0.15f), rot * Transform.FromHeading(50));
-    }
-
-    /// <summary>Flakes falling from a cloud over the whole level, already under way when the level shows.</summary>
-    private static void Snowfall(GameObject fall, LevelDefinition level)
-    {
-        var min = level.BoundsMin - new Vector2(SnowMargin);
-        var max = level.BoundsMax + new Vector2(SnowMargin);
-        var size = max - min;
-        var centre = (min + max) * 0.5f;
-        fall.Transform.Position = new Vector3(centre.X, SnowCloudHeight, centre.Y);
-        var snow = fall.AddComponent<ParticleEmitter>();
-        snow.Seed = level.Number;
-        snow.Capacity = Math.Clamp((int)(size.X * size.Y * FlakesPerSquareMetre), 500, MostFlakes);
-        snow.EmitBox = new Vector3(size.X, 0f, size.Y);
-        // About five seconds down from the cloud, drifting a little with the wind; they end near the ground, fading
-        // as they go, so none vanishes brightly in mid-air.
-        snow.Lifetime = new ParticleRange(4.8f, 5.3f);
-        snow.RatePerSecond = snow.Capacity / 5.05f;
-        snow.PrewarmSeconds = 5.5f;
-        snow.Direction = -Vector3.UnitY;
-        snow.Spread = 15f;
-        snow.StartSpeed = new ParticleRange(1.7f, 2.1f);
-        snow.Gravity = new Vector3(0.3f, -0.3f, 0.1f);
-        snow.StartSize = new ParticleRange(0.12f, 0.22f);
-        snow.StartColor = new Color(1f, 1f, 1f, 0.95f);
-        snow.EndColor = new Color(1f, 1f, 1f, 0.35f);
     }
 }

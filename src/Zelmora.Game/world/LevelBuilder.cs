@@ -5,6 +5,7 @@ using Zelmora.Engine.Core;
 using Zelmora.Engine.Physics;
 using Zelmora.Engine.Rendering;
 using Zelmora.Game.Content;
+using Zelmora.Game.State;
 
 /// <summary>
 /// Makes a level's objects from its content: <see cref="Prepare"/> generates the merged meshes (any thread),
@@ -12,9 +13,10 @@ using Zelmora.Game.Content;
 /// <para>
 /// The level object's children are, in this order: 0 "StartPoint" (where the player's car is created, facing its
 /// heading), 1 "ParkingPoint" (where the parking target goes), 2 "ParkingPoint2" on the two-stage levels only;
-/// then the drawn scenery, "Solids" (one static box collider per wall piece and prop), and on chase levels
-/// "RouteNetwork" (child 0 the paths, each with its points as children; child 1 the junctions), "TrafficSpawns" and
-/// "PoliceSpawns". All points stand on the ground (y = 0).
+/// then the drawn scenery, "Solids" (one static box collider per wall piece and prop), "ViewBlockers" (boxes on the
+/// <see cref="Layers.ViewOnly"/> layer round what stops the camera but not a car: tree crowns, canopy roofs), and on
+/// chase levels "RouteNetwork" (child 0 the paths, each with its points as children; child 1 the junctions),
+/// "TrafficSpawns" and "PoliceSpawns". All points stand on the ground (y = 0).
 /// </para>
 /// </summary>
 public static class LevelBuilder
@@ -24,6 +26,12 @@ public static class LevelBuilder
     public const string SecondParkingPointName = "ParkingPoint2";
 
     private const float LineHeight = 0.012f;
+    // A tree's crown: two boxes, the lower and wider one from this height, the upper one up to the top.
+    private const float CrownBase = 2.0f;
+    private const float CrownTop = 4.55f;
+    private const float CrownWidth = 2.4f;
+    // A canopy's roof with its fascia, down from the canopy's height.
+    private const float RoofDepth = 0.5f;
 
     private static readonly Color Rubber = Color.FromHex("#222326");
     private static readonly Color Hazard = Color.FromHex("#f2c230");
@@ -86,6 +94,22 @@ public static class LevelBuilder
             var box = obj.AddComponent<BoxCollider>();
             box.Center = new Vector3(0, s.Base + s.Size.Y / 2, 0);
             box.Size = s.Size;
+        }
+
+        var blockers = runtime.CreateObject("ViewBlockers", root);
+        for (var l = 0; l < 32; l++) runtime.Physics.SetLayerCollision(Layers.ViewOnly, l, false);
+        for (var i = 0; i < level.Obstacles.Count; i++)
+        {
+            var o = level.Obstacles[i];
+            if (o.Kind is not (ObstacleKind.Tree or ObstacleKind.Canopy)) continue;
+            var tree = o.Kind == ObstacleKind.Tree;
+            var blocker = runtime.CreateObject(tree ? $"Crown {i}" : $"Roof {i}", blockers);
+            blocker.Layer = Layers.ViewOnly;
+            blocker.Transform.LocalPosition = new Vector3(o.Position.X, 0, o.Position.Y);
+            blocker.Transform.LocalRotation = Transform.FromHeading(tree ? o.Heading + 20 : o.Heading);
+            var box = blocker.AddComponent<BoxCollider>();
+            box.Center = tree ? new Vector3(0, (CrownBase + CrownTop) / 2, 0) : new Vector3(0, o.Height - RoofDepth / 2, 0);
+            box.Size = tree ? new Vector3(CrownWidth, CrownTop - CrownBase, CrownWidth) : new Vector3(o.Size.X + 0.08f, RoofDepth, o.Size.Y + 0.08f);
         }
 
         GameObject? network = null;
@@ -205,9 +229,9 @@ public static class LevelBuilder
                 {
                     var mb = props.For(400);
                     mb.Cylinder(at + new Vector3(0, 1.1f, 0), 0.18f, 2.2f, Vector3.UnitY, Bark, 8);
-                    mb.Box(at + new Vector3(0, 2.9f, 0), new Vector3(2.4f, 1.8f, 2.4f), o.Color, rot * Transform.FromHeading(20));
-                    mb.Box(at + new Vector3(0, 3.9f, 0), new Vector3(1.6f, 1.3f, 1.6f), Color.Lerp(o.Color, Color.White, 0.12f), rot * Transform.FromHeading(55));
-                    // Only the trunk stops a car; the crown is above it.
+                    mb.Box(at + new Vector3(0, CrownBase + 0.9f, 0), new Vector3(CrownWidth, 1.8f, CrownWidth), o.Color, rot * Transform.FromHeading(20));
+                    mb.Box(at + new Vector3(0, CrownTop - 0.65f, 0), new Vector3(1.6f, 1.3f, 1.6f), Color.Lerp(o.Color, Color.White, 0.12f), rot * Transform.FromHeading(55));
+                    // Only the trunk stops a car; the crown is above it, and stops only the camera (see Build).
                     solidSize = new Vector3(0.4f, o.Height, 0.4f);
                     break;
                 }

@@ -62,6 +62,33 @@ public sealed class ContentMutationTests : IDisposable
         }
     }
 
+    [Fact]
+    public void DamagedPedestrianFile_LoadsWholeOrIsRefusedNamingTheFileAndField()
+    {
+        var level = LevelCatalog.LoadLevel(ContentPaths.File(Path.Combine(LevelCatalog.Folder, LevelCatalog.FileNameOf(11))), 11);
+        var good = File.ReadAllBytes(ContentPaths.File(Path.Combine(PedestrianCatalog.Folder, LevelCatalog.FileNameOf(11))));
+        var name = PedestrianCatalog.FileNameOf(11);
+        var path = Path.Combine(_dir, "level11.json");
+        var random = new Random(11);
+        for (var i = 0; i < 200; i++)
+        {
+            File.WriteAllBytes(path, FileMutator.Mutate(good, random, out var what));
+            try
+            {
+                Assert.NotEmpty(PedestrianCatalog.LoadLevel(path, level).Pedestrians);
+            }
+            catch (ContentException e)
+            {
+                Assert.True(e.File == name && e.Field.Length > 0 && e.Message.StartsWith(name + ": ", StringComparison.Ordinal),
+                    $"mutation {i} ({what}): the refusal does not name the file and field: {e.Message}");
+            }
+            catch (Exception e) when (e is not Xunit.Sdk.XunitException)
+            {
+                Assert.Fail($"mutation {i} ({what}) threw {e.GetType().Name}: {e.Message}");
+            }
+        }
+    }
+
     /// <summary>A field written twice, as a hand edit that copies a line leaves it: which one counts would be a guess.</summary>
     [Theory]
     [InlineData(CarCatalog.FileName, "\"price\": ", 2, "cars[1].price")]

@@ -138,6 +138,8 @@ public sealed class AiDriverTests
         Assert.Same(moving.GetComponent<AiDriver>(), moving.Driver);
         Assert.Same(parked.GetComponent<AiDriver>(), parked.Driver);
         h.RunUntil(() => moving.IsEngineRunning && parked.IsEngineRunning, 3, "the traffic cars start their engines");
+        // Standing in gear takes the brake: the idle pull would creep the car otherwise.
+        parked.GetComponent<AiDriver>()!.Brake = 1f;
         moving.GetComponent<AiDriver>()!.Throttle = 1f;
         h.StepSeconds(2);
         Assert.True(TestTrack.ForwardSpeed(moving) > 3f, "the driven copy does not move");

@@ -30,6 +30,8 @@ public sealed class CatalogueHandlingTests(ITestOutputHelper output)
             var copy = runtime.Instantiate(template, new Vector3(30, 0, 0), Quaternion.Identity);
             car = copy.GetComponent<VehicleController>()!;
             car.IsAiControlled = true;
+            // Held on the brake, as a driver stands in gear against the idle creep.
+            car.Brake = 1f;
         });
         using var __ = h;
         h.StepSeconds(2);
@@ -39,6 +41,7 @@ public sealed class CatalogueHandlingTests(ITestOutputHelper output)
         Assert.True(drift < 0.002f, $"drifted {drift} m at rest");
 
         h.RunUntil(() => car.IsEngineRunning, 3, "engine runs");
+        car.Brake = 0f;
         car.Throttle = 1f;
         var start = h.Runtime.Clock.Time;
         h.RunUntil(() => car.CurrentSpeed >= 60f, 15, "reaches 60 km/h");

@@ -84,7 +84,8 @@ public sealed class ControllerContractTests
     [InlineData(false)]
     public void AiControlled_IgnoresPlayerInput_AndKeepsTheCallersInputs(bool sceneHasManager)
     {
-        var (h, car) = TestTrack.Start(manager: sceneHasManager, aiControlled: true);
+        // No idle creep: whatever moves this car can only be the player's keys.
+        var (h, car) = TestTrack.Start(new VehicleSettings { CreepSpeed = 0f }, manager: sceneHasManager, aiControlled: true);
         using var _ = h;
         h.RunUntil(() => car.IsEngineRunning, 3, "an AI car starts its own engine");
         car.Steer = -0.4f;

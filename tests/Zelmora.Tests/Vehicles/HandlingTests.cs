@@ -120,10 +120,11 @@ public sealed class HandlingTests(ITestOutputHelper output)
         Assert.True(worstSlip < 25f, $"slid at {worstSlip} degrees: the car spun");
     }
 
+    /// <summary>With the engine off the car is left alone; with it running the player stands on the brake against the creep.</summary>
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void CarLeftAlone_ComesToRestAndStaysThere(bool engineRunning)
+    public void CarOffOrOnTheBrake_ComesToRestAndStaysThere(bool engineRunning)
     {
         var (h, car) = TestTrack.Start();
         using var _ = h;
@@ -131,6 +132,7 @@ public sealed class HandlingTests(ITestOutputHelper output)
         {
             car.StartEngine();
             h.RunUntil(() => car.IsEngineRunning, 3, "engine runs");
+            h.HoldKey(Zelmora.Engine.Input.Key.S);
         }
         car.Body!.Velocity = car.Transform.Forward * 4f + car.Transform.Right * 0.3f;
         h.StepSeconds(4);
