@@ -7,11 +7,12 @@ namespace Zelmora.Game.Content;
 /// </summary>
 public static class ShippedContent
 {
-    /// <summary>Each reader gets the content folder and throws a <see cref="ContentException"/> for a bad file.</summary>
-    public static readonly IReadOnlyList<Action<string>> Readers =
+    /// <summary>Each reader reads its files in the content folder and throws a <see cref="ContentException"/> for a bad one.</summary>
+    public static readonly IReadOnlyList<Action<ContentFolder>> Readers =
     [
-        root => CarCatalog.Load(Path.Combine(root, CarCatalog.FileName)),
-        root => LevelCatalog.Load(Path.Combine(root, LevelCatalog.Folder)),
+        content => CarCatalog.Load(content.File(CarCatalog.FileName)),
+        content => _ = content.Levels,
+        content => PedestrianCatalog.Load(content.File(PedestrianCatalog.Folder), content.Levels),
     ];
 
     private static readonly Dictionary<string, ContentException?> Checked = new(StringComparer.Ordinal);
@@ -32,11 +33,12 @@ public static class ShippedContent
     /// <summary>The first fault in the content under <paramref name="root"/>, in reader order; null when all of it reads.</summary>
     public static ContentException? Check(string root)
     {
+        var content = new ContentFolder(root);
         foreach (var read in Readers)
         {
             try
             {
-                read(root);
+                read(content);
             }
             catch (ContentException e)
             {

@@ -64,6 +64,7 @@ public sealed class DamagedContentTests : IDisposable
         { CarCatalog.FileName, "cut in half", "cars.json: ", false },
         { Path.Combine(LevelCatalog.Folder, LevelCatalog.FileNameOf(3)), "cut in half", "level03.json: ", true },
         { Path.Combine(LevelCatalog.Folder, LevelCatalog.FileNameOf(20)), "deleted", "level20.json: (file): cannot be read", false },
+        { PedestrianCatalog.FileNameOf(12), "cut in half", "pedestrians/level12.json: ", true },
     };
 
     [Theory]
