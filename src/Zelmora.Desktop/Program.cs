@@ -14,7 +14,7 @@ if (parsed == null)
 }
 if (parsed.ShowHelp)
 {
-    Console.Out.WriteLine(CommandLineParser.Usage);
+    Console.Out.WriteLine(CommandLineParser.Usage(new ZelmoraGame(parsed.Game).CreateScenes().All.Skip(1).Select(s => s.Name)));
     return 0;
 }
 

@@ -7,8 +7,11 @@ using Zelmora.Engine.Ui;
 
 /// <summary>
 /// On-screen driving controls for mouse and touch: hold the left/right arrows to steer, the accelerator and the brake
-/// pedals to drive. A <see cref="PlayerDriver"/> given them adds them to the keyboard and gamepad. <see cref="Create"/> builds the usual
-/// layout (arrows bottom-left, pedals bottom-right) into a panel of the host's choosing.
+/// pedals to drive. One pointer cannot hold a pedal and an arrow, so a pedal, once pressed, stays pressed for as long as
+/// the button is held wherever the pointer goes, and dragging sideways from where it went down steers: full lock at
+/// <see cref="DragForFullLock"/> canvas units, the arrow of that side lit meanwhile. A <see cref="PlayerDriver"/> given
+/// them adds them to the keyboard and gamepad. <see cref="Create"/> builds the usual layout (arrows bottom-left, pedals
+/// bottom-right) into a panel of the host's choosing.
 /// </summary>
 public sealed class DrivingControls : Component
 {
@@ -26,13 +29,98 @@ public sealed class DrivingControls : Component
     public UiButton? AcceleratorButton { get; set; }
     public UiButton? BrakeButton { get; set; }
 
-    /// <summary>−1 while the left arrow is held, +1 for the right one, 0 for neither or both.</summary>
-    public float Steer => !IsActiveAndEnabled ? 0f : (Held(SteerRightButton) ? 1f : 0f) - (Held(SteerLeftButton) ? 1f : 0f);
+    /// <summary>Canvas units the pointer drags sideways from where it pressed a pedal for full lock.</summary>
+    public float DragForFullLock { get; set; } = 150f;
 
-    public float Throttle => IsActiveAndEnabled && Held(AcceleratorButton) ? 1f : 0f;
-    public float Brake => IsActiveAndEnabled && Held(BrakeButton) ? 1f : 0f;
+    /// <summary>Canvas units of sideways wobble that a press on a pedal may have without steering.</summary>
+    public float DragDeadZone { get; set; } = 12f;
+
+    // Share of the lock, from the drag, past which the arrow of that side lights up.
+    private const float LitArrowSteer = 0.1f;
+
+    private UiButton? _gripped;
+    private float _gripX;
+    private float _dragSteer;
+    private Color _normalTint;
+    private Color _hoverTint;
+    private Color _arrowColour;
+    private bool _arrowColourKept;
+    private static readonly Color LitArrow = new(0.55f, 0.72f, 1f, 0.95f);
+
+    /// <summary>
+    /// −1 (full left) to +1 (full right): the arrows held, left −1 and right +1, with the drag from a held pedal added.
+    /// </summary>
+    public float Steer => !IsActiveAndEnabled ? 0f :
+        Math.Clamp((Held(SteerRightButton) ? 1f : 0f) - (Held(SteerLeftButton) ? 1f : 0f) + _dragSteer, -1f, 1f);
+
+    public float Throttle => IsActiveAndEnabled && (Held(AcceleratorButton) || Gripped(AcceleratorButton)) ? 1f : 0f;
+    public float Brake => IsActiveAndEnabled && (Held(BrakeButton) || Gripped(BrakeButton)) ? 1f : 0f;
 
     private static bool Held(UiButton? b) => b is { IsHeld: true, IsActiveAndEnabled: true };
+
+    private bool Gripped(UiButton? b) => b != null && _gripped == b && b.IsActiveAndEnabled;
+
+    // After the UI has routed this frame's pointer: a press that landed on a pedal grips it until the pointer goes up.
+    protected override void OnUpdate()
+    {
+        var input = Runtime.Input;
+        if (_gripped == null)
+        {
+            if (Held(AcceleratorButton)) Grip(AcceleratorButton!, input);
+            else if (Held(BrakeButton)) Grip(BrakeButton!, input);
+        }
+        else if (!input.PointerDown || !_gripped.IsActiveAndEnabled) Release();
+
+        var steer = 0f;
+        if (_gripped != null)
+        {
+            var drag = Runtime.Ui.ToCanvas(input.PointerPosition).X - _gripX;
+            var past = MathF.Abs(drag) - DragDeadZone;
+            if (past > 0f) steer = MathF.Sign(drag) * MathF.Min(1f, past / MathF.Max(1f, DragForFullLock));
+        }
+        _dragSteer = steer;
+        Light(SteerLeftButton, steer <= -LitArrowSteer);
+        Light(SteerRightButton, steer >= LitArrowSteer);
+    }
+
+    protected override void OnDisabled()
+    {
+        Release();
+        _dragSteer = 0f;
+        Light(SteerLeftButton, false);
+        Light(SteerRightButton, false);
+    }
+
+    private void Grip(UiButton pedal, Engine.Input.InputState input)
+    {
+        _gripped = pedal;
+        _gripX = Runtime.Ui.ToCanvas(input.PointerPosition).X;
+        // It looks pressed while gripped, also when the pointer has dragged off it.
+        _normalTint = pedal.NormalTint;
+        _hoverTint = pedal.HoverTint;
+        pedal.NormalTint = pedal.PressedTint;
+        pedal.HoverTint = pedal.PressedTint;
+    }
+
+    private void Release()
+    {
+        if (_gripped == null) return;
+        _gripped.NormalTint = _normalTint;
+        _gripped.HoverTint = _hoverTint;
+        _gripped = null;
+    }
+
+    // An arrow lit by the drag turns lighter, so the player sees which way the drag steers.
+    private void Light(UiButton? arrow, bool lit)
+    {
+        if (arrow?.TargetGraphic is not { } face) return;
+        if (!_arrowColourKept)
+        {
+            _arrowColour = face.Color;
+            _arrowColourKept = true;
+        }
+        face.Color = lit ? Color.Lerp(_arrowColour, LitArrow, 0.45f) : _arrowColour;
+    }
 
     /// <summary>
     /// Builds the controls as a group stretched over <paramref name="parent"/> (a UI element) and returns them. The
@@ -64,8 +152,9 @@ public sealed class DrivingControls : Component
     private static UiButton HoldButton(GameObject parent, string name, Sprite icon, Color background, Color ink, string? caption = null)
     {
         var button = UiBuilder.Button(parent, name, background, null, 0f, ink, cornerRadius: 18f);
-        // Held controls are not focus targets: arrow keys and the d-pad steer the car instead.
+        // Held controls are no focus targets: a key press cannot hold them, and the arrow keys steer the car instead.
         button.Navigable = false;
+        button.Focusable = false;
         var image = UiBuilder.Image(button.GameObject, "Icon", icon, ink);
         image.RaycastTarget = false;
         image.PreserveAspect = true;

@@ -8,19 +8,23 @@ using System.Globalization;
 /// </summary>
 public static class CommandLineParser
 {
-    public const string Usage = """
+    /// <summary>
+    /// The text of --help. <paramref name="scenes"/> are the scenes --scene can start in, the start-up scene left out,
+    /// since a run without --scene starts there.
+    /// </summary>
+    public static string Usage(IEnumerable<string> scenes) => $"""
         Usage: Zelmora.Desktop [options]
 
           --headless          run without a window or sound at a fixed frame time
           --run-for S         exit after S seconds of game time
           --profile DIR       keep saves and analytics in DIR
-          --scene NAME        start in scene NAME instead of the start-up scene
+          --scene NAME        start in scene NAME ({string.Join(", ", scenes)})
           --screenshot FILE   save the last frame as a PNG before exit (needs a window)
           --ads-offline       every ad load fails, as without a network
           --ads-fill RATE     share of ad loads that succeed, 0 to 1 (default 0.9)
           --ads-latency MS    milliseconds an ad load takes (default 400)
-          --record FILE       write this run's input to FILE
-          --replay FILE       play the input recorded in FILE
+          --record FILE       write this run's input, per physics step, to FILE
+          --replay FILE       play the input recorded in FILE through the same input path
           --help              show this text
         """;
 

@@ -44,8 +44,11 @@ public sealed class DesktopHost
         }
         // Raylib's start-up chatter would drown the engine log; its warnings and errors still show.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibTrace.Install(_log);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        RaylibTrace.OpeningWindow(true);
         Raylib.InitWindow(WindowWidth, WindowHeight, "Zelmora");
+        RaylibTrace.OpeningWindow(false);
         if (!Raylib.IsWindowReady())
         {
             _log.Write("fatal: the window could not be opened");

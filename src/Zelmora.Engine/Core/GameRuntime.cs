@@ -211,6 +211,7 @@ public sealed class GameRuntime : IDisposable
         Clock.BeginFrame(realSeconds);
         FrameStarting?.Invoke();
         Input.Latch();
+        Ui.MuteUnderModal();
         MainThread.Drain();
         Lifecycle.RunPendingStarts();
         RunPhysics();

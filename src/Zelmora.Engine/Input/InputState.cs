@@ -23,8 +23,15 @@ public sealed class InputState
     private Vector2 _rawPointer;
     private bool _rawPointerDown;
     private bool _prevPointerDown;
+    private bool _pointerDown;
 
     public InputMap Map { get; set; } = InputMap.CreateDefault();
+
+    /// <summary>
+    /// While on, every read below says nothing is pressed and the pointer is up: a modal layer of the UI has taken the
+    /// input (the UI system sets it; it reads the devices itself). The raw state and the latch go on as usual.
+    /// </summary>
+    public bool Muted { get; set; }
 
     // Raw device state, written by the host or a test.
     public void SetKey(Key key, bool down) => _rawKeys[(int)key] = down;
@@ -72,23 +79,23 @@ public sealed class InputState
         Array.Copy(_rawButtons, _buttons, _buttons.Length);
         Array.Copy(_axes, _prevAxes, _axes.Length);
         Array.Copy(_rawAxes, _axes, _axes.Length);
-        _prevPointerDown = PointerDown;
-        PointerDown = _rawPointerDown;
+        _prevPointerDown = _pointerDown;
+        _pointerDown = _rawPointerDown;
         PointerPosition = _rawPointer;
     }
 
-    public bool IsKeyDown(Key key) => _keys[(int)key];
-    public bool KeyWentDown(Key key) => _keys[(int)key] && !_prevKeys[(int)key];
+    public bool IsKeyDown(Key key) => !Muted && _keys[(int)key];
+    public bool KeyWentDown(Key key) => !Muted && _keys[(int)key] && !_prevKeys[(int)key];
 
-    public float Axis(GamepadAxis axis) => _axes[(int)axis];
+    public float Axis(GamepadAxis axis) => Muted ? 0f : _axes[(int)axis];
 
     /// <summary>Pointer position in window pixels.</summary>
     public Vector2 PointerPosition { get; private set; }
-    public bool PointerDown { get; private set; }
+    public bool PointerDown => !Muted && _pointerDown;
     public bool PointerWentDown => PointerDown && !_prevPointerDown;
 
     /// <summary>Strength of an action, 0..1: keys and buttons give 0 or 1, axes their travel past the dead zone.</summary>
-    public float ActionValue(InputAction action) => Value(action, _keys, _buttons, _axes);
+    public float ActionValue(InputAction action) => Muted ? 0f : Value(action, _keys, _buttons, _axes);
 
     public bool IsActionDown(InputAction action) => ActionValue(action) >= DigitalThreshold;
 

@@ -16,6 +16,12 @@ public sealed class UiButton : Component
     /// <summary>Raised on click, on the main thread.</summary>
     public event Action? Clicked;
 
+    /// <summary>
+    /// Raised, on the main thread, when the pointer clicks the button while it is switched on but not interactable:
+    /// the screen can say why nothing happens.
+    /// </summary>
+    public event Action? Refused;
+
     public Color NormalTint { get; set; } = Color.White;
     public Color HoverTint { get; set; } = new(0.92f, 0.96f, 1f);
     public Color PressedTint { get; set; } = new(0.75f, 0.78f, 0.82f);
@@ -23,6 +29,9 @@ public sealed class UiButton : Component
 
     /// <summary>Whether arrow keys and the d-pad can move focus here; Tab always can.</summary>
     public bool Navigable { get; set; } = true;
+
+    /// <summary>Whether the keys can give this button the focus at all; the pointer clicks it either way.</summary>
+    public bool Focusable { get; set; } = true;
 
     public UiGraphic? TargetGraphic
     {
@@ -41,6 +50,11 @@ public sealed class UiButton : Component
         !Interactable ? DisabledTint :
         IsHeld ? PressedTint :
         IsHovered || IsFocused ? HoverTint : NormalTint;
+
+    internal void Refuse()
+    {
+        if (!Interactable && IsActiveAndEnabled) Refused?.Invoke();
+    }
 
     /// <summary>Performs the click as the player would: nothing when disabled or switched off.</summary>
     public void Click()

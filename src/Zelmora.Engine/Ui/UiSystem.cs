@@ -14,12 +14,21 @@ public sealed class UiSystem
     public const float ReferenceWidth = 1280f;
     public const float ReferenceHeight = 720f;
 
+    /// <summary>
+    /// Canvas units of empty width that part two columns of buttons: a screen's side columns (a menu's buttons down
+    /// the left, its promotions down the right) stand further apart than any two buttons of one row or grid.
+    /// </summary>
+    public const float ColumnGutter = 240f;
+
     private readonly GameRuntime _runtime;
     private readonly List<UiCanvas> _canvases = new();
     private readonly List<UiButton> _candidates = new();
     private UiButton? _pressed;
     private UiScrollbar? _dragging;
     private UiButton? _hovered;
+    private UiButton? _refused;
+    private readonly List<UiModal> _modals = new();
+    private readonly List<(UiButton Button, RectF Rect, int Column)> _ordered = new();
 
     internal UiSystem(GameRuntime runtime) => _runtime = runtime;
 
@@ -59,12 +68,51 @@ public sealed class UiSystem
 
     internal void RemoveCanvas(UiCanvas canvas) => _canvases.Remove(canvas);
 
-    public void Focus(UiButton? button) => Focused = button;
+    /// <summary>
+    /// Gives the keys to <paramref name="button"/>, or to nothing. While a modal layer is open, a choice outside it waits
+    /// for the layer to close: a panel the game opens beneath an ad has the focus once the ad has gone.
+    /// </summary>
+    public void Focus(UiButton? button)
+    {
+        if (Modal is { } modal && (button == null || !modal.IsInside(button)))
+        {
+            modal.FocusAfterClosing(button);
+            return;
+        }
+        Focused = button;
+    }
+
+    /// <summary>The modal layer on top, which takes every input; null while none is open.</summary>
+    public UiModal? Modal => _modals.Count == 0 ? null : _modals[^1];
+
+    internal void OpenModal(UiModal modal)
+    {
+        if (!_modals.Contains(modal)) _modals.Add(modal);
+    }
+
+    internal void CloseModal(UiModal modal) => _modals.Remove(modal);
+
+    /// <summary>
+    /// Called once the devices are latched: while a modal layer is open the game hears no input, from the first
+    /// physics step of the frame on.
+    /// </summary>
+    internal void MuteUnderModal() => _runtime.Input.Muted = Modal != null;
 
     internal void ProcessInput()
     {
         Debug.BeginFrame();
         var input = _runtime.Input;
+        var modal = Modal;
+        input.Muted = false;
+        try { RouteInput(input, modal); }
+        // A layer open at the start of the frame, or opened by this input, keeps the rest of the frame deaf too: the
+        // back key that closed an ad is not heard again beneath it.
+        finally { input.Muted = modal != null || Modal != null; }
+    }
+
+    private void RouteInput(InputState input, UiModal? modal)
+    {
+        if (modal?.Back is { } back && input.BackWentDown) Dispatch(back);
         var pointer = ToCanvas(input.PointerPosition);
         var hit = HitTest(pointer);
         var hitButton = hit?.GameObject.GetComponent<UiButton>() ?? FindButtonAbove(hit);
@@ -84,6 +132,18 @@ public sealed class UiSystem
             {
                 _pressed = hitButton;
                 Focused = null;
+            }
+            else _refused = hitButton;
+        }
+
+        if (_refused != null && !input.PointerDown)
+        {
+            var refused = _refused;
+            _refused = null;
+            if (refused == hitButton)
+            {
+                try { refused.Refuse(); }
+                catch (Exception e) { _runtime.ReportError(refused, e); }
             }
         }
 
@@ -220,21 +280,43 @@ public sealed class UiSystem
     {
         _candidates.Clear();
         foreach (var canvas in _canvases) CollectButtons(canvas.GameObject, arrowsOnly);
-        // Reading order: top to bottom, then left to right.
-        _candidates.Sort(static (a, b) =>
+        OrderByColumns();
+    }
+
+    // Focus order: each column from top to bottom, in reading order within it (a row inside a column goes left to
+    // right), then the next column to the right. Runs only when a focus key goes down.
+    private void OrderByColumns()
+    {
+        _ordered.Clear();
+        foreach (var b in _candidates) _ordered.Add((b, b.GameObject.GetComponent<UiRect>()!.Rect, 0));
+        _ordered.Sort(static (a, b) => a.Rect.X.CompareTo(b.Rect.X));
+        var column = 0;
+        var right = float.NegativeInfinity;
+        for (var i = 0; i < _ordered.Count; i++)
         {
-            var ra = a.GameObject.GetComponent<UiRect>()!.Rect.Center;
-            var rb = b.GameObject.GetComponent<UiRect>()!.Rect.Center;
-            var dy = ra.Y - rb.Y;
-            return MathF.Abs(dy) > 8f ? dy.CompareTo(0f) : ra.X.CompareTo(rb.X);
+            var e = _ordered[i];
+            if (i > 0 && e.Rect.X - right >= ColumnGutter) column++;
+            right = MathF.Max(right, e.Rect.X + e.Rect.Width);
+            _ordered[i] = e with { Column = column };
+        }
+        _ordered.Sort(static (a, b) =>
+        {
+            if (a.Column != b.Column) return a.Column.CompareTo(b.Column);
+            var ca = a.Rect.Center;
+            var cb = b.Rect.Center;
+            var dy = ca.Y - cb.Y;
+            return MathF.Abs(dy) > 8f ? dy.CompareTo(0f) : ca.X.CompareTo(cb.X);
         });
+        _candidates.Clear();
+        foreach (var e in _ordered) _candidates.Add(e.Button);
+        _ordered.Clear();
     }
 
     private void CollectButtons(GameObject obj, bool arrowsOnly)
     {
         if (!obj.ActiveInHierarchy) return;
         var b = obj.GetComponent<UiButton>();
-        if (b != null && (!arrowsOnly || b.Navigable) && IsReachable(b)) _candidates.Add(b);
+        if (b is { Focusable: true } && (!arrowsOnly || b.Navigable) && IsReachable(b)) _candidates.Add(b);
         var children = obj.Transform.Children;
         for (var i = 0; i < children.Count; i++) CollectButtons(children[i].GameObject, arrowsOnly);
     }

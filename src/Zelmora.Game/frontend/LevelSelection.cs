@@ -20,6 +20,10 @@ public sealed class LevelSelection : Component
     /// <summary>Element i is level i + 1 of the chosen mode; at least ten.</summary>
     public UiButton[] Levelbuttons = [];
 
+    /// <summary>What a click on a locked level button says: the levels of a mode open one after another.</summary>
+    public static string LockedText(int level) =>
+        $"Level {level} is locked: complete level {level - 1} to open it";
+
     /// <summary>Element 0 free mode, element 1 chase mode.</summary>
     public UiButton[] Modes = [];
 

@@ -9,6 +9,7 @@ using Zelmora.Engine.Services;
 using Zelmora.Engine.Ui;
 using Zelmora.Game.Services;
 using Zelmora.Game.State;
+using Zelmora.Game.Ui;
 using Zelmora.Platform;
 
 /// <summary>
@@ -52,6 +53,11 @@ public sealed class MenuManager : Component, ICashRewardPayout
 
     /// <summary>Where the links lead; one place for all of them.</summary>
     public MenuLinks Links = MenuLinks.Default;
+
+    /// <summary>The menu's one-line notice: a link that would not open, a level still locked.</summary>
+    public TimedNotice? Notice;
+
+    public const string LinkFailedText = "That page could not be opened here";
 
     private SceneLoad? asyncLoader;
 
@@ -371,7 +377,11 @@ public sealed class MenuManager : Component, ICashRewardPayout
     // The direct path to the analytics client: no guard, as these menu events have always been sent.
     private void Analytics(string name) => DeviceServices.Of(Runtime).Analytics.LogEvent(name);
 
-    private void OpenLink(string url) => DeviceServices.Of(Runtime).Links.Open(url);
+    // A link that does not open says so once, instead of leaving the press unanswered.
+    private void OpenLink(string url)
+    {
+        if (!DeviceServices.Of(Runtime).Links.Open(url)) Notice?.Show(LinkFailedText);
+    }
 
     private void Share(string title, string link) => DeviceServices.Of(Runtime).Share.Share(title, link);
 }

@@ -34,6 +34,7 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
     private StoreManager _store = null!;
     private GameObject _canvas = null!;
     private AudioSource _showroomEngine = null!;
+    private readonly List<CashReceipt> _receipts = new();
 
     public void Build()
     {
@@ -55,6 +56,9 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
         _menu.privacyPolicyPannel = BuildPrivacy();
         _menu.LoadingPanel = BuildLoading();
         _menu.WatchVideoPanel = BuildWatchVideo();
+        // The offer that pays dims the wallets: their receipts wait for it to close.
+        foreach (var receipt in _receipts) receipt.Cover = _menu.WatchVideoPanel;
+        _menu.Notice = BuildNotice(controller);
 
         BuildAudio(controller);
     }
@@ -173,6 +177,12 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
             UiBuilder.Text(button.GameObject, name + "Caption", caption, 17f, Theme.Muted).At(0.5f, 0, 0, 78, 110, 24);
         }
         round.Arrange();
+
+        // The balance beside the button that adds to it; a paid video shows its receipt beneath.
+        var wallet = Widgets.FramedBox(panel, "MenuWallet", Theme.Panel, 28f).At(1, 0, -340, 64, 220, 60);
+        UiBuilder.Image(wallet.GameObject, "Coin", MenuArt.Coin, Color.White).At(0, 0.5f, 12, 0, 40, 40).RaycastTarget = false;
+        var balance = UiBuilder.Text(wallet.GameObject, "MenuCash", "", 30f, Theme.Gold, TextAlignment.Left).At(0, 0.5f, 62, 0, 150, 50);
+        Receipt(wallet.GameObject, "MenuCashReceipt", balance);
 
         var cash = LabelledButton(panel, "WatchVideoButton", "FREE CASH", MenuArt.Video, primary: true, 26f).At(1, 0, -40, 64, 280, 60);
         ((UiPanel)cash.TargetGraphic!).Color = Theme.Gold;
@@ -332,6 +342,7 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
             look.OpenColor = Theme.Text;
             look.LockedColor = Theme.Muted.WithAlpha(0.6f);
             Wire(button, () => _levels.onClickLevel(level));
+            button.Refused += () => _menu.Notice?.Show(LevelSelection.LockedText(level));
             buttons[i] = button;
         }
         foreach (var row in rows) row.Sized(854, 136).Arrange();
@@ -366,10 +377,14 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
         _store.TotalCash = UiBuilder.Text(wallet.GameObject, "TotalCash", "", 30f, Theme.Gold, TextAlignment.Left).At(0, 0.5f, 62, 0, 180, 50);
         var plus = Theme.Lift(UiBuilder.Button(wallet.GameObject, "AddCashButton", Theme.Gold, "+", 38f, Theme.Night, 24f), Theme.Lift(Theme.Gold)).At(1, 0.5f, -6, 0, 48, 48);
         Wire(plus, _menu.ShowWatchVidoPanel);
+        // The showroom writes the balance itself; the receipt only says what was paid.
+        Receipt(wallet.GameObject, "StoreCashReceipt", null);
 
         var info = Theme.Card(panel, "CarInfo").At(0, 0.5f, 40, 20, 400, 400);
         _store._NameText = UiBuilder.Text(info.GameObject, "CarName", "", 40f, Theme.Text, TextAlignment.Left).At(0, 0, 28, 22, 344, 56);
-        UiBuilder.Image(info.GameObject, "PriceCoin", MenuArt.Coin, Color.White).At(0, 0, 28, 95, 34, 34).RaycastTarget = false;
+        var priceCoin = UiBuilder.Image(info.GameObject, "PriceCoin", MenuArt.Coin, Color.White).At(0, 0, 28, 95, 34, 34);
+        priceCoin.RaycastTarget = false;
+        _store.PriceCoin = priceCoin.GameObject;
         _store._PriceText = UiBuilder.Text(info.GameObject, "CarPrice", "", 32f, Theme.Gold, TextAlignment.Left).At(0, 0, 72, 90, 220, 44);
         _store.LockImage = UiBuilder.Image(info.GameObject, "LockImage", Icons.Lock, Theme.Muted).At(1, 0, -28, 92, 40, 40);
         _store.LockImage.RaycastTarget = false;
@@ -463,6 +478,34 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
         card.GameObject.SetActive(false);
         card.GameObject.AddComponent<ShownTogether>().Other = dim;
         return card.GameObject;
+    }
+
+    /// <summary>A "+1000" under a wallet whenever cash is paid, fading away; keeps <paramref name="balance"/> up to date too.</summary>
+    private void Receipt(GameObject wallet, string name, UiText? balance)
+    {
+        var receipt = UiBuilder.Text(wallet, name, "", 30f, Theme.Success, TextAlignment.Right).At(1, 1, -10, 34, 200, 40);
+        receipt.Shadow = true;
+        receipt.RaycastTarget = false;
+        var follow = wallet.AddComponent<CashReceipt>();
+        follow.Balance = balance;
+        follow.Receipt = receipt;
+        _receipts.Add(follow);
+    }
+
+    // ---- notice ----
+
+    private TimedNotice BuildNotice(GameObject controller)
+    {
+        // Above every panel of the menu, low in the middle, between the level grid and the buttons beneath it.
+        var box = Widgets.FramedBox(_canvas, "MenuNotice", Theme.PanelLight, 16f).At(0.5f, 1, 0, -130, 600, 52);
+        box.RaycastTarget = false;
+        var text = UiBuilder.Text(box.GameObject, "MenuNoticeText", "", Theme.SmallSize, Theme.Text);
+        text.RaycastTarget = false;
+        box.GameObject.SetActive(false);
+        var notice = controller.AddComponent<TimedNotice>();
+        notice.Box = box.GameObject;
+        notice.Text = text;
+        return notice;
     }
 
     // ---- audio ----

@@ -14,6 +14,9 @@ using Zelmora.Game.State;
 /// </summary>
 public sealed class StoreManager : Component
 {
+    /// <summary>Shown where the price goes for a car the player owns.</summary>
+    public const string OwnedText = "OWNED";
+
     private float _TotalCash;
     private int Index;
     private int OldIndex;
@@ -30,6 +33,10 @@ public sealed class StoreManager : Component
     public UiButton? btnBuy;
 
     public UiImage? LockImage;
+
+    /// <summary>The coin beside the price, hidden with the price of an owned car.</summary>
+    public GameObject? PriceCoin;
+
     public Sprite? BuyImage;
     public Sprite? NextImage;
 
@@ -105,6 +112,9 @@ public sealed class StoreManager : Component
         var owned = Runtime.Prefs.GetInt(SavedKeys.PlayerLock(Index)) == 1;
         if (btnBuy?.TargetGraphic is UiImage picture) picture.Sprite = owned ? NextImage : BuyImage;
         LockImage?.GameObject.SetActive(!owned);
+        // A car the player has is not for sale: no price beside it, so nobody wonders whether DRIVE charges it again.
+        if (owned) SetText(_PriceText, OwnedText);
+        PriceCoin?.SetActive(!owned);
         isBuy = !owned;
     }
 

@@ -2,6 +2,7 @@ namespace Zelmora.Game.Gameplay;
 
 using Zelmora.Engine.Core;
 using Zelmora.Game.State;
+using Zelmora.Game.Traffic;
 
 /// <summary>
 /// Turns a police car into a chaser while <see cref="IsCopsCall"/> is on: every frame it points the car's driving

@@ -158,7 +158,7 @@ public sealed class GameManager : Component, IRevivePayout
         {
             prefs.SetInt(SavedKeys.TotalCash, Cash.Add(prefs.GetInt(SavedKeys.TotalCash), reward));
             // Only the highest open level of the chosen mode, and not the mode's last, opens the next one. A level of the
-            // other mode (restarted after a completion, or from a hand-edited profile) opens nothing.
+            // other mode (from a hand-edited profile) opens nothing.
             var openKey = mode == LevelMode.Chase ? SavedKeys.UnlockLevelChaseMode : SavedKeys.UnlockLevelFreeMode;
             if (level.Mode != mode || level.NumberInMode < prefs.GetInt(openKey) || level.IsLastInMode) return;
             opened = level.NumberInMode + 1;
@@ -250,8 +250,13 @@ public sealed class GameManager : Component, IRevivePayout
         LoadScene(SceneNames.Menu);
     }
 
+    /// <summary>
+    /// Replays the level just played. A completion that opened the next level left that one's number within its mode
+    /// in "CurrentLevel", for the menu; the replay needs this level's own number back, and pays this level's reward.
+    /// </summary>
     public void OnClickRestart()
     {
+        Runtime.Prefs.SetInt(SavedKeys.CurrentLevel, Session!.Level.Id.Number);
         LoadScene(SceneNames.GamePlay);
         Ads?.HideRectBannerAd();
     }

@@ -4,12 +4,13 @@ using Zelmora.Engine.Audio;
 using Zelmora.Engine.Scenes;
 using Zelmora.Game.Audio;
 using Zelmora.Game.Content;
+using Zelmora.Game.Traffic;
 using Zelmora.Game.World;
 
 /// <summary>
-/// What the gameplay scene is built from: the twenty prepared levels with their descriptions, the cars' models and
-/// the music. Content never changes during a run, so the work is done once and every later load (a restart, the
-/// next level) reuses it.
+/// What the gameplay scene is built from: the twenty prepared levels with their descriptions, the cars' models, the
+/// traffic with the chase levels' navigation meshes, and the music. Content never changes during a run, so the work
+/// is done once and every later load (a restart, the next level) reuses it.
 /// </summary>
 public sealed class GamePlayAssets
 {
@@ -17,9 +18,10 @@ public sealed class GamePlayAssets
     private static GamePlayAssets? _shared;
 
     private GamePlayAssets(IReadOnlyList<PreparedLevel> levels, string[] descriptions, ParkingTargetModel parking, IReadOnlyList<CarModel> cars, AudioClip music,
-        LevelMaterials materials, IReadOnlyList<EnvironmentThemeModel> environments, PedestrianCatalog pedestrians)
+        LevelMaterials materials, IReadOnlyList<EnvironmentThemeModel> environments, PedestrianCatalog pedestrians, TrafficAssets traffic)
     {
         Pedestrians = pedestrians;
+        Traffic = traffic;
         Levels = levels;
         Materials = materials;
         Environments = environments;
@@ -51,6 +53,9 @@ public sealed class GamePlayAssets
     public IReadOnlyList<CarModel> Cars { get; }
     public AudioClip Music { get; }
 
+    /// <summary>The chase levels' traffic: its cars' models and each level's navigation mesh.</summary>
+    public TrafficAssets Traffic { get; }
+
     /// <summary>The shared assets, made on first use. Any thread; reports progress while it works.</summary>
     public static GamePlayAssets Load(SceneLoadProgress progress)
     {
@@ -74,10 +79,12 @@ public sealed class GamePlayAssets
             environments[i] = EnvironmentThemeFactory.Prepare(catalog.Levels[i]);
             progress.Report(0.8f * (i + 1) / levels.Length);
         }
+        var traffic = TrafficAssets.Prepare(catalog.Levels, TrafficCatalog.LoadShipped(), p => progress.Report(0.8f + 0.1f * p));
         var cars = CarModelFactory.BuildAll(CarCatalog.LoadShipped());
         var pedestrians = PedestrianCatalog.LoadShipped(catalog);
         // The figures' meshes are made here, off the main thread.
         _ = PedestrianModelFactory.All;
-        return new GamePlayAssets(levels, [.. catalog.LevelDescriptions], ParkingTargetFactory.Prepare(), cars, GameMusic.Play, materials, environments, pedestrians);
+        return new GamePlayAssets(levels, [.. catalog.LevelDescriptions], ParkingTargetFactory.Prepare(), cars, GameMusic.Play, materials, environments,
+            pedestrians, traffic);
     }
 }

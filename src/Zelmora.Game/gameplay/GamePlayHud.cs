@@ -38,6 +38,7 @@ public sealed class GamePlayHud
         var hud = new GamePlayHud();
         var canvas = UiBuilder.Canvas(runtime, "GamePlayCanvas", sortOrder: 10);
         hud.Canvas = canvas.GameObject;
+        var hits = hud.BuildHits(canvas.GameObject);
         hud.BuildPlay(canvas.GameObject);
         hud.BuildWatchVideo(canvas.GameObject);
         hud.BuildDescription(canvas.GameObject);
@@ -46,6 +47,10 @@ public sealed class GamePlayHud
         hud.BuildFailed(canvas.GameObject);
         hud.BuildLoading(canvas.GameObject);
         hud.BuildFade(canvas.GameObject);
+        var shown = canvas.GameObject.AddComponent<HitCounterVisibility>();
+        shown.Counter = hits;
+        shown.PlayPanel = hud.GamePlayPanel;
+        shown.ReviveOffer = hud.WatchVideoPanel;
         return hud;
     }
 
@@ -55,13 +60,15 @@ public sealed class GamePlayHud
         GamePlayPanel = panel;
         panel.AddComponent<PlayPanelInput>();
 
-        // Hit counter, top left.
-        var hits = Widgets.FramedBox(panel, "HitsBox", Theme.Panel, 16f).At(0f, 0f, 24, 24, 210, 72);
-        UiBuilder.Text(hits.GameObject, "HitsLabel", "HITS", Theme.SmallSize, Theme.Muted, TextAlignment.Left)
-            .RectTransform.Stretch(16f);
-        HitsText = UiBuilder.Text(hits.GameObject, "HitsText", "00/03", Theme.HeadingSize, Theme.Text, TextAlignment.Right);
-        HitsText.RectTransform.Stretch(14f);
-        HitsText.Shadow = true;
+        // Speed and gear, top middle, clear of the car and of the corners' counter and pause button.
+        var speedometer = Widgets.FramedBox(panel, "Speedometer", Theme.Panel, 16f).At(0.5f, 0f, 0, 24, 250, 72);
+        var speed = UiBuilder.Text(speedometer.GameObject, "SpeedText", "0", Theme.HeadingSize, Theme.Text, TextAlignment.Right).At(0f, 0.5f, 14, 0, 100, 60);
+        speed.Shadow = true;
+        UiBuilder.Text(speedometer.GameObject, "SpeedUnit", "km/h", Theme.SmallSize, Theme.Muted, TextAlignment.Left).At(0f, 0.5f, 122, 4, 60, 40);
+        var gear = UiBuilder.Text(speedometer.GameObject, "GearText", Speedometer.EngineOff, Theme.HeadingSize * 0.8f, Theme.Accent).At(1f, 0.5f, -12, 0, 60, 60);
+        var meter = speedometer.GameObject.AddComponent<Speedometer>();
+        meter.SpeedText = speed;
+        meter.GearText = gear;
 
         var pause = Theme.IconButton(panel, "PauseButton", Icons.Pause, Theme.PanelLight);
         pause.At(1f, 0f, -24, 24, 76, 76);
@@ -117,6 +124,22 @@ public sealed class GamePlayHud
         DrivingControls = DrivingControls.Create(panel);
     }
 
+    /// <summary>
+    /// The hit counter, top left: beside the play panel rather than in it, so it still shows 03/03 while the revive
+    /// offer, which play runs on under, is up.
+    /// </summary>
+    private GameObject BuildHits(GameObject root)
+    {
+        var hits = Widgets.FramedBox(root, "HitsBox", Theme.Panel, 16f).At(0f, 0f, 24, 24, 210, 72);
+        UiBuilder.Text(hits.GameObject, "HitsLabel", "HITS", Theme.SmallSize, Theme.Muted, TextAlignment.Left)
+            .RectTransform.Stretch(16f);
+        HitsText = UiBuilder.Text(hits.GameObject, "HitsText", "00/03", Theme.HeadingSize, Theme.Text, TextAlignment.Right);
+        HitsText.RectTransform.Stretch(14f);
+        HitsText.Shadow = true;
+        hits.GameObject.SetActive(false);
+        return hits.GameObject;
+    }
+
     private void BuildWatchVideo(GameObject root)
     {
         // No backdrop: the revive offer lets play run on beneath it.
@@ -129,8 +152,11 @@ public sealed class GamePlayHud
         var watch = Theme.PrimaryButton(buttons.GameObject, "WatchButton", "WATCH").Sized(200, 68);
         Theme.SecondaryButton(buttons.GameObject, "CancelButton", "NO THANKS").Sized(200, 68);
         buttons.Arrange();
+        var input = card.GameObject.AddComponent<ReviveOfferInput>();
+        input.MainButton = watch;
+        input.PlayPanel = GamePlayPanel;
         card.GameObject.SetActive(false);
-        WatchVideoPanel = Focused(card.GameObject, watch);
+        WatchVideoPanel = card.GameObject;
     }
 
     private void BuildDescription(GameObject root)
@@ -161,12 +187,21 @@ public sealed class GamePlayHud
 
     private void BuildComplete(GameObject root)
     {
-        var (panel, card) = Widgets.Dialog(root, "levelCompletePanel", "CompleteCard", 640, 440);
+        var (panel, card) = Widgets.Dialog(root, "levelCompletePanel", "CompleteCard", 640, 490);
         UiBuilder.Text(card, "CompleteTitle", "LEVEL COMPLETE", Theme.HeadingSize * 1.2f, Theme.Success).At(0.5f, 0f, 0, 30, 600, 70);
         UiBuilder.Text(card, "RewardLabel", "REWARD", Theme.SmallSize, Theme.Muted).At(0.5f, 0f, 0, 108, 400, 30);
         CashRewardText = UiBuilder.Text(card, "cashRewardText", "$ 0", Theme.TitleSize, Theme.Gold);
         CashRewardText.At(0.5f, 0f, 0, 138, 600, 90);
         CashRewardText.Shadow = true;
+        // The balance the reward went to, with the receipt of what was just paid.
+        var balance = UiBuilder.Text(card, "CashBalanceText", "", Theme.SmallSize, Theme.Muted).At(0.5f, 0f, 0, 236, 400, 34);
+        var receipt = UiBuilder.Text(card, "CashPaidText", "", Theme.SmallSize, Theme.Success, TextAlignment.Left).At(0.5f, 0f, 178, 236, 200, 34);
+        receipt.Shadow = true;
+        var paid = card.AddComponent<CashReceipt>();
+        paid.Balance = balance;
+        paid.BalancePrefix = "CASH $ ";
+        paid.Receipt = receipt;
+        paid.ReceiptPrefix = "$ ";
         var next = Widgets.IconLabelButton(card, "NextButton", "NEXT", Icons.Next, primary: true).At(0.5f, 1f, 0, -118, 300, 72);
         var others = UiBuilder.Row(card, "Buttons", 148f).At(0.5f, 1f, 0, -22, 292, 72);
         IconButtonSmall(others.GameObject, "RestartButton", Icons.Restart).Sized(72, 72);

@@ -11,6 +11,7 @@ using Zelmora.Game.Audio;
 using Zelmora.Game.Content;
 using Zelmora.Game.Gameplay.Pedestrians;
 using Zelmora.Game.State;
+using Zelmora.Game.Traffic;
 using Zelmora.Game.Ui;
 using Zelmora.Game.World;
 using Zelmora.Vehicles;
@@ -52,6 +53,8 @@ public sealed class GamePlayScene() : SceneDefinition(SceneNames.GamePlay)
         for (var i = 0; i < built.Length; i++) built[i] = LevelBuilder.Build(runtime, assets.Levels[i], container.Transform, active: false);
         var session = PlaySession.Read(runtime, built, assets.Cars.Count);
         var level = session.Level;
+        // Under the level: its cars drive once the set-up switches it on.
+        TrafficSpawner.AddTo(session.Built, assets.Traffic);
 
         level.Theme.ApplyTo(runtime.RenderSettings);
         runtime.RenderSettings.Ambient = new Color(0.45f, 0.47f, 0.52f);

@@ -30,9 +30,8 @@ public sealed class PlaySession
     public IReadOnlyList<BuiltLevel> Levels { get; }
 
     /// <summary>
-    /// The saved "CurrentMode" as it was read: the level events name it as it stands. The menu keeps it in step with
-    /// the level; a restart after a completion that opened a level does not, because that completion left the opened
-    /// level's number within its mode in "CurrentLevel".
+    /// The saved "CurrentMode" as it was read: the level events name it as it stands. The menu and a restart keep it
+    /// in step with the level; only a hand-edited profile can pair a chase level with free mode.
     /// </summary>
     public int SavedMode { get; }
 
@@ -48,13 +47,17 @@ public sealed class PlaySession
     /// <summary>
     /// Reads "CurrentLevel", "CurrentMode" and "SelectedPlayer" once. The menu always leaves a valid level and car; a
     /// run opened straight into the scene on a fresh or hand-edited profile may not. Then the first level or car is
-    /// played, and saved, so the next load agrees.
+    /// played, and saved, so the next load agrees. In chase mode a number within the mode (1 to 10, as the menu's
+    /// panels and a completion that opened a level leave it) names that chase level, never the free level.
     /// </summary>
     public static PlaySession Read(GameRuntime runtime, IReadOnlyList<BuiltLevel> levels, int carCount)
     {
         var number = SavedInRange(runtime, SavedKeys.CurrentLevel, 1, levels.Count, 1);
+        var mode = runtime.Prefs.GetInt(SavedKeys.CurrentMode);
+        var id = LevelId.FromNumber(number);
+        if (mode == (int)LevelMode.Chase && id.Mode == LevelMode.Free) id = new LevelId(LevelMode.Chase, id.NumberInMode);
         var car = SavedInRange(runtime, SavedKeys.SelectedPlayer, 0, carCount - 1, 0);
-        return new PlaySession(levels, Find(levels, LevelId.FromNumber(number)), runtime.Prefs.GetInt(SavedKeys.CurrentMode), car);
+        return new PlaySession(levels, Find(levels, id), mode, car);
     }
 
     private static BuiltLevel Find(IReadOnlyList<BuiltLevel> levels, LevelId id)

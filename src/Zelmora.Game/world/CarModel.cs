@@ -9,8 +9,10 @@ using Zelmora.Game.Content;
 /// </summary>
 public sealed class CarModel
 {
-    internal CarModel(CarDefinition car, CarModelLayout layout, Mesh body, Mesh glass, Mesh lights, Mesh wheel)
+    internal CarModel(CarDefinition car, CarModelLayout layout, Mesh body, Mesh glass, Mesh lights, Mesh wheel, Mesh brakeLights)
     {
+        BrakeLightsMesh = brakeLights;
+        BrakeLightsMaterial = new Material($"{car.Name} brake lights") { Emission = 1f };
         Car = car;
         Layout = layout;
         BodyMesh = body;
@@ -29,11 +31,15 @@ public sealed class CarModel
     public Mesh GlassMesh { get; }
     public Mesh LightsMesh { get; }
 
+    /// <summary>The brake lamps, drawn only while the car brakes.</summary>
+    public Mesh BrakeLightsMesh { get; }
+
     /// <summary>One wheel centred on its own origin, axle along X; the four wheel objects share it.</summary>
     public Mesh WheelMesh { get; }
 
     public Material BodyMaterial { get; }
     public Material GlassMaterial { get; }
     public Material LightsMaterial { get; }
+    public Material BrakeLightsMaterial { get; }
     public Material WheelMaterial { get; }
 }

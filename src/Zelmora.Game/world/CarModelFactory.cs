@@ -14,7 +14,8 @@ using Zelmora.Vehicles;
 /// this order, "Body" (paint, trim, tyres' arches, bumpers), "Glass", "Lights" (emissive lamps), then "WheelFL",
 /// "WheelFR", "WheelRL", "WheelRR" (front left, front right, rear left, rear right), each placed at its wheel
 /// centre with an identity rotation, its mesh centred on it with the axle along X so spinning is a rotation about
-/// local X and steering one about local Y. <see cref="CarModelLayout"/> gives the body's collision box and the
+/// local X and steering one about local Y, and last "BrakeLights" (switched off; a car that brakes switches its
+/// renderer on). <see cref="CarModelLayout"/> gives the body's collision box and the
 /// wheel centres.
 /// </para>
 /// </summary>
@@ -23,23 +24,33 @@ public static class CarModelFactory
     public const string BodyName = "Body";
     public const string GlassName = "Glass";
     public const string LightsName = "Lights";
+    public const string BrakeLightsName = "BrakeLights";
 
     /// <summary>Wheel child names: front left, front right, rear left, rear right.</summary>
     public static readonly IReadOnlyList<string> WheelNames = ["WheelFL", "WheelFR", "WheelRL", "WheelRR"];
 
-    /// <summary>Generates the meshes of one car. Pure; any thread.</summary>
-    public static CarModel Build(CarDefinition car)
+    /// <summary>Generates the meshes of one catalogue car. Pure; any thread.</summary>
+    public static CarModel Build(CarDefinition car) => Build(car, $"car{car.Index}-{car.Style}", taxiSign: false);
+
+    /// <summary>
+    /// Generates the meshes of a car, named from <paramref name="meshKey"/> (unique per model), with a lit roof sign
+    /// when <paramref name="taxiSign"/>. Pure; any thread.
+    /// </summary>
+    public static CarModel Build(CarDefinition car, string meshKey, bool taxiSign)
     {
         var p = CarProportions.For(car.Style);
         var body = new MeshBuilder();
         var glass = new MeshBuilder();
         var lights = new MeshBuilder();
-        new CarShapeWriter(body, glass, lights, Vector3.Zero, Quaternion.Identity).WriteBody(car.Style, car.Paint, car.Trim);
+        var writer = new CarShapeWriter(body, glass, lights, Vector3.Zero, Quaternion.Identity);
+        writer.WriteBody(car.Style, car.Paint, car.Trim);
+        if (taxiSign) writer.WriteTaxiSign(car.Style);
+        var brakes = new MeshBuilder();
+        new CarShapeWriter(brakes, brakes, brakes, Vector3.Zero, Quaternion.Identity).WriteBrakeLights(car.Style);
         var wheel = new MeshBuilder();
         new CarShapeWriter(wheel, wheel, wheel, Vector3.Zero, Quaternion.Identity).WriteWheel(p.WheelRadius, CarProportions.WheelWidth);
-        var key = $"car{car.Index}-{car.Style}";
-        return new CarModel(car, CarModelLayout.From(p), body.Build(key + "-body"), glass.Build(key + "-glass"),
-            lights.Build(key + "-lights"), wheel.Build(key + "-wheel"));
+        return new CarModel(car, CarModelLayout.From(p), body.Build(meshKey + "-body"), glass.Build(meshKey + "-glass"),
+            lights.Build(meshKey + "-lights"), wheel.Build(meshKey + "-wheel"), brakes.Build(meshKey + "-brakes"));
     }
 
     /// <summary>All catalogue cars' models, in catalogue order. Any thread.</summary>
@@ -107,6 +118,8 @@ public static class CarModelFactory
             wheel.Transform.LocalPosition = model.Layout.Wheel(i);
             Part(wheel, model.WheelMesh, model.WheelMaterial);
         }
+        var brakes = Part(child(BrakeLightsName, root), model.BrakeLightsMesh, model.BrakeLightsMaterial);
+        brakes.Enabled = false;
     }
 
     private static MeshRenderer Part(GameObject obj, Mesh mesh, Material material)

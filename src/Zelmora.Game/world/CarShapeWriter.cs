@@ -17,6 +17,8 @@ internal sealed class CarShapeWriter
     private static readonly Color Head = Color.FromHex("#fff4d6");
     private static readonly Color Tail = Color.FromHex("#d3201c");
     private static readonly Color Grille = Color.FromHex("#16181b");
+    private static readonly Color BrakeLit = Color.FromHex("#ff2a1a");
+    private static readonly Color TaxiLamp = Color.FromHex("#ffe27a");
 
     private readonly MeshBuilder _body;
     private readonly MeshBuilder _glass;
@@ -168,6 +170,30 @@ internal sealed class CarShapeWriter
                 Box(_body, new(0, p.RoofHeight - 0.02f, p.RoofRear + 0.08f), new(p.Width - 0.25f, 0.05f, 0.22f), trim);
                 break;
         }
+    }
+
+    /// <summary>
+    /// The brake lamps: brighter red boxes just behind the tail lamps, written on their own so a car can light them
+    /// only while it brakes.
+    /// </summary>
+    public void WriteBrakeLights(CarBodyStyle style)
+    {
+        var p = CarProportions.For(style);
+        var bodyLen = p.Length - 0.24f;
+        var lampY = p.BeltHeight - 0.17f;
+        var lampX = p.Width / 2 - 0.3f;
+        Box(_lights, new(-lampX, lampY, bodyLen / 2 + 0.05f), new(0.36f, 0.14f, 0.02f), BrakeLit);
+        Box(_lights, new(lampX, lampY, bodyLen / 2 + 0.05f), new(0.36f, 0.14f, 0.02f), BrakeLit);
+        Box(_lights, new(0, p.RoofHeight - 0.1f, p.RoofRear + 0.02f), new(0.4f, 0.05f, 0.03f), BrakeLit);
+    }
+
+    /// <summary>A lit taxi sign on the roof, across the car.</summary>
+    public void WriteTaxiSign(CarBodyStyle style)
+    {
+        var p = CarProportions.For(style);
+        var z = (p.RoofFront + p.RoofRear) / 2;
+        Box(_body, new(0, p.RoofHeight + 0.02f, z), new(0.5f, 0.04f, 0.2f), Grille);
+        Box(_lights, new(0, p.RoofHeight + 0.13f, z), new(0.62f, 0.18f, 0.24f), TaxiLamp);
     }
 
     /// <summary>One wheel centred on the writer's origin, axle along X: tyre, rim and three spokes so its turning shows.</summary>

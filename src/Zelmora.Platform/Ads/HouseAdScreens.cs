@@ -60,6 +60,8 @@ internal sealed class HouseAdScreens
         panel.BorderColor = creative.Accent;
         panel.BorderWidth = 1.5f;
         button.Clicked += clicked;
+        // A banner is clicked on purpose or not at all: Tab and the arrows pass it by.
+        button.Focusable = false;
         var root = button.GameObject;
         if (big) FillRectangle(root, banner.Size, creative);
         else FillBanner(root, banner.Size, creative);
@@ -94,12 +96,9 @@ internal sealed class HouseAdScreens
         var cta = UiBuilder.Button(card, "InterstitialLearnMore", creative.Accent, creative.CallToAction, 26f, Style.Text, 14f);
         cta.At(0.5f, 1f, 0, -28, 320, 60);
         cta.Clicked += learnMore;
-        var closeButton = CloseButton(screen, "InterstitialClose", "Close");
-        var focus = screen.AddComponent<ModalFocus>();
-        focus.Setup(closeButton);
+        var closeButton = Modal(screen, "InterstitialClose", "Close");
         closeButton.Clicked += () =>
         {
-            focus.Release();
             _runtime.Destroy(screen);
             _interstitial = null;
             close();
@@ -134,14 +133,13 @@ internal sealed class HouseAdScreens
         cta.At(0f, 0f, 24, 24, 200, 50);
         cta.Clicked += learnMore;
         Badge(screen, 236, 43);
-        var closeButton = CloseButton(screen, "RewardedVideoClose", "Skip");
+        // Skip before the reward, Close after it: one button, which the keys and the back key press.
+        var closeButton = Modal(screen, "RewardedVideoClose", "Skip");
 
         var player = screen.AddComponent<RewardedVideoPlayer>();
         player.Setup(seconds, countdown, bar, closeButton.GetComponentInChildren<UiText>()!, rewarded);
-        var before = _runtime.Ui.Focused;
         closeButton.Clicked += () =>
         {
-            if (before is { IsActiveAndEnabled: true }) _runtime.Ui.Focus(before);
             _runtime.Destroy(screen);
             _rewarded = null;
             close();
@@ -170,7 +168,7 @@ internal sealed class HouseAdScreens
                 Label(card, "State" + i, "", 20f, Style.Accent, TextAlignment.Left).At(0f, 0f, 730, y, 230, 30));
         }
         screen.AddComponent<MediationTestSuitePanel>().Setup(network, rows);
-        var closeButton = CloseButton(screen, "TestSuiteClose", "Close");
+        var closeButton = Modal(screen, "TestSuiteClose", "Close");
         closeButton.Clicked += () => _runtime.Destroy(screen);
     }
 
@@ -190,6 +188,17 @@ internal sealed class HouseAdScreens
         // Only a promotion carries the ad badge; the test suite is a tool.
         if (creative != null) Badge(card.GameObject, 14, 14);
         return card.GameObject;
+    }
+
+    /// <summary>
+    /// Makes a full-screen ad take every input until it closes, through its close button, which it returns: the
+    /// button has the focus and the back key presses it.
+    /// </summary>
+    private UiButton Modal(GameObject screen, string name, string label)
+    {
+        var close = CloseButton(screen, name, label);
+        screen.AddComponent<UiModal>().Setup(close);
+        return close;
     }
 
     private UiButton CloseButton(GameObject screen, string name, string label)

@@ -109,6 +109,53 @@ public class LauncherTests
     }
 
     [Fact]
+    public void Window_OnADisplayThatAnswersButCannotMakeOne_EndsWithOneLineAndStatusOne_NotACrash()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        // An X server without GLX answers, and then cannot give the window its graphics context.
+        var xvfb = StartXServerWithoutGlx();
+        if (xvfb == null) return;
+        var profile = Directory.CreateTempSubdirectory("zelmora-noglx-");
+        try
+        {
+            var (code, stdout, _) = Launch(info => info.Environment["DISPLAY"] = xvfb.Value.Display, TimeSpan.FromSeconds(60),
+                "--run-for", "1", "--profile", profile.FullName);
+
+            Assert.Equal(1, code);
+            var line = Assert.Single(stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith("fatal: the window could not be opened (GLFW: Error: ", line);
+        }
+        finally
+        {
+            xvfb.Value.Server.Kill();
+            xvfb.Value.Server.WaitForExit();
+            xvfb.Value.Server.Dispose();
+            profile.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>An Xvfb on a display number of its own choosing, without the GLX extension; null where Xvfb is not installed.</summary>
+    private static (Process Server, string Display)? StartXServerWithoutGlx()
+    {
+        var info = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-displayfd", "1", "-extension", "GLX", "-screen", "0", "640x480x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+        Process server;
+        try
+        {
+            server = Process.Start(info)!;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
+        server.ErrorDataReceived += (_, _) => { };
+        server.BeginErrorReadLine();
+        var number = server.StandardOutput.ReadLine();
+        Assert.False(string.IsNullOrWhiteSpace(number), "Xvfb said no display number");
+        return (server, ":" + number!.Trim());
+    }
+
+    [Fact]
     public void SecondCopyOnTheSameDataDirectory_IsRefusedWithOneLineNamingIt_UntilTheFirstIsKilled()
     {
         var profile = Directory.CreateTempSubdirectory("zelmora-twice-");
@@ -210,5 +257,27 @@ public class LauncherTests
 
         Assert.Equal(0, code);
         Assert.Contains("--run-for S", stdout);
+        // Every scene --scene accepts, the start-up scene (where a run begins anyway) left out.
+        var scenes = new Zelmora.Game.ZelmoraGame(Zelmora.Game.GameLaunchOptions.Default).CreateScenes().All.Skip(1).Select(s => s.Name);
+        Assert.Contains($"--scene NAME        start in scene NAME ({string.Join(", ", scenes)})", stdout);
+    }
+
+    [Fact]
+    public void ReadmesCommandLine_IsWhatHelpPrints()
+    {
+        var (_, stdout, _) = Launch("--help");
+        var readme = File.ReadAllText(Path.Combine(RepositoryRoot(), "README.md"));
+        var block = readme[(readme.IndexOf("dotnet run --project src/Zelmora.Desktop -- [options]\n", StringComparison.Ordinal) + 1)..];
+        block = block[(block.IndexOf('\n') + 1)..block.IndexOf("```", StringComparison.Ordinal)];
+
+        var options = stdout.Split('\n').Where(l => l.TrimStart().StartsWith("--", StringComparison.Ordinal)).Select(l => l.Trim());
+        Assert.Equal(block.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Trim()), options);
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Zelmora.slnx"))) return dir.FullName;
+        throw new InvalidOperationException("no Zelmora.slnx above " + AppContext.BaseDirectory);
     }
 }

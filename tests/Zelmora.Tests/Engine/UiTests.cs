@@ -183,6 +183,64 @@ public sealed class UiTests : IDisposable
         Assert.False(_game.CanClick("Play"));
     }
 
+    /// <summary>A layer above the test's canvas that takes every input, closed by its own button.</summary>
+    private (GameObject Layer, UiButton Close) OpenModal()
+    {
+        var top = UiBuilder.Canvas(_game.Runtime, "Top", sortOrder: 5);
+        var layer = UiBuilder.Panel(top.GameObject, "Layer", Color.Black).GameObject;
+        var close = UiBuilder.Button(layer, "Close", Color.White, "Close", 24, Color.Black).At(1f, 0f, -20, 20, 120, 50);
+        close.Clicked += () => _game.Runtime.Destroy(top.GameObject);
+        layer.AddComponent<UiModal>().Setup(close);
+        return (layer, close);
+    }
+
+    [Fact]
+    public void Modal_BackKeyPressesItsButton_AndNothingBeneathHearsIt()
+    {
+        _game.Runtime.Ui.Focus(_play);
+        var (_, close) = OpenModal();
+        Assert.Same(close, _game.Runtime.Ui.Focused);
+        var backHeard = 0;
+        var listener = _game.Runtime.CreateObject("Listener").AddComponent<InputProbe>();
+        listener.Heard = input => backHeard += input.BackWentDown ? 1 : 0;
+
+        _game.PressKey(Key.Escape);
+
+        Assert.True(close.GameObject.IsDestroyed);
+        Assert.Equal(0, backHeard);
+        Assert.Same(_play, _game.Runtime.Ui.Focused);
+        _game.PressKey(Key.Escape);
+        Assert.Equal(1, backHeard);
+    }
+
+    [Fact]
+    public void Modal_KeysAndPointerHeldBeneathIt_AreNotHeardUntilItCloses()
+    {
+        OpenModal();
+        var heard = new List<bool>();
+        var listener = _game.Runtime.CreateObject("Listener").AddComponent<InputProbe>();
+        listener.Heard = input => heard.Add(input.IsKeyDown(Key.Up) || input.IsActionDown(InputAction.Throttle) || input.PointerDown);
+
+        _game.HoldKey(Key.Up);
+        _game.Runtime.Input.SetPointer(Vector2.Zero, true);
+        _game.Step(3);
+        Assert.DoesNotContain(true, heard);
+        _game.Runtime.Input.SetPointer(Vector2.Zero, false);
+        _game.Step();
+        _game.Click("Close");
+        heard.Clear();
+        _game.Step();
+
+        Assert.Equal([true], heard);
+    }
+
+    private sealed class InputProbe : Component
+    {
+        public Action<InputState>? Heard;
+
+        protected override void OnUpdate() => Heard?.Invoke(Runtime.Input);
+    }
+
     [Fact]
     public void Canvas_MadeDuringPlayBelowTheOthers_DoesNotCoverThem()
     {

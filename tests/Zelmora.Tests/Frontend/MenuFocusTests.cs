@@ -34,6 +34,40 @@ public sealed class MenuFocusTests
         Assert.Equal("PlayButton", t.Harness.Runtime.Ui.Focused!.GameObject.Name);
     }
 
+    [Fact]
+    public void Tab_GoesDownTheLeftColumnBeforeCrossingToTheRight_AndRoundAgain()
+    {
+        using var t = MenuTest.Start(MenuTest.Returning());
+        var order = new List<string>();
+        for (var i = 0; i < 16; i++)
+        {
+            t.Harness.PressKey(Key.Tab);
+            order.Add(t.Harness.Runtime.Ui.Focused!.GameObject.Name);
+        }
+
+        string[] left = ["StoreButton", "SettingsButton", "ShareButton", "RateButton", "MoreGamesButton", "QuitButton"];
+        string[] right = ["WatchVideoButton", .. Enumerable.Range(0, 7).Select(i => "CrossPromo" + i)];
+        Assert.Equal([.. left, .. right, "PlayButton", "StoreButton"], order);
+    }
+
+    [Fact]
+    public void ClosingTheFreeCashOffer_ByKeyboard_GivesTheFocusBackToItsButton()
+    {
+        using var t = MenuTest.Start(MenuTest.Returning());
+        var ui = t.Harness.Runtime.Ui;
+        ui.Focus(t.Harness.Object("WatchVideoButton").GetComponent<UiButton>()!);
+        t.Harness.PressKey(Key.Enter);
+        Assert.True(t.Menu.WatchVideoPanel!.ActiveSelf);
+        Assert.Equal("WatchButton", ui.Focused!.GameObject.Name);
+
+        t.Harness.PressKey(Key.Left);
+        Assert.Equal("NoThanksButton", ui.Focused!.GameObject.Name);
+        t.Harness.PressKey(Key.Enter);
+
+        Assert.False(t.Menu.WatchVideoPanel!.ActiveSelf);
+        Assert.Equal("WatchVideoButton", ui.Focused!.GameObject.Name);
+    }
+
     [Theory]
     [InlineData("StoreButton")]
     [InlineData("PlayButton")]

@@ -43,10 +43,10 @@ internal sealed class MenuTest : IDisposable
     /// Runs the game from its first scene, as a player starts it, so the ad manager that scene creates serves the
     /// menu; returns after the menu's first frame, when every controller has started.
     /// </summary>
-    public static MenuTest Start(IReadOnlyDictionary<string, int>? prefs = null, IClipboard? clipboard = null)
+    public static MenuTest Start(IReadOnlyDictionary<string, int>? prefs = null, IClipboard? clipboard = null, GameLaunchOptions? options = null)
     {
         // Offline, no ad ever fills, so no house ad covers the menu at a moment that depends on the machine's speed.
-        var options = new GameLaunchOptions { AdsOffline = true, Clipboard = clipboard };
+        options ??= new GameLaunchOptions { AdsOffline = true, Clipboard = clipboard };
         var harness = GameHarness.Start(new ZelmoraGame(options), prefs: prefs);
         harness.RunUntil(() => harness.ActiveScene == SceneNames.Menu, 10, "the menu never loaded");
         harness.Step();

@@ -7,6 +7,7 @@ using Zelmora.Engine.Physics;
 using Zelmora.Engine.Ui;
 using Zelmora.Game.Gameplay;
 using Zelmora.Game.State;
+using Zelmora.Game.Traffic;
 using Zelmora.Vehicles;
 
 [Collection(GamePlayCollection.Name)]

@@ -274,6 +274,53 @@ public sealed class GameFlowTests
     }
 
     [Fact]
+    public void ReviveOffer_OpeningWhileDriving_KeepsTheDrivingKeysOffItsButtons()
+    {
+        // Offline, so Watch leaves the offer up instead of a video covering it.
+        using var game = GamePlayStart.Level(1, options: new Zelmora.Game.GameLaunchOptions { AdsOffline = true });
+        game.Play();
+        var ui = game.Runtime.Ui;
+        game.HoldKey(Key.Right);
+        game.Car().hits = 3;
+        game.Step();
+        Assert.Equal(Panel.WatchVideo, Shown(game.Manager()));
+
+        // Steering on under the offer: taps of the arrows, and Enter for the engine at once.
+        game.ReleaseKey(Key.Right);
+        game.PressKey(Key.Left);
+        game.PressKey(Key.Right);
+        game.PressKey(Key.Enter);
+        Assert.Equal(Panel.WatchVideo, Shown(game.Manager()));
+        Assert.Null(ui.Focused);
+
+        game.StepSeconds(0.5);
+        Assert.Equal("WatchButton", ui.Focused!.GameObject.Name);
+        game.PressKey(Key.Right);
+        Assert.Equal("WatchButton", ui.Focused!.GameObject.Name);
+        game.PressKey(Key.Enter);
+        Assert.Equal("Loading .. ..", game.Object("WatchVideoText").GetComponent<UiText>()!.Text);
+        game.PressKey(Key.Tab);
+        Assert.Equal("CancelButton", ui.Focused!.GameObject.Name);
+    }
+
+    [Fact]
+    public void Revive_BackIntoPlay_ArrowsSteerAndMoveNoFocus()
+    {
+        using var game = GamePlayStart.Level(1);
+        game.Play();
+        game.Car().hits = 3;
+        game.Step();
+        game.Manager().videoReward();
+        game.Step();
+        Assert.Equal(Panel.Play, Shown(game.Manager()));
+
+        game.PressKey(Key.Down);
+        game.PressKey(Key.Right);
+
+        Assert.Null(game.Runtime.Ui.Focused);
+    }
+
+    [Fact]
     public void Revive_CancelWithoutAPaidVideo_FailsTheLevel()
     {
         using var game = GamePlayStart.Level(1);
@@ -398,6 +445,41 @@ public sealed class GameFlowTests
         game.RunUntil(() => loads == 1, 20, $"{scene} loads");
         Assert.Equal(scene, game.ActiveScene);
         Assert.Equal(levelSelection, game.Pref(SavedKeys.isLevelSelection));
+    }
+
+    [Theory]
+    // level, free open, chase open, CurrentLevel left by the completion, free and chase open after
+    [InlineData(3, 3, 1, 4, 4, 1)]
+    [InlineData(11, 1, 1, 2, 1, 2)]
+    [InlineData(14, 1, 10, 14, 1, 10)]
+    [InlineData(10, 10, 1, 10, 10, 1)]
+    public void RestartAfterAWin_ReplaysTheLevelJustPlayed_AndPaysItsRewardAgain(
+        int level, int freeOpen, int chaseOpen, int levelLeft, int freeAfter, int chaseAfter)
+    {
+        using var game = GamePlayStart.Level(level, extra: new Dictionary<string, int>
+        {
+            [SavedKeys.UnlockLevelFreeMode] = freeOpen,
+            [SavedKeys.UnlockLevelChaseMode] = chaseOpen,
+        });
+        game.Play();
+        game.Manager().showlevelComplete();
+        game.Step();
+        Assert.Equal(levelLeft, game.Pref(SavedKeys.CurrentLevel));
+        var reward = level * 1500;
+
+        game.Click("RestartButton");
+        game.RunUntil(() => game.TryFind<GameManager>() is { Session: { } s } m && m.isLevelDescription, 20, "the level loads again");
+
+        Assert.Equal(level, game.Manager().Session!.Level.Number);
+        Assert.True(game.Levels().levels[level - 1].ActiveSelf);
+        Assert.Equal(level, game.Pref(SavedKeys.CurrentLevel));
+        Assert.Equal(freeAfter, game.Pref(SavedKeys.UnlockLevelFreeMode));
+        Assert.Equal(chaseAfter, game.Pref(SavedKeys.UnlockLevelChaseMode));
+        Assert.Equal(100 + reward, game.Pref(SavedKeys.TotalCash));
+        game.Play();
+        game.Manager().showlevelComplete();
+        Assert.Equal(100 + 2 * reward, game.Pref(SavedKeys.TotalCash));
+        Assert.Equal($"$ {reward}", game.Manager().cashRewardText!.Text);
     }
 
     [Fact]

@@ -98,6 +98,36 @@ public sealed class LevelSetupTests
     }
 
     [Theory]
+    // metres before the bay's centre along its heading (negative: past the centre, inside the bay), visibility
+    [InlineData(20f, 1f)]
+    [InlineData(12f, 1f)]
+    [InlineData(7.75f, 0.5f)]
+    [InlineData(3.3f, 0f)]
+    [InlineData(1f, 0f)]
+    [InlineData(-1.5f, 0f)]
+    public void GuideArrow_FadesAsTheCarNearsTheBay_AndIsGoneInsideIt(float before, float visibility)
+    {
+        using var game = GamePlayStart.Level(1);
+        game.Play();
+        var finish = game.Levels().parking!.FindChild("Finish")!.Transform;
+        var body = game.Car().GetComponent<Zelmora.Engine.Physics.Rigidbody>()!;
+        body.Rotation = finish.Rotation;
+        body.Position = finish.Position - finish.Forward * before;
+        game.Step();
+
+        var arrow = game.Find<ArrowLookAt>();
+        var renderer = arrow.GetComponent<Zelmora.Engine.Rendering.MeshRenderer>()!;
+        Assert.Equal(visibility, arrow.Visibility, 2);
+        Assert.Equal(visibility, renderer.Material.Color.A, 2);
+        Assert.Equal(visibility > 0f, renderer.Enabled);
+        if (visibility > 0f)
+        {
+            var toBay = Vector3.Normalize(finish.Position - arrow.Transform.Position);
+            Assert.True(Vector3.Dot(arrow.Transform.Forward, toBay) > 0.999f, "a shown arrow points at the bay");
+        }
+    }
+
+    [Theory]
     [InlineData(1f)]
     [InlineData(0.000001f)]
     [InlineData(0f)]

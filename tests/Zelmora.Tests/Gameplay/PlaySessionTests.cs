@@ -70,8 +70,22 @@ public sealed class PlaySessionTests
     }
 
     [Theory]
-    // level played, saved mode, free open, chase open: a level of the other mode opens nothing in either
-    [InlineData(2, 1, 1, 1)]
+    // saved level, saved mode, level played: in chase mode a number within the mode names that chase level
+    [InlineData(2, 1, 12)]
+    [InlineData(10, 1, 20)]
+    [InlineData(14, 1, 14)]
+    [InlineData(2, 0, 2)]
+    public void SavedLevelWithinTheMode_InChaseMode_IsThatChaseLevel(int saved, int mode, int played)
+    {
+        using var game = GamePlayStart.Level(saved, extra: new Dictionary<string, int> { [SavedKeys.CurrentMode] = mode });
+
+        Assert.Equal(played, game.Levels().Session!.Level.Number);
+        Assert.True(game.Levels().levels[played - 1].ActiveSelf);
+    }
+
+    [Theory]
+    // level played, saved mode, free open, chase open: a chase level played in free mode (a hand-edited profile)
+    // opens nothing in either
     [InlineData(15, 0, 3, 1)]
     public void LevelOfTheOtherMode_PaysButOpensNothing(int level, int mode, int freeOpen, int chaseOpen)
     {

@@ -82,7 +82,7 @@ public sealed class HouseAdScreenTests : IDisposable
     }
 
     [Fact]
-    public void Interstitial_ClosesFromTheKeyboard_AndGivesTheFocusBack()
+    public void Interstitial_ClosesFromTheKeyboard_AndGivesTheFocusToTheGamesLatestChoice()
     {
         _run.Loads.Fill(AdFormat.Interstitial, ServiceSettings.InterstitialAdID);
         _run.Settle();
@@ -92,14 +92,17 @@ public sealed class HouseAdScreenTests : IDisposable
 
         _run.Harness.PressKey(Zelmora.Engine.Input.Key.Enter);
         Assert.Equal("InterstitialClose", ui.Focused!.GameObject.Name);
-        // The game below giving its focus to a button the ad covers does not leave the keys nowhere.
-        ui.Focus(_run.Harness.Object("bannerShow").GetComponent<UiButton>()!);
+        // The game below giving its focus to a button the ad covers does not leave the keys nowhere: the ad keeps
+        // them, and the game's choice holds once the ad has closed.
+        var chosen = _run.Harness.Object("bannerShow").GetComponent<UiButton>()!;
+        ui.Focus(chosen);
         _run.Harness.Step();
         Assert.Equal("InterstitialClose", ui.Focused!.GameObject.Name);
 
         _run.Harness.PressKey(Zelmora.Engine.Input.Key.Enter);
         Assert.False(_run.Harness.CanClick("InterstitialClose"));
-        Assert.Same(opener, ui.Focused);
+        Assert.Same(chosen, ui.Focused);
+        Assert.NotSame(opener, ui.Focused);
     }
 
     [Fact]

@@ -1,4 +1,4 @@
-namespace Zelmora.Game.Gameplay;
+namespace Zelmora.Game.Traffic;
 
 using System.Numerics;
 

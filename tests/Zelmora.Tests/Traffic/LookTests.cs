@@ -1,0 +1,81 @@
+namespace Zelmora.Tests.Traffic;
+
+using System.Numerics;
+using Xunit;
+using Zelmora.Engine.Core;
+using Zelmora.Engine.Rendering;
+using Zelmora.Game.Traffic;
+using Zelmora.Vehicles;
+
+/// <summary>What shows a traffic car driving: brake lamps while it brakes, a path car's wheels turning and steering.</summary>
+public sealed class LookTests
+{
+    private static TrafficLamps Lamps(GameObject car)
+    {
+        var lamps = car.AddComponent<TrafficLamps>();
+        var lit = car.Runtime.CreateObject("BrakeLights", car).AddComponent<MeshRenderer>();
+        lit.Enabled = false;
+        lamps.BrakeLights = lit;
+        return lamps;
+    }
+
+    [Fact]
+    public void BrakeLamps_LightWhileTheBrakePedalIsDown()
+    {
+        qn_AITrafficVehicleBased? car = null;
+        using var world = TrafficTrack.Start(runtime =>
+        {
+            TrafficTrack.Ground(runtime);
+            var network = TrafficTrack.Network(runtime, [[new(0, 0, -45)]], [(new Vector3(0, 0, -50), [0])]);
+            car = TrafficTrack.PhysicsCar(runtime, network, Vector3.Zero);
+        });
+        var lamps = Lamps(car!.GameObject);
+        world.StepSeconds(2);
+        Assert.False(lamps.IsBraking || lamps.BrakeLights!.Enabled, "pulling away");
+
+        // The driver's hands alone: the traffic logic would take its foot off again.
+        car.Enabled = false;
+        var driver = car.GetComponent<AiDriver>()!;
+        driver.Throttle = 0;
+        driver.Brake = 1;
+        world.Step(2);
+        Assert.True(lamps.IsBraking && lamps.BrakeLights!.Enabled);
+
+        world.RunUntil(() => car.carController!.CurrentSpeed < 0.5f, 5, "the car stops");
+        driver.Brake = 0;
+        world.Step(2);
+        Assert.False(lamps.BrakeLights!.Enabled);
+    }
+
+    [Fact]
+    public void PathCar_LightsItsLampsSlowingDown_AndTurnsAndSteersItsWheels()
+    {
+        qn_AITraffic? car = null;
+        using var world = TrafficTrack.Start(runtime =>
+        {
+            TrafficTrack.Ground(runtime);
+            Vector3[][] paths = [[new(-20, 0, -10), new(0, 0, -10), new(20, 0, -10)], [new(-20, 0, 10), new(0, 0, 10), new(20, 0, 10)]];
+            var network = TrafficTrack.Network(runtime, paths, [(new Vector3(-30, 0, 0), [0, 0]), (new Vector3(30, 0, 0), [1, 1])]);
+            car = TrafficTrack.PathCar(runtime, network, new Vector3(-25, 0, 0), speed: 10f);
+        });
+        var lamps = Lamps(car!.GameObject);
+        var wheels = car.GameObject.AddComponent<TrafficWheels>();
+        for (var i = 0; i < 4; i++) wheels.Wheels[i] = world.Runtime.CreateObject($"Wheel {i}", car.GameObject).Transform;
+        var lit = false;
+        var steered = 0f;
+        var front = wheels.Wheels[0]!;
+        var rear = wheels.Wheels[2]!;
+        var spun = false;
+        world.RunUntil(() =>
+        {
+            lit |= lamps.BrakeLights!.Enabled;
+            steered = MathF.Max(steered, MathF.Abs(Transform.HeadingOf(front.LocalRotation)));
+            spun |= MathF.Abs(rear.LocalRotation.X) > 0.3f;
+            return car.Route!.isChock && car.Route.CurrentChok == 1;
+        }, 30, "the car drives to the far junction");
+        Assert.True(spun, "the wheels turn as the car rolls");
+        Assert.True(steered > 5f, $"the front wheels steer through the bends: at most {steered:0.0}°");
+        Assert.Equal(0f, Transform.HeadingOf(rear.LocalRotation), 3);
+        world.RunUntil(() => lit |= lamps.BrakeLights!.Enabled, 10, "it brakes to turn round at the junction");
+    }
+}
