@@ -13,6 +13,7 @@ public static class ShippedContent
         content => CarCatalog.Load(content.File(CarCatalog.FileName)),
         content => _ = content.Levels,
         content => PedestrianCatalog.Load(content.File(PedestrianCatalog.Folder), content.Levels),
+        content => TrafficCatalog.Load(content.File(TrafficCatalog.FileName)),
     ];
 
     private static readonly Dictionary<string, ContentException?> Checked = new(StringComparer.Ordinal);

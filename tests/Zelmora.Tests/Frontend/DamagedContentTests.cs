@@ -65,6 +65,7 @@ public sealed class DamagedContentTests : IDisposable
         { Path.Combine(LevelCatalog.Folder, LevelCatalog.FileNameOf(3)), "cut in half", "level03.json: ", true },
         { Path.Combine(LevelCatalog.Folder, LevelCatalog.FileNameOf(20)), "deleted", "level20.json: (file): cannot be read", false },
         { PedestrianCatalog.FileNameOf(12), "cut in half", "pedestrians/level12.json: ", true },
+        { TrafficCatalog.FileName, "deleted", "traffic.json: (file): cannot be read", false },
     };
 
     [Theory]
