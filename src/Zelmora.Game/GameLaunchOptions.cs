@@ -28,6 +28,9 @@ public sealed record GameLaunchOptions
     /// <summary>The content folder the start-up check reads; null for the shipped one. Tests point it at a damaged copy.</summary>
     public string? ContentCheckRoot { get; init; }
 
+    /// <summary>The autopilot drives every level played, through the player's input.</summary>
+    public bool Autopilot { get; init; }
+
     /// <summary>The window's system clipboard, for sharing; null keeps shared text in memory (runs without a window).</summary>
     public IClipboard? Clipboard { get; init; }
 }

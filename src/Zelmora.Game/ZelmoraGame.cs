@@ -6,6 +6,7 @@ using Zelmora.Engine.Input;
 using Zelmora.Engine.Scenes;
 using Zelmora.Engine.Services;
 using Zelmora.Game.Content;
+using Zelmora.Game.Autopilot;
 using Zelmora.Game.Effects;
 using Zelmora.Game.Frontend;
 using Zelmora.Game.Gameplay;
@@ -34,6 +35,9 @@ public sealed class ZelmoraGame : IGameDefinition
     /// </summary>
     public ContentException? ContentFault => ShippedContent.CheckOnce(Options.ContentCheckRoot ?? ContentPaths.Root);
 
+    /// <summary>The autopilot of this run, when <see cref="GameLaunchOptions.Autopilot"/> asked for one.</summary>
+    public ParkingAutopilot? Autopilot { get; private set; }
+
     public SceneRegistry CreateScenes() => new SceneRegistry()
         .Add(new StartupScene())
         .Add(new MenuScene())
@@ -57,6 +61,9 @@ public sealed class ZelmoraGame : IGameDefinition
         }
         var ads = new AdNetworkSettings(Options.AdsLatencyMs, Options.AdsFillRate, Options.AdsOffline);
         DeviceServices.Install(runtime, DeviceServices.CreateDesktop(runtime, ads, MenuLinks.Default.StorePage, Options.Clipboard));
+        ShowMeGhost.AttachToGamePlay(runtime);
+        // Before the recorder: it records the input the autopilot writes, so an autopilot drive replays like any other.
+        if (Options.Autopilot) Autopilot = new ParkingAutopilot(runtime);
         // Each line is flushed as it is written, so the recorder needs no closing at the end of the run.
         if (Options.RecordFile is { } record) InputRecorder.ToFile(runtime, record);
         if (Options.ReplayFile is { } replay) InputReplayer.FromFile(runtime, replay);
