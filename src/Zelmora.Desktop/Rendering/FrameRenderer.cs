@@ -47,7 +47,8 @@ internal sealed class FrameRenderer : IDisposable
         _lastFrameStart = now;
         _drawTimer.Restart();
         _gpu.BeginFrame();
-        _scene.Draw(width, height);
+        if (_passes.CompareLighting) CompareLighting(width, height);
+        _scene.Draw(width, height, _passes.PerVertexLighting);
         Rlgl.DrawRenderBatchActive();
         _passes.EndPass();
         var sceneEnd = _drawTimer.Elapsed.TotalMilliseconds;
@@ -60,6 +61,21 @@ internal sealed class FrameRenderer : IDisposable
         if (debug.Visible) DrawOverlay(debug);
         _drawMillisecondsSum += _drawTimer.Elapsed.TotalMilliseconds;
         _statFrames++;
+    }
+
+    /// <summary>Draws the world per pixel and reads it back, then per vertex and reads it again, and compares.</summary>
+    private unsafe void CompareLighting(int width, int height)
+    {
+        _passes.CompareLighting = false;
+        _scene.Draw(width, height, perVertex: false);
+        Rlgl.DrawRenderBatchActive();
+        var perPixel = Raylib.LoadImageFromScreen();
+        _scene.Draw(width, height, perVertex: true);
+        Rlgl.DrawRenderBatchActive();
+        var perVertex = Raylib.LoadImageFromScreen();
+        _passes.LightingDifference = PictureDifference.Of((byte*)perPixel.Data, (byte*)perVertex.Data, perPixel.Width * perPixel.Height);
+        Raylib.UnloadImage(perPixel);
+        Raylib.UnloadImage(perVertex);
     }
 
     private void DrawOverlay(DebugOverlay debug)
