@@ -137,6 +137,9 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.BeginMode3D(View.Value);
         _opaque.Clear();
         _translucent.Clear();
+        // Sized for every renderer at once, so turning toward more of them does not grow the lists frame after frame.
+        _opaque.EnsureCapacity(_renderers.Count);
+        _translucent.EnsureCapacity(_renderers.Count);
         foreach (var r in _renderers)
         {
             if (!r.Enabled || r.Mesh is not { } mesh || mesh.Indices.Length == 0) continue;
