@@ -7,8 +7,14 @@ namespace Zelmora.Desktop.Rendering;
 public sealed record PictureDifference(double Mean, int Percentile99, int Max, double ShareOver8)
 {
     /// <summary>Compares two RGBA pictures of the same size.</summary>
-    public static unsafe PictureDifference Of(byte* a, byte* b, int pixels)
+    public static unsafe PictureDifference Of(byte* a, byte* b, int pixels) =>
+        Of(new ReadOnlySpan<byte>(a, pixels * 4), new ReadOnlySpan<byte>(b, pixels * 4));
+
+    /// <summary>Compares two RGBA pictures of the same size; alpha is left out.</summary>
+    public static PictureDifference Of(ReadOnlySpan<byte> a, ReadOnlySpan<byte> b)
     {
+        if (a.Length != b.Length) throw new ArgumentException($"pictures of {a.Length} and {b.Length} bytes cannot be compared");
+        var pixels = a.Length / 4;
         var counts = new long[256];
         long sum = 0;
         for (var i = 0; i < pixels; i++)
