@@ -23,6 +23,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly FrameRateMeter _frameRate = new();
     private long _lastFrameStart;
     private string _stats = "";
+    private bool _fontsPrepared;
     private double _drawMillisecondsSum;
     private int _statFrames;
 
@@ -62,6 +63,7 @@ internal sealed class FrameRenderer : IDisposable
         if (debug.Visible) DrawOverlay(debug);
         _drawMillisecondsSum += _drawTimer.Elapsed.TotalMilliseconds;
         _statFrames++;
+        if (!_fontsPrepared) _fontsPrepared = !_fonts.PrepareNext();
     }
 
     /// <summary>Draws the world per pixel and reads it back, then per vertex and reads it again, and compares.</summary>
