@@ -30,6 +30,8 @@ public sealed class CarControls : Component
     public VehicleController? carController;
     public int countHitPolice;
 
+    [NotCopied] private HitCue? _cue;
+
     /// <summary>A car's centre must lie closer than this to the bay's centre, in world units.</summary>
     private const float BayRadius = 0.8f;
 
@@ -37,6 +39,7 @@ public sealed class CarControls : Component
     {
         gameManager = Runtime.FindObjectOfType<GameManager>();
         carController = GetComponent<VehicleController>();
+        _cue = GetComponent<HitCue>();
         cops = Runtime.FindObjectsOfType<CopsAreComing>();
         isLevelFailed = false;
         HitsAllowed = 3;
@@ -111,7 +114,11 @@ public sealed class CarControls : Component
     protected override void OnCollisionEnter(Collision collision)
     {
         var other = collision.GameObject;
-        if (!other.CompareTag(Tags.ParkingPlace)) hits++;
+        if (!other.CompareTag(Tags.ParkingPlace))
+        {
+            hits++;
+            _cue?.Play(collision.Point, collision.RelativeVelocity.Length());
+        }
         if (other.CompareTag(Tags.Traffic) && isPoliceMode) ActiveCops(true);
         if (other.CompareTag(Tags.Police))
         {
