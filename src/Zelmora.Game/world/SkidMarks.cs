@@ -34,8 +34,11 @@ public sealed class SkidMarks : Component
     public static SkidMarks Create(GameRuntime runtime, int capacity = 768)
     {
         var obj = runtime.CreateObject("SkidMarks");
+        // Made once it is live, with the capacity it was given.
+        obj.SetActive(false);
         var marks = obj.AddComponent<SkidMarks>();
         marks.Capacity = capacity;
+        obj.SetActive(true);
         return marks;
     }
 
@@ -102,7 +105,7 @@ public sealed class SkidMarks : Component
         for (var age = 0; age < _count; age++)
         {
             var q = (_next - 1 - age + Capacity) % Capacity;
-            var alpha = _strength[q] * MathF.Min(1f, (Capacity - age) / fade);
+            var alpha = _strength[q] * MathF.Min(1f, (Capacity - 1 - age) / fade);
             var c = Rubber.WithAlpha(alpha);
             var v = q * 4;
             colors[v] = c;

@@ -6,15 +6,22 @@ using Zelmora.Engine.Rendering;
 using Zelmora.Vehicles;
 
 /// <summary>
-/// What a car's sliding tyres leave behind: while a grounded wheel slips past <see cref="SlipThreshold"/> (the
-/// vehicle controller's own measure of how far the tyre is past its grip) and the car moves, the wheel lays a strip of
+/// What a car's sliding tyres leave behind: while a grounded wheel's slip (the vehicle controller's own measure of how
+/// far the tyre is past its grip), smoothed over <see cref="SlipSeconds"/>, stays past <see cref="SlipThreshold"/> and
+/// the car moves, the wheel lays a strip of
 /// <see cref="SkidMarks"/> and puffs <see cref="Smoke"/> from where it touches the ground. A gripping tyre leaves
 /// nothing.
 /// </summary>
 public sealed class TyreEffects : Component
 {
     /// <summary>Slip below this is a tyre working hard, not one sliding.</summary>
-    public const float SlipThreshold = 0.15f;
+    public const float SlipThreshold = 0.2f;
+
+    /// <summary>
+    /// Time constant of the smoothing, s: a tyre whose load drops for a moment (a bump, a shift of weight) reads as past
+    /// its grip for a substep; a slide lasts.
+    /// </summary>
+    public const float SlipSeconds = 0.15f;
 
     /// <summary>Length of one quad of track, m.</summary>
     public const float SegmentLength = 0.3f;
@@ -37,6 +44,7 @@ public sealed class TyreEffects : Component
     [NotCopied] private readonly Vector3[] _left = new Vector3[4];
     [NotCopied] private readonly Vector3[] _right = new Vector3[4];
     [NotCopied] private readonly bool[] _laying = new bool[4];
+    [NotCopied] private readonly float[] _slip = new float[4];
     [NotCopied] private float _smokeDue;
 
     /// <summary>Wheels sliding this frame.</summary>
@@ -66,10 +74,11 @@ public sealed class TyreEffects : Component
         var side = Transform.Right * (TrackWidth * 0.5f);
         var up = Transform.Up * Lift;
         var sliding = 0;
+        var follow = 1f - MathF.Exp(-dt / SlipSeconds);
         for (var i = 0; i < wheels.Count; i++)
         {
             var wheel = wheels[i];
-            var slip = wheel.Slip;
+            var slip = _slip[i] += ((wheel.IsGrounded ? wheel.Slip : 0f) - _slip[i]) * follow;
             if (!moving || !wheel.IsGrounded || slip < SlipThreshold)
             {
                 _laying[i] = false;
