@@ -13,7 +13,7 @@ public sealed class CarModel
         Mesh reverseLights, Mesh headLamps)
     {
         BrakeLightsMesh = brakeLights;
-        BrakeLightsMaterial = new Material($"{car.Name} brake lights") { Emission = 1f };
+        BrakeLightsMaterial = new Material($"{car.Name} brake lights") { Emission = 1.5f };
         ReverseLightsMesh = reverseLights;
         ReverseLightsMaterial = new Material($"{car.Name} reverse lights") { Emission = 1f };
         HeadLampsMesh = headLamps;

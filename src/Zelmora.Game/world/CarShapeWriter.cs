@@ -15,7 +15,8 @@ internal sealed class CarShapeWriter
     private static readonly Color Chrome = Color.FromHex("#c9ced4");
     private static readonly Color Rubber = Color.FromHex("#1a1a1c");
     private static readonly Color Head = Color.FromHex("#fff4d6");
-    private static readonly Color Tail = Color.FromHex("#d3201c");
+    // Dark until lit: the brake lamps beside them must read as a change.
+    private static readonly Color Tail = Color.FromHex("#8a1714");
     private static readonly Color Grille = Color.FromHex("#16181b");
     private static readonly Color BrakeLit = Color.FromHex("#ff2a1a");
     private static readonly Color ReverseLit = Color.FromHex("#f4f6ff");
