@@ -17,6 +17,7 @@ internal static class Program
         new ContentBenchmark(),
         new ParticleBenchmark(),
         new NavigationBenchmark(),
+        new TrafficBenchmark(),
         new PreferencesBenchmark(),
         new FrameBenchmark(),
     ];

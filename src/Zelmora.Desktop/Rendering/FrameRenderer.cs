@@ -8,8 +8,8 @@ using Zelmora.Engine.Diagnostics;
 using Zelmora.Engine.Ui;
 
 /// <summary>
-/// Draws one frame of the window: the 3D world, the UI on top, then the developer overlay (toggled with F3) with the
-/// frame rate and draw cost.
+/// Draws one frame of the window: the 3D world (with the developer overlay's world lines when it shows), the UI on
+/// top, then the developer overlay (toggled with F3) with the frame rate and draw cost.
 /// </summary>
 internal sealed class FrameRenderer : IDisposable
 {
@@ -48,6 +48,8 @@ internal sealed class FrameRenderer : IDisposable
         _drawTimer.Restart();
         _gpu.BeginFrame();
         _scene.Draw(width, height);
+        var debug = _runtime.Ui.Debug;
+        if (debug.Visible) DebugSegmentRenderer.Draw(debug, _scene.View);
         Rlgl.DrawRenderBatchActive();
         _passes.EndPass();
         var sceneEnd = _drawTimer.Elapsed.TotalMilliseconds;
@@ -56,7 +58,6 @@ internal sealed class FrameRenderer : IDisposable
         // Waited for with or without the UI, so a frame without it is not spared a wait that one with it pays.
         _passes.EndPass();
         _passes.UiMilliseconds = _drawTimer.Elapsed.TotalMilliseconds - sceneEnd;
-        var debug = _runtime.Ui.Debug;
         if (debug.Visible) DrawOverlay(debug);
         _drawMillisecondsSum += _drawTimer.Elapsed.TotalMilliseconds;
         _statFrames++;

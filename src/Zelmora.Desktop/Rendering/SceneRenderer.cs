@@ -65,6 +65,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Renderers skipped in the last frame because they lay outside the view.</summary>
     public int Culled { get; private set; }
 
+    /// <summary>The 3D view of the last frame, for what is drawn over it; null when no camera drew.</summary>
+    public Camera3D? View { get; private set; }
+
     /// <summary>Draws into the sun's shadow map in the last frame.</summary>
     public int ShadowCasters { get; private set; }
 
@@ -73,6 +76,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Draw(int width, int height)
     {
+        View = null;
         DrawCalls = 0;
         Culled = 0;
         ShadowCasters = 0;
@@ -121,7 +125,8 @@ internal sealed class SceneRenderer : IDisposable
         _shader.SetLights(_lightPositions, _lightColors, _lightDirections, lamps);
 
         Rlgl.SetClipPlanes(near, far);
-        Raylib.BeginMode3D(new Camera3D(eye, eye + forward, up, camera.FieldOfView, CameraProjection.Perspective));
+        View = new Camera3D(eye, eye + forward, up, camera.FieldOfView, CameraProjection.Perspective);
+        Raylib.BeginMode3D(View.Value);
         _opaque.Clear();
         _translucent.Clear();
         foreach (var r in _renderers)
