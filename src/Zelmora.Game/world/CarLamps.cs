@@ -30,6 +30,8 @@ public sealed class CarLamps : Component
     [NotCopied] private VehicleController? _car;
     [NotCopied] private Vector3 _lastPosition;
     [NotCopied] private float _lastSpeed;
+    // The headlamps are switched when the level's light changes, not held every frame: a tool may switch them itself.
+    [NotCopied] private bool _headlightsShown;
 
     /// <summary>Whether the brake lamps are lit this frame.</summary>
     public bool IsBraking { get; private set; }
@@ -69,6 +71,12 @@ public sealed class CarLamps : Component
     protected override void OnStart()
     {
         _lastPosition = Transform.Position;
+        ShowHeadlights();
+    }
+
+    private void ShowHeadlights()
+    {
+        _headlightsShown = Headlights;
         Show(HeadLamps, Headlights);
         if (HeadLight != null) HeadLight.Enabled = Headlights;
     }
@@ -97,8 +105,7 @@ public sealed class CarLamps : Component
         }
         Show(BrakeLights, IsBraking);
         Show(ReverseLights, IsReversing);
-        Show(HeadLamps, Headlights);
-        if (HeadLight != null && HeadLight.Enabled != Headlights) HeadLight.Enabled = Headlights;
+        if (_headlightsShown != Headlights) ShowHeadlights();
     }
 
     private static void Show(MeshRenderer? lamp, bool lit)
