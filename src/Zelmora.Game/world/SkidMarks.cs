@@ -18,6 +18,7 @@ public sealed class SkidMarks : Component
     public int Capacity = 768;
 
     [NotCopied] private Mesh? _mesh;
+    [NotCopied] private MeshRenderer? _renderer;
     [NotCopied] private float[] _strength = [];
     [NotCopied] private int _next;
     [NotCopied] private int _count;
@@ -63,7 +64,9 @@ public sealed class SkidMarks : Component
         }
         _mesh = new Mesh(GameObject.Name, positions, normals, new Vector2[vertices], new Color[vertices], indices);
         _strength = new float[Capacity];
-        var renderer = GameObject.AddComponent<MeshRenderer>();
+        var renderer = _renderer = GameObject.AddComponent<MeshRenderer>();
+        // Nothing to draw until a tyre first slides.
+        renderer.Enabled = false;
         renderer.Mesh = _mesh;
         // A touch translucent so it draws after the ground, blended over it, and never hides it by depth.
         renderer.SharedMaterial = new Material("skid marks") { Color = new Color(1f, 1f, 1f, 0.85f), Decal = true };
@@ -96,6 +99,7 @@ public sealed class SkidMarks : Component
         _max = Vector3.Max(_max, Vector3.Max(Vector3.Max(fromLeft, fromRight), Vector3.Max(toLeft, toRight)));
         Shade(mesh.Colors);
         mesh.Changed(_min, _max);
+        if (!_renderer!.Enabled) _renderer.Enabled = true;
     }
 
     /// <summary>Colours every written quad by its strength and its age in the ring.</summary>

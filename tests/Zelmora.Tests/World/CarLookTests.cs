@@ -145,12 +145,15 @@ public sealed class CarLookTests(ITestOutputHelper output)
         using var game = Zelmora.Tests.Engine.TestWorld.Empty();
         var marks = SkidMarks.Create(game.Runtime, capacity: 8);
         var positions = marks.Mesh.Positions;
+        var drawn = marks.GetComponent<MeshRenderer>()!;
+        Assert.False(drawn.Enabled, "no marks, nothing to draw");
         for (var i = 0; i < 20; i++)
         {
             var z = -i * 0.3f;
             marks.Add(new(-0.1f, 0, z), new(0.1f, 0, z), new(-0.1f, 0, z - 0.3f), new(0.1f, 0, z - 0.3f), 1f);
         }
         Assert.Equal(8, marks.Count);
+        Assert.True(drawn.Enabled);
         Assert.Same(positions, marks.Mesh.Positions);
         Assert.Equal(8 * 4, positions.Length);
         // Quads 12..19 remain: the last one written ends 6 m out.
