@@ -9,7 +9,9 @@ using Zelmora.Engine.Scenes;
 using Zelmora.Engine.Ui;
 using Zelmora.Game.Audio;
 using Zelmora.Game.Content;
+using Zelmora.Game.Gameplay.Intro;
 using Zelmora.Game.Gameplay.Pedestrians;
+using Zelmora.Game.Gameplay.Police;
 using Zelmora.Game.State;
 using Zelmora.Game.Traffic;
 using Zelmora.Game.Ui;
@@ -74,6 +76,7 @@ public sealed class GamePlayScene() : SceneDefinition(SceneNames.GamePlay)
         var level = session.Level;
         // Under the level: its cars drive once the set-up switches it on.
         TrafficSpawner.AddTo(session.Built, assets.TrafficOf(level.Id));
+        PoliceSpawner.AddTo(session.Built);
 
         level.Theme.ApplyTo(runtime.RenderSettings, sun);
         EnvironmentThemeFactory.Create(runtime, assets.EnvironmentOf(level.Id), assets.Materials);
@@ -98,6 +101,8 @@ public sealed class GamePlayScene() : SceneDefinition(SceneNames.GamePlay)
             cue.Camera = followCamera;
             cue.Counter = hud.HitsPulse;
         }
+        // In a chase a touch of traffic calls the police too, and a correct parking sends them away.
+        foreach (var car in cars) car.GetComponent<CarControls>()!.isPoliceMode = level.Mode == LevelMode.Chase;
 
         var controller = runtime.CreateObject("GameController");
         controller.Tag = Tags.GameController;
@@ -131,6 +136,8 @@ public sealed class GamePlayScene() : SceneDefinition(SceneNames.GamePlay)
 
         var start = runtime.CreateObject("StartGame").AddComponent<StartGame>();
         start.GameController = controller;
+        // After the start: the level, its police and the player's car are there for the intro to film.
+        start.CuttScenes = IntroStage.Build(runtime, session.Built, assets.Cars, assets.TrafficOf(level.Id), controller, hud.Canvas)?.GameObject;
 
         var audio = runtime.CreateObject("GameAudio");
         var music = audio.AddComponent<AudioSource>();
