@@ -29,6 +29,7 @@ public sealed class GamePlayHud
     public UiText LevelTitle { get; private set; } = null!;
     public UiText LevelDiscText { get; private set; } = null!;
     public UiText HitsText { get; private set; } = null!;
+    public HitCounterPulse HitsPulse { get; private set; } = null!;
     public GameObject StartCarButton { get; private set; } = null!;
     public GameObject GearSlider { get; private set; } = null!;
     public DrivingControls DrivingControls { get; private set; } = null!;
@@ -139,6 +140,8 @@ public sealed class GamePlayHud
         HitsText = UiBuilder.Text(hits.GameObject, "HitsText", "00/03", Theme.HeadingSize, Theme.Text, TextAlignment.Right);
         HitsText.RectTransform.Stretch(14f);
         HitsText.Shadow = true;
+        HitsPulse = HitsText.GameObject.AddComponent<HitCounterPulse>();
+        HitsPulse.Text = HitsText;
         hits.GameObject.SetActive(false);
         return hits.GameObject;
     }
