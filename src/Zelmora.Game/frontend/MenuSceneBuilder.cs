@@ -335,8 +335,19 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
             UiBuilder.Text(button.GameObject, "Caption", "LEVEL", 16f, Theme.Muted).At(0.5f, 0, 0, 11, 140, 22);
             var lockIcon = UiBuilder.Image(button.GameObject, "Lock", Icons.Lock, Theme.Muted).At(0.5f, 1, 0, -7, 26, 26);
             lockIcon.RaycastTarget = false;
+            // The best medal's stars where the lock of a closed level sits.
+            var stars = new UiImage[3];
+            for (var s = 0; s < stars.Length; s++)
+            {
+                stars[s] = UiBuilder.Image(button.GameObject, "Star" + s, Icons.Star, Theme.Track).At(0.5f, 1, (s - 1) * 30, -8, 28, 28);
+                stars[s].RaycastTarget = false;
+            }
             var look = button.GameObject.AddComponent<LevelButtonLook>();
             look.Button = button;
+            look.NumberInMode = level;
+            look.Stars = stars;
+            look.StarColor = Theme.Gold;
+            look.NoStarColor = Theme.Track.WithAlpha(0.8f);
             look.Lock = lockIcon.GameObject;
             look.Number = Label(button);
             look.OpenColor = Theme.Text;

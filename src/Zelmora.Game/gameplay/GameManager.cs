@@ -8,6 +8,7 @@ using Zelmora.Engine.Sequences;
 using Zelmora.Engine.Services;
 using Zelmora.Engine.Ui;
 using Zelmora.Game.Content;
+using Zelmora.Game.Gameplay.Medals;
 using Zelmora.Game.Services;
 using Zelmora.Game.State;
 using Zelmora.Vehicles;
@@ -168,6 +169,8 @@ public sealed class GameManager : Component, IRevivePayout
             if (mode == LevelMode.Chase) GameAnalytics.LogEvent(LevelEventName(opened));
             else Ads?.LogEvent(LevelEventName(opened));
         }
+
+        GetComponent<BestDrive>()?.Finish(level.Number);
 
         TimeScale(ZeroTime);
         Ads?.ShowBannerAd();

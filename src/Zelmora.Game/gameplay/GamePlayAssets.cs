@@ -53,6 +53,9 @@ public sealed class GamePlayAssets
     public IReadOnlyList<CarModel> Cars { get; }
     public AudioClip Music { get; }
 
+    /// <summary>Each level's par time, for the medals.</summary>
+    public ParTimes Par { get; private init; } = null!;
+
     /// <summary>The chase levels' traffic: its cars' models and each level's navigation mesh.</summary>
     public TrafficAssets Traffic { get; }
 
@@ -85,6 +88,6 @@ public sealed class GamePlayAssets
         // The figures' meshes are made here, off the main thread.
         _ = PedestrianModelFactory.All;
         return new GamePlayAssets(levels, [.. catalog.LevelDescriptions], ParkingTargetFactory.Prepare(), cars, GameMusic.Play, materials, environments,
-            pedestrians, traffic);
+            pedestrians, traffic) { Par = ParTimes.LoadShipped() };
     }
 }

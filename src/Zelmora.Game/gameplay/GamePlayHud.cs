@@ -4,6 +4,7 @@ using System.Numerics;
 using Zelmora.Engine.Core;
 using Zelmora.Engine.Rendering;
 using Zelmora.Engine.Ui;
+using Zelmora.Game.Gameplay.Medals;
 using Zelmora.Game.Ui;
 using Zelmora.Vehicles;
 
@@ -26,6 +27,11 @@ public sealed class GamePlayHud
     public UiImage UpperLoadingBar { get; private set; } = null!;
     public GameObject ParkingButton { get; private set; } = null!;
     public UiText CashRewardText { get; private set; } = null!;
+
+    /// <summary>The complete panel's three medal stars, the drive's time line and its "NEW BEST" badge.</summary>
+    public UiImage[] MedalStars { get; private set; } = [];
+    public UiText DriveTimeText { get; private set; } = null!;
+    public GameObject NewBest { get; private set; } = null!;
     public UiText LevelTitle { get; private set; } = null!;
     public UiText LevelDiscText { get; private set; } = null!;
     public UiText HitsText { get; private set; } = null!;
@@ -187,7 +193,7 @@ public sealed class GamePlayHud
 
     private void BuildComplete(GameObject root)
     {
-        var (panel, card) = Widgets.Dialog(root, "levelCompletePanel", "CompleteCard", 640, 490);
+        var (panel, card) = Widgets.Dialog(root, "levelCompletePanel", "CompleteCard", 640, 580);
         UiBuilder.Text(card, "CompleteTitle", "LEVEL COMPLETE", Theme.HeadingSize * 1.2f, Theme.Success).At(0.5f, 0f, 0, 30, 600, 70);
         UiBuilder.Text(card, "RewardLabel", "REWARD", Theme.SmallSize, Theme.Muted).At(0.5f, 0f, 0, 108, 400, 30);
         CashRewardText = UiBuilder.Text(card, "cashRewardText", "$ 0", Theme.TitleSize, Theme.Gold);
@@ -202,6 +208,19 @@ public sealed class GamePlayHud
         paid.BalancePrefix = "CASH $ ";
         paid.Receipt = receipt;
         paid.ReceiptPrefix = "$ ";
+        // The drive's medal and time, between the reward and the buttons.
+        var stars = new UiImage[MedalRules.Most];
+        for (var i = 0; i < stars.Length; i++)
+        {
+            stars[i] = UiBuilder.Image(card, "MedalStar" + i, Icons.Star, Theme.Track).At(0.5f, 0f, (i - 1) * 62, 278, 56, 56);
+            stars[i].RaycastTarget = false;
+        }
+        MedalStars = stars;
+        DriveTimeText = UiBuilder.Text(card, "DriveTimeText", "", Theme.SmallSize, Theme.Text).At(0.5f, 0f, 0, 344, 600, 30);
+        var best = UiBuilder.Text(card, "NewBestText", "NEW BEST", Theme.SmallSize, Theme.Gold).At(0.5f, 0f, 200, 292, 150, 30);
+        best.Shadow = true;
+        best.GameObject.SetActive(false);
+        NewBest = best.GameObject;
         var next = Widgets.IconLabelButton(card, "NextButton", "NEXT", Icons.Next, primary: true).At(0.5f, 1f, 0, -118, 300, 72);
         var others = UiBuilder.Row(card, "Buttons", 148f).At(0.5f, 1f, 0, -22, 292, 72);
         IconButtonSmall(others.GameObject, "RestartButton", Icons.Restart).Sized(72, 72);

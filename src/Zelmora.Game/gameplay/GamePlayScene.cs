@@ -9,6 +9,7 @@ using Zelmora.Engine.Scenes;
 using Zelmora.Engine.Ui;
 using Zelmora.Game.Audio;
 using Zelmora.Game.Content;
+using Zelmora.Game.Gameplay.Medals;
 using Zelmora.Game.Gameplay.Pedestrians;
 using Zelmora.Game.State;
 using Zelmora.Game.Traffic;
@@ -99,6 +100,17 @@ public sealed class GamePlayScene() : SceneDefinition(SceneNames.GamePlay)
         levels.LevelDescriptions = assets.Descriptions;
         levels.HitsText = hud.HitsText;
         controller.AddComponent<GameMangerExtra>();
+        var drive = controller.AddComponent<BestDrive>();
+        drive.Game = game;
+        drive.Levels = levels;
+        drive.ParSeconds = assets.Par.Of(level.Id.Number);
+        drive.Stars = hud.MedalStars;
+        drive.TimeText = hud.DriveTimeText;
+        drive.NewBest = hud.NewBest;
+        var ghost = controller.AddComponent<GhostCar>();
+        ghost.Drive = drive;
+        ghost.Levels = levels;
+        ghost.Level = level.Id.Number;
 
         WireButtons(hud, game);
 

@@ -12,7 +12,7 @@ using Zelmora.Game.State;
 internal static class GamePlayStart
 {
     public static GameHarness Level(int level, int selectedCar = 0, IReadOnlyDictionary<string, int>? extra = null, GameLaunchOptions? options = null,
-        float frameTime = HeadlessHost.DefaultFrameTime)
+        float frameTime = HeadlessHost.DefaultFrameTime, string? dataDirectory = null)
     {
         var prefs = new Dictionary<string, int>
         {
@@ -25,7 +25,7 @@ internal static class GamePlayStart
         };
         if (extra != null)
             foreach (var (k, v) in extra) prefs[k] = v;
-        var game = GameHarness.Start(new ZelmoraGame(options ?? GameLaunchOptions.Default), SceneNames.GamePlay, prefs, frameTime: frameTime);
+        var game = GameHarness.Start(new ZelmoraGame(options ?? GameLaunchOptions.Default), SceneNames.GamePlay, prefs, dataDirectory, frameTime: frameTime);
         // The ad manager lives from the start-up scene on; a run that opens straight into play needs its own.
         ServiceObjects.Add(game.Runtime);
         game.Step();
