@@ -14,9 +14,9 @@ public sealed class GhostCar : Component
     public const string GhostName = "GhostCar";
 
     /// <summary>How see-through the ghost is: the alpha of its paint.</summary>
-    public const float Opacity = 0.35f;
+    public const float Opacity = 0.5f;
 
-    private static readonly Color Tint = new(0.75f, 0.9f, 1f);
+    private static readonly Color Tint = new(0.55f, 0.85f, 1f);
 
     public BestDrive? Drive;
     public qn_LevelManager? Levels;
@@ -65,6 +65,8 @@ public sealed class GhostCar : Component
             look.Mesh = part.Mesh;
             var paint = part.SharedMaterial.Copy();
             paint.Color = (paint.Color * Tint).WithAlpha(Opacity);
+            // A faint glow keeps it apart from the real cars in shade.
+            paint.Emission = MathF.Max(paint.Emission, 0.3f);
             look.SharedMaterial = paint;
             look.Enabled = part.Enabled;
         }
