@@ -31,6 +31,12 @@ public sealed class GamePlayHud
     /// <summary>The complete panel's three medal stars, the drive's time line and its "NEW BEST" badge.</summary>
     public UiImage[] MedalStars { get; private set; } = [];
     public UiText DriveTimeText { get; private set; } = null!;
+
+    /// <summary>Park assist's cue under the speedometer and its sensors' box with a bar for the front and the rear.</summary>
+    public UiText AssistCue { get; private set; } = null!;
+    public GameObject SensorBox { get; private set; } = null!;
+    public UiImage FrontSensorBar { get; private set; } = null!;
+    public UiImage RearSensorBar { get; private set; } = null!;
     public GameObject NewBest { get; private set; } = null!;
     public UiText LevelTitle { get; private set; } = null!;
     public UiText LevelDiscText { get; private set; } = null!;
@@ -75,6 +81,11 @@ public sealed class GamePlayHud
         var meter = speedometer.GameObject.AddComponent<Speedometer>();
         meter.SpeedText = speed;
         meter.GearText = gear;
+
+        AssistCue = UiBuilder.Text(panel, "AssistCue", "", Theme.BodySize, Theme.Text).At(0.5f, 0f, 0, 104, 500, 40);
+        AssistCue.Shadow = true;
+        AssistCue.GameObject.SetActive(false);
+        BuildSensors(panel);
 
         var pause = Theme.IconButton(panel, "PauseButton", Icons.Pause, Theme.PanelLight);
         pause.At(1f, 0f, -24, 24, 76, 76);
@@ -128,6 +139,22 @@ public sealed class GamePlayHud
 
         // Mouse and touch driving: steering bottom left, pedals bottom right.
         DrivingControls = DrivingControls.Create(panel);
+    }
+
+    /// <summary>The parking sensors' distance bars, under the hit counter: fuller and redder as an obstacle comes closer.</summary>
+    private void BuildSensors(GameObject panel)
+    {
+        var box = Widgets.FramedBox(panel, "SensorBox", Theme.Panel, 12f).At(0f, 0f, 24, 108, 210, 70);
+        UiBuilder.Text(box.GameObject, "FrontLabel", "F", Theme.SmallSize, Theme.Muted).At(0f, 0f, 8, 6, 24, 28);
+        UiBuilder.Text(box.GameObject, "RearLabel", "R", Theme.SmallSize, Theme.Muted).At(0f, 0f, 8, 36, 24, 28);
+        FrontSensorBar = Theme.Bar(box.GameObject, "FrontSensorBar", Theme.Success);
+        FrontSensorBar.Transform.Parent!.GameObject.At(0f, 0f, 36, 10, 162, 20);
+        RearSensorBar = Theme.Bar(box.GameObject, "RearSensorBar", Theme.Success);
+        RearSensorBar.Transform.Parent!.GameObject.At(0f, 0f, 36, 40, 162, 20);
+        FrontSensorBar.FillAmount = 0f;
+        RearSensorBar.FillAmount = 0f;
+        box.GameObject.SetActive(false);
+        SensorBox = box.GameObject;
     }
 
     /// <summary>

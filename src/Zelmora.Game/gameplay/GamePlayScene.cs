@@ -9,6 +9,7 @@ using Zelmora.Engine.Scenes;
 using Zelmora.Engine.Ui;
 using Zelmora.Game.Audio;
 using Zelmora.Game.Content;
+using Zelmora.Game.Gameplay.Assist;
 using Zelmora.Game.Gameplay.Medals;
 using Zelmora.Game.Gameplay.Pedestrians;
 using Zelmora.Game.State;
@@ -111,6 +112,13 @@ public sealed class GamePlayScene() : SceneDefinition(SceneNames.GamePlay)
         ghost.Drive = drive;
         ghost.Levels = levels;
         ghost.Level = level.Id.Number;
+        var assist = controller.AddComponent<ParkAssist>();
+        assist.Levels = levels;
+        assist.Game = game;
+        assist.CueText = hud.AssistCue;
+        assist.SensorBox = hud.SensorBox;
+        assist.FrontBar = hud.FrontSensorBar;
+        assist.RearBar = hud.RearSensorBar;
 
         WireButtons(hud, game);
 

@@ -53,6 +53,9 @@ public static class SavedKeys
     /// <summary>The best drive's ghost on the next attempt: shown unless exactly 0.</summary>
     public const string GhostCar = "GhostCar";
 
+    /// <summary>Park assist: 1 on in every level, 0 off; until set, on in levels 1 to 3.</summary>
+    public const string ParkAssist = "ParkAssist";
+
     public static string BestTime(int level) => BestTimePrefix + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public static string BestHits(int level) => BestHitsPrefix + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
