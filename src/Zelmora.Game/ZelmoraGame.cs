@@ -10,6 +10,7 @@ using Zelmora.Game.Gameplay;
 using Zelmora.Game.LevelPreview;
 using Zelmora.Game.Services;
 using Zelmora.Game.TestDrive;
+using Zelmora.Game.State;
 using Zelmora.Game.Ui;
 using Zelmora.Platform.Ads;
 using Zelmora.Platform;
@@ -40,6 +41,7 @@ public sealed class ZelmoraGame : IGameDefinition
     {
         // Before the device services: their house ads wear the game's colours.
         runtime.Ui.Style = Theme.Style;
+        ControlBindings.Load(runtime);
         var ads = new AdNetworkSettings(Options.AdsLatencyMs, Options.AdsFillRate, Options.AdsOffline);
         DeviceServices.Install(runtime, DeviceServices.CreateDesktop(runtime, ads, MenuLinks.Default.StorePage, Options.Clipboard));
         // Each line is flushed as it is written, so the recorder needs no closing at the end of the run.

@@ -41,6 +41,9 @@ public sealed class GamePlayHud
     public UiText LevelTitle { get; private set; } = null!;
     public UiText LevelDiscText { get; private set; } = null!;
     public UiText HitsText { get; private set; } = null!;
+
+    /// <summary>The briefing's line of the driving keys as the player bound them.</summary>
+    public UiText ControlsPrompt { get; private set; } = null!;
     public GameObject StartCarButton { get; private set; } = null!;
     public GameObject GearSlider { get; private set; } = null!;
     public DrivingControls DrivingControls { get; private set; } = null!;
@@ -194,7 +197,7 @@ public sealed class GamePlayHud
 
     private void BuildDescription(GameObject root)
     {
-        var (panel, card) = Widgets.Dialog(root, "LevelDescriptionPanel", "DescriptionCard", 720, 400);
+        var (panel, card) = Widgets.Dialog(root, "LevelDescriptionPanel", "DescriptionCard", 760, 440);
         // Lighter than the other dialogs: the level waiting behind is part of the briefing.
         panel.GetComponent<UiPanel>()!.Color = Theme.Scrim.WithAlpha(0.45f);
         LevelTitle = UiBuilder.Text(card, "LevelTitle", "LEVEL 1", Theme.TitleSize * 0.8f, Theme.Accent);
@@ -202,6 +205,7 @@ public sealed class GamePlayHud
         UiBuilder.Panel(card, "Rule", Theme.Frame).At(0.5f, 0f, 0, 120, 560, 3).RaycastTarget = false;
         LevelDiscText = UiBuilder.Text(card, "LevelDiscText", "", Theme.BodySize, Theme.Text);
         LevelDiscText.At(0.5f, 0f, 0, 140, 620, 140);
+        ControlsPrompt = UiBuilder.Text(card, "ControlsPrompt", "", 18f, Theme.Muted).At(0.5f, 0f, 0, 284, 720, 30);
         var ok = Theme.PrimaryButton(card, "OKButton", "OK").At(0.5f, 1f, 0, -34, 260, 72);
         LevelDescriptionPanel = Focused(panel, ok);
     }

@@ -53,6 +53,15 @@ public static class SavedKeys
     /// <summary>The best drive's ghost on the next attempt: shown unless exactly 0.</summary>
     public const string GhostCar = "GhostCar";
 
+    /// <summary>Music volume, 0..100; 100 until set. The music switch still mutes it.</summary>
+    public const string MusicVolume = "MusicVolume";
+
+    /// <summary>Sound effects volume, 0..100; 100 until set. The sound switch still mutes them.</summary>
+    public const string SoundVolume = "SoundVolume";
+
+    /// <summary>How quickly the wheel turns in from the keys and the stick, 50..150 per cent; 100 until set.</summary>
+    public const string SteerSensitivity = "SteerSensitivity";
+
     /// <summary>Park assist: 1 on in every level, 0 off; until set, on in levels 1 to 3.</summary>
     public const string ParkAssist = "ParkAssist";
 
