@@ -4,7 +4,8 @@ using System.Numerics;
 
 /// <summary>
 /// The test car of the physics bench, shared by the facade run and the raw Jitter run so both do the same work:
-/// a 1200 kg box held up by four spring rays, feeling around with six sensor rays, parked on a grid.
+/// a 1200 kg box on the floor, half held up by four spring rays, feeling around with six sensor rays, parked in rows of ten side by
+/// side (each touching its neighbours, so the solver has contacts to work), each over a trigger bay that overlaps it.
 /// </summary>
 internal static class BenchCar
 {
@@ -16,8 +17,9 @@ internal static class BenchCar
     public const float LinearDamping = 0.1f;
     public const float AngularDamping = 0.25f;
 
-    // The spring is at rest when the wheel ray is this long; at 0.5 it carries a quarter of the weight.
-    private const float SpringRest = 0.7f;
+    // The spring is at rest when the wheel ray is this long; squeezed flat the four carry half the weight, so the
+    // car rests on the floor, held by friction, with the springs still working.
+    private const float SpringRest = 0.1f;
     private const float Stiffness = Mass * Gravity / 4f / 0.2f;
     private static readonly float Damper = 0.3f * 2f * MathF.Sqrt(Stiffness * Mass / 4f);
 
@@ -35,10 +37,23 @@ internal static class BenchCar
         (25f, 20f), (-25f, 20f), (7f, 20f), (-7f, 20f), (90f, 3f), (-90f, 3f),
     ];
 
-    /// <summary>Where car <paramref name="index"/> starts: ten to a row, standing on its springs above y = 0.</summary>
-    public static Vector3 StartPosition(int index) => new(index % 10 * 6f - 27f, 1.1f, index / 10 * 10f - 45f);
+    private const int PerRow = 10;
+    private const float RowSpacing = 10f;
 
-    public static readonly Vector3 FloorSize = new(80f, 1f, 120f);
+    /// <summary>Where car <paramref name="index"/> starts: ten to a row, side against side, resting on the floor at y = 0.</summary>
+    public static Vector3 StartPosition(int index) =>
+        new((index % PerRow - (PerRow - 1) / 2f) * Size.X, Size.Y / 2f + 0.005f, index / PerRow * RowSpacing);
+
+    /// <summary>A floor under every row of <paramref name="cars"/> cars, with room to spare at every edge.</summary>
+    public static Vector3 FloorSize(int cars) => new(PerRow * Size.X + 20f, 1f, (cars + PerRow - 1) / PerRow * RowSpacing + 20f);
+
+    /// <summary>The middle of the floor for <paramref name="cars"/> cars, at its top face's height less half its thickness.</summary>
+    public static Vector3 FloorCenter(int cars) => new(0f, -0.5f, ((cars + PerRow - 1) / PerRow - 1) * RowSpacing / 2f);
+
+    /// <summary>A car's trigger bay: a static box around where it stands, a little larger than the car.</summary>
+    public static readonly Vector3 BaySize = new(2.2f, 2f, 5f);
+
+    public static Vector3 BayPosition(int index) => StartPosition(index) with { Y = 0.9f };
 
     /// <summary>The spring and damper impulse along the car's up axis for one wheel over <paramref name="dt"/> seconds.</summary>
     public static float SuspensionImpulse(float rayDistance, float upSpeed, float dt) =>

@@ -6,13 +6,14 @@ namespace Zelmora.Bench;
 /// </summary>
 internal sealed class BenchOptions
 {
-    public const string Usage = "[--steps 1000] [--warmup 200] [--cars 1,10,50,100]";
+    public const string Usage = "[--steps 1000] [--warmup 1500] [--cars 1,10,50,100,200]";
 
-    public int WarmupSteps { get; init; } = 200;
+    /// <summary>Long enough for the JIT to finish its tiers on the stepping code before anything is timed.</summary>
+    public int WarmupSteps { get; init; } = 1500;
 
     public int MeasuredSteps { get; init; } = 1000;
 
-    public IReadOnlyList<int> CarCounts { get; init; } = [1, 10, 50, 100];
+    public IReadOnlyList<int> CarCounts { get; init; } = [1, 10, 50, 100, 200];
 
     public static bool TryParse(ReadOnlySpan<string> args, out BenchOptions options, out string problem)
     {

@@ -5,7 +5,10 @@ using Zelmora.Engine.Core;
 using Zelmora.Engine.Diagnostics;
 using Zelmora.Engine.Physics;
 
-/// <summary>The bench cars built from engine objects and components, driven through <see cref="PhysicsWorld"/>.</summary>
+/// <summary>
+/// The bench cars built from engine objects and components, driven through <see cref="PhysicsWorld"/>, which also
+/// tracks their trigger bays after each step.
+/// </summary>
 internal sealed class FacadeCarScene : IDisposable
 {
     private readonly GameRuntime _runtime;
@@ -16,11 +19,15 @@ internal sealed class FacadeCarScene : IDisposable
     {
         _runtime = new GameRuntime(new RuntimeOptions { Log = new EngineLog() });
         var floor = _runtime.CreateObject("Floor");
-        floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        floor.AddComponent(new BoxCollider { Size = BenchCar.FloorSize });
+        floor.Transform.Position = BenchCar.FloorCenter(cars);
+        floor.AddComponent(new BoxCollider { Size = BenchCar.FloorSize(cars) });
         _cars = new Rigidbody[cars];
         for (var i = 0; i < cars; i++)
         {
+            var bay = _runtime.CreateObject("Bay" + i);
+            bay.Transform.Position = BenchCar.BayPosition(i);
+            bay.AddComponent(new BoxCollider { Size = BenchCar.BaySize, IsTrigger = true });
+
             var car = _runtime.CreateObject("Car" + i);
             car.Transform.Position = BenchCar.StartPosition(i);
             car.AddComponent(new BoxCollider { Size = BenchCar.Size });
@@ -56,6 +63,9 @@ internal sealed class FacadeCarScene : IDisposable
             }
         }
     }
+
+    /// <summary>Cars still over the floor: a bench whose cars fall off measures nothing.</summary>
+    public int CarsOnFloor() => _cars.Count(c => c.Position.Y > 0f);
 
     public void Dispose() => _runtime.Dispose();
 }

@@ -10,6 +10,8 @@ public sealed class FrameStatistics : Component
     private int _frames;
     private long _allocatedAtStart;
     private long _allocatedAtLastFrame;
+    private TimeSpan _processorAtStart;
+    private TimeSpan _processorAtLastFrame;
 
     public int Objects { get; set; }
 
@@ -22,6 +24,7 @@ public sealed class FrameStatistics : Component
         if (_frames == WarmUpFrames)
         {
             _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+            _processorAtStart = Environment.CpuUsage.TotalTime;
             return;
         }
         if (_frames > WarmUpFrames && _frameMilliseconds.Count < _frameMilliseconds.Capacity)
@@ -29,6 +32,7 @@ public sealed class FrameStatistics : Component
             _frameMilliseconds.Add(Clock.UnscaledDeltaTime * 1000.0);
             // Read here, not at the end: tearing the scene down allocates, and that is no frame's cost.
             _allocatedAtLastFrame = GC.GetAllocatedBytesForCurrentThread();
+            _processorAtLastFrame = Environment.CpuUsage.TotalTime;
         }
     }
 
@@ -40,10 +44,12 @@ public sealed class FrameStatistics : Component
             return;
         }
         var allocated = _allocatedAtLastFrame - _allocatedAtStart;
+        // All threads' processor time, the software renderer's included: a cost that a busy machine hardly moves.
+        var processor = (_processorAtLastFrame - _processorAtStart).TotalMilliseconds / _frameMilliseconds.Count;
         _frameMilliseconds.Sort();
         var mean = _frameMilliseconds.Average();
         var p95 = _frameMilliseconds[(int)(_frameMilliseconds.Count * 0.95)];
         Log.Write($"bench: {Objects} {Label}, {_frameMilliseconds.Count} frames: mean {mean:0.00} ms ({1000 / mean:0} fps), " +
-            $"95th percentile {p95:0.00} ms, {allocated / (double)_frameMilliseconds.Count:0} bytes allocated per frame");
+            $"95th percentile {p95:0.00} ms, {processor:0.0} ms of processor time (all threads), {allocated / (double)_frameMilliseconds.Count:0} bytes allocated per frame");
     }
 }

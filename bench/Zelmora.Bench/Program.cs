@@ -9,6 +9,7 @@ internal static class Program
     private static readonly IBenchmark[] Modes =
     [
         new DrawBenchmark(),
+        new ChaseDrawBenchmark(),
         new PhysicsBenchmark(),
         new VehiclesBenchmark(),
         new WidgetGalleryMode(),
@@ -16,7 +17,9 @@ internal static class Program
         new ContentBenchmark(),
         new ParticleBenchmark(),
         new NavigationBenchmark(),
+        new TrafficBenchmark(),
         new PreferencesBenchmark(),
+        new FrameBenchmark(),
     ];
 
     private static int Main(string[] args)

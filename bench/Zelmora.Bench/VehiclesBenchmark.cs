@@ -1,8 +1,9 @@
 namespace Zelmora.Bench;
 
 /// <summary>
-/// Cost of one physics step with N driving cars of the vehicle package, beside the raw Jitter2 cost of as many bare
-/// sprung boxes doing four wheel rays and six sensor rays each, measured in the same run.
+/// Cost of one physics step with N driving cars of the vehicle package, beside the raw Jitter2 cost of the same scene:
+/// as many bare sprung boxes of their size, where they stand, casting four wheel rays a substep and six sensor rays a
+/// step each, measured in the same run.
 /// </summary>
 internal sealed class VehiclesBenchmark : IBenchmark
 {
@@ -18,13 +19,13 @@ internal sealed class VehiclesBenchmark : IBenchmark
             return 2;
         }
         output.WriteLine($"vehicles step: {options.MeasuredSteps} steps in {StepTimer.Rounds} alternating rounds after {options.WarmupSteps} warm-up, dt 0.02 s, single-threaded");
-        output.WriteLine("ours: driving cars, 4 suspension rays per substep (2 substeps) + 6 sensor rays per step; raw: boxes, 4 + 6 rays per step");
+        output.WriteLine("ours: driving cars, 4 suspension rays per substep (2 substeps) + 6 sensor rays per step; raw: boxes of the same size in the same places on the same floor, 4 rays per substep + 6 per step");
         output.WriteLine("ms per step: best round / median round; ratio of medians");
         output.WriteLine($"{"cars",5} {"ours ms",17} {"raw ms",17} {"ratio",6} {"ours B/step",12} {"km/h",6}");
         foreach (var cars in options.CarCounts)
         {
             using var ours = new VehicleCarScene(cars);
-            using var raw = new RawCarScene(cars);
+            using var raw = new RawCarScene(cars, RawCarLayout.LikeVehicles);
             var cost = StepTimer.Compare(options, ours.Step, raw.Step);
             var o = cost[0];
             var r = cost[1];

@@ -1,24 +1,28 @@
 namespace Zelmora.Tests;
 
 using System.Diagnostics;
+using System.Globalization;
 using Zelmora.Engine.Diagnostics;
 using Zelmora.Engine.Preferences;
 
 /// <summary>
 /// Entry point of the test assembly run as its own process (`dotnet Zelmora.Tests.dll MODE ...`), for tests that
-/// need a game process to die at a chosen moment. The test runner itself never calls it.
+/// need a game process to die at a chosen moment, and for soaks that run a level each side by side. The test runner
+/// itself never calls it.
 /// </summary>
 internal static class ChildProcess
 {
     public static int Main(string[] args)
     {
         if (args.Length < 2) return 2;
+        if (args[0] == "traffic-soak")
+            return Traffic.TrafficSoak.Run(int.Parse(args[1], CultureInfo.InvariantCulture), float.Parse(args[2], CultureInfo.InvariantCulture), Console.Out);
         var store = new PreferenceStore(new FilePreferenceStorage(args[1], new EngineLog(Console.Error)));
         switch (args[0])
         {
             case "set-then-die":
                 // Dies the instant the set returns: no flush, no finaliser, no exit code of its own.
-                store.SetInt(args[2], int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture));
+                store.SetInt(args[2], int.Parse(args[3], CultureInfo.InvariantCulture));
                 Process.GetCurrentProcess().Kill();
                 return 0;
             case "count-until-killed":

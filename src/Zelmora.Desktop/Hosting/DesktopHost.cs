@@ -34,6 +34,9 @@ public sealed class DesktopHost
         _arguments = arguments;
     }
 
+    /// <summary>The per-pass costs of each frame and the UI switch, for the frame benchmark.</summary>
+    public FramePasses Passes { get; init; } = new();
+
     /// <summary>Runs until the window closes, the game quits or the run time is over; returns the exit status.</summary>
     public int Run()
     {
@@ -71,7 +74,8 @@ public sealed class DesktopHost
     {
         using var runtime = GameSession.Create(_game, _log, _dataDirectory, RaylibAudioBackend.Open(_log), hasWindow: true,
             Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        using var renderer = new FrameRenderer(runtime, _log);
+        using var renderer = new FrameRenderer(runtime, _log, Passes);
+        runtime.GpuUploads = renderer.GpuUploads;
         var input = new DesktopInput(runtime.Input);
         using var keepAwake = new ScreenKeepAwake();
         GameSession.LoadFirstScene(runtime, _arguments.SceneName);

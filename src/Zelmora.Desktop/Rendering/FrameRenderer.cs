@@ -8,8 +8,8 @@ using Zelmora.Engine.Diagnostics;
 using Zelmora.Engine.Ui;
 
 /// <summary>
-/// Draws one frame of the window: the 3D world, the UI on top, then the developer overlay (toggled with F3) with the
-/// frame rate and draw cost.
+/// Draws one frame of the window: the 3D world (with the developer overlay's world lines when it shows), the UI on
+/// top, then the developer overlay (toggled with F3) with the frame rate and draw cost.
 /// </summary>
 internal sealed class FrameRenderer : IDisposable
 {
@@ -19,25 +19,45 @@ internal sealed class FrameRenderer : IDisposable
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
     private readonly Stopwatch _drawTimer = new();
+    // Measured between frames always, so the figure is right the moment the overlay is switched on.
+    private readonly FrameRateMeter _frameRate = new();
+    private long _lastFrameStart;
     private string _stats = "";
     private double _drawMillisecondsSum;
     private int _statFrames;
 
-    public FrameRenderer(GameRuntime runtime, EngineLog log)
+    private readonly FramePasses _passes;
+
+    public FrameRenderer(GameRuntime runtime, EngineLog log, FramePasses? passes = null)
     {
         _runtime = runtime;
+        _passes = passes ?? new FramePasses();
         _fonts = new FontLibrary(log);
         _scene = new SceneRenderer(runtime, _gpu);
         _ui = new UiRenderer(runtime, _gpu, _fonts);
     }
 
+    /// <summary>Where scene loads upload their meshes and textures ahead of their first frame.</summary>
+    public Zelmora.Engine.Rendering.IGpuUploads GpuUploads => _gpu;
+
     public void Draw(int width, int height)
     {
+        var now = Stopwatch.GetTimestamp();
+        if (_lastFrameStart != 0) _frameRate.Add(Stopwatch.GetElapsedTime(_lastFrameStart, now).TotalSeconds);
+        _lastFrameStart = now;
         _drawTimer.Restart();
         _gpu.BeginFrame();
         _scene.Draw(width, height);
-        _ui.Draw();
         var debug = _runtime.Ui.Debug;
+        if (debug.Visible) DebugSegmentRenderer.Draw(debug, _scene.View);
+        Rlgl.DrawRenderBatchActive();
+        _passes.EndPass();
+        var sceneEnd = _drawTimer.Elapsed.TotalMilliseconds;
+        _passes.SceneMilliseconds = sceneEnd;
+        if (_passes.DrawUi) _ui.Draw(width, height);
+        // Waited for with or without the UI, so a frame without it is not spared a wait that one with it pays.
+        _passes.EndPass();
+        _passes.UiMilliseconds = _drawTimer.Elapsed.TotalMilliseconds - sceneEnd;
         if (debug.Visible) DrawOverlay(debug);
         _drawMillisecondsSum += _drawTimer.Elapsed.TotalMilliseconds;
         _statFrames++;
@@ -48,7 +68,7 @@ internal sealed class FrameRenderer : IDisposable
         // The figures are refreshed twice a second, so the overlay itself does not allocate every frame.
         if (_statFrames >= 30 || _stats.Length == 0)
         {
-            _stats = $"{Raylib.GetFPS()} fps  draw {_drawMillisecondsSum / Math.Max(1, _statFrames):0.00} ms cpu  " +
+            _stats = $"{_frameRate.FramesPerSecond:0} fps  draw {_drawMillisecondsSum / Math.Max(1, _statFrames):0.00} ms cpu  " +
                 $"{_scene.DrawCalls} meshes drawn, {_scene.Culled} culled, {_scene.ParticlesDrawn} particles  {_gpu.MeshCount} meshes and {_gpu.TextureCount} textures on the gpu";
             _drawMillisecondsSum = 0;
             _statFrames = 0;

@@ -8,7 +8,7 @@ using EngineTexture = Zelmora.Engine.Rendering.Texture;
 /// Uploads each generated mesh and texture once, on first draw, and frees those that have not been drawn for a while
 /// (scenes make new ones on every load). Something freed and later drawn again is simply uploaded again.
 /// </summary>
-internal sealed unsafe class GpuResources : IDisposable
+internal sealed unsafe class GpuResources : Zelmora.Engine.Rendering.IGpuUploads, IDisposable
 {
     private const long EvictAfterFrames = 600;
 
@@ -44,7 +44,7 @@ internal sealed unsafe class GpuResources : IDisposable
     {
         if (mesh.BackendHandle is not GpuEntry<Mesh> gpu)
         {
-            gpu = new GpuEntry<Mesh> { Value = Upload(mesh) };
+            gpu = new GpuEntry<Mesh> { Value = ToGpu(mesh) };
             mesh.BackendHandle = gpu;
             _meshes.Add((mesh, gpu));
         }
@@ -56,13 +56,17 @@ internal sealed unsafe class GpuResources : IDisposable
     {
         if (texture.BackendHandle is not GpuEntry<Texture2D> gpu)
         {
-            gpu = new GpuEntry<Texture2D> { Value = Upload(texture) };
+            gpu = new GpuEntry<Texture2D> { Value = ToGpu(texture) };
             texture.BackendHandle = gpu;
             _textures.Add((texture, gpu));
         }
         gpu.LastUsedFrame = _frame;
         return gpu.Value;
     }
+
+    public void Upload(EngineMesh mesh) => Get(mesh);
+
+    public void Upload(EngineTexture texture) => Get(texture);
 
     /// <summary>Frees every entry not drawn for at least <paramref name="unusedFrames"/> frames.</summary>
     private void Free<TOwner, T>(List<(TOwner Owner, GpuEntry<T> Gpu)> entries, Action<TOwner, T> free, long unusedFrames) where T : struct
@@ -76,7 +80,7 @@ internal sealed unsafe class GpuResources : IDisposable
         }
     }
 
-    private static Mesh Upload(EngineMesh source)
+    private static Mesh ToGpu(EngineMesh source)
     {
         var n = source.Positions.Length;
         // Raylib frees these arrays itself when the mesh is unloaded, so they come from its allocator.
@@ -114,29 +118,71 @@ internal sealed unsafe class GpuResources : IDisposable
         return mesh;
     }
 
-    private static Texture2D Upload(EngineTexture source)
+    private static Texture2D ToGpu(EngineTexture source)
     {
+        // Smooth textures bring their mipmaps along, made here: asking the GL to make them costs a software
+        // rasteriser a shader compile of a tenth of a second the first time, in whatever frame that falls.
+        var levels = 1;
+        var pixels = source.Smooth ? WithMipmaps(source, out levels) : source.Pixels;
         Texture2D texture;
-        fixed (byte* pixels = source.Pixels)
+        fixed (byte* data = pixels)
         {
             var image = new Image
             {
-                Data = pixels,
+                Data = data,
                 Width = source.Width,
                 Height = source.Height,
-                Mipmaps = 1,
+                Mipmaps = levels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             texture = Raylib.LoadTextureFromImage(image);
         }
-        if (source.Smooth)
-        {
-            Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        }
-        else Raylib.SetTextureFilter(texture, TextureFilter.Point);
+        Raylib.SetTextureFilter(texture, source.Smooth ? TextureFilter.Trilinear : TextureFilter.Point);
         Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
         return texture;
+    }
+
+    /// <summary>The pixels followed by each smaller level down to 1×1, every texel the mean of the four above it.</summary>
+    private static byte[] WithMipmaps(EngineTexture source, out int levels)
+    {
+        int w = source.Width, h = source.Height, total = 0;
+        levels = 0;
+        for (int lw = w, lh = h; ; lw = Math.Max(1, lw / 2), lh = Math.Max(1, lh / 2))
+        {
+            total += lw * lh * 4;
+            levels++;
+            if (lw == 1 && lh == 1) break;
+        }
+        var chain = new byte[total];
+        source.Pixels.CopyTo(chain, 0);
+        var from = 0;
+        var to = w * h * 4;
+        while (w > 1 || h > 1)
+        {
+            var nw = Math.Max(1, w / 2);
+            var nh = Math.Max(1, h / 2);
+            for (var y = 0; y < nh; y++)
+            {
+                var y0 = Math.Min(2 * y, h - 1);
+                var y1 = Math.Min(2 * y + 1, h - 1);
+                for (var x = 0; x < nw; x++)
+                {
+                    var x0 = Math.Min(2 * x, w - 1);
+                    var x1 = Math.Min(2 * x + 1, w - 1);
+                    for (var c = 0; c < 4; c++)
+                    {
+                        var sum = chain[from + (y0 * w + x0) * 4 + c] + chain[from + (y0 * w + x1) * 4 + c] +
+                            chain[from + (y1 * w + x0) * 4 + c] + chain[from + (y1 * w + x1) * 4 + c];
+                        chain[to + (y * nw + x) * 4 + c] = (byte)((sum + 2) / 4);
+                    }
+                }
+            }
+            from = to;
+            to += nw * nh * 4;
+            w = nw;
+            h = nh;
+        }
+        return chain;
     }
 
     public void Dispose()

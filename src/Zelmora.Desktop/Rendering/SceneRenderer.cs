@@ -10,35 +10,53 @@ using EngineMaterial = Zelmora.Engine.Rendering.Material;
 using RayColor = Raylib_cs.Color;
 
 /// <summary>
-/// Draws the 3D world: the sky gradient, then every active mesh renderer seen by the deepest enabled camera, lit by
-/// the first enabled directional light; opaque surfaces first, then translucent ones from far to near, then particles.
+/// Draws the 3D world: the sky, then the sun's shadow map from the renderers that cast shadows, then every active
+/// mesh renderer seen by the deepest enabled camera, lit by the first enabled directional light and the local lights
+/// nearest the view; opaque surfaces first, then translucent ones from far to near, then particles.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
+    // A few depth-buffer steps: enough to settle paint on the ground at the far end of a wide view, too little to
+    // show it through a car standing on it.
+    private const float DecalDepthPull = 4e-6f;
+
     private readonly GameRuntime _runtime;
     private readonly GpuResources _gpu;
-    private readonly LitShader _shader = new();
+    // Indexed by (shadows ? 1 : 0) + (lamps ? 2 : 0).
+    private readonly LitShader[] _variants = [new(false, false), new(true, false), new(false, true), new(true, true)];
+    private LitShader _shader;
+    private readonly SkyShader _sky = new();
+    private readonly ShadowMap _shadows = new();
     private readonly ParticleRenderer _particles;
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<EngineCamera> _cameras = new();
-    private readonly List<DirectionalLight> _lights = new();
+    private readonly List<DirectionalLight> _suns = new();
+    private readonly List<PointLight> _pointLights = new();
+    private readonly PointLight?[] _nearest = new PointLight?[PointLight.MaxLit];
+    private readonly float[] _nearestDistance = new float[PointLight.MaxLit];
+    private readonly Vector4[] _lightPositions = new Vector4[PointLight.MaxLit];
+    private readonly Vector4[] _lightColors = new Vector4[PointLight.MaxLit];
+    private readonly Vector4[] _lightDirections = new Vector4[PointLight.MaxLit];
+    private readonly List<(MeshRenderer Renderer, float Distance)> _opaque = new();
     private readonly List<(MeshRenderer Renderer, float Distance)> _translucent = new();
     private readonly Comparison<(MeshRenderer Renderer, float Distance)> _farToNear = static (a, b) => b.Distance.CompareTo(a.Distance);
+    private readonly Comparison<(MeshRenderer Renderer, float Distance)> _nearToFar = static (a, b) => a.Distance.CompareTo(b.Distance);
     private readonly Plane[] _frustum = new Plane[6];
     private Raylib_cs.Material _material;
     private Texture2D _white;
 
-    public SceneRenderer(GameRuntime runtime, GpuResources gpu)
+    public unsafe SceneRenderer(GameRuntime runtime, GpuResources gpu)
     {
         _runtime = runtime;
         _gpu = gpu;
         _particles = new ParticleRenderer(runtime, gpu);
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
+        _shader = _variants[0];
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _shadows.Depth;
     }
 
-    /// <summary>Mesh draws issued in the last frame, for the debug overlay.</summary>
+    /// <summary>Mesh draws issued in the last frame, for the debug overlay; shadow-map draws included.</summary>
     public int DrawCalls { get; private set; }
 
     /// <summary>Particles drawn in the last frame.</summary>
@@ -47,14 +65,33 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Renderers skipped in the last frame because they lay outside the view.</summary>
     public int Culled { get; private set; }
 
+    /// <summary>The 3D view of the last frame, for what is drawn over it; null when no camera drew.</summary>
+    public Camera3D? View { get; private set; }
+
+    /// <summary>Draws into the sun's shadow map in the last frame.</summary>
+    public int ShadowCasters { get; private set; }
+
+    /// <summary>Local lights the last frame was lit with.</summary>
+    public int LocalLights { get; private set; }
+
     public void Draw(int width, int height)
     {
+        View = null;
         DrawCalls = 0;
         Culled = 0;
+        ShadowCasters = 0;
+        LocalLights = 0;
         var settings = _runtime.RenderSettings;
         var camera = DeepestCamera();
-        DrawSky(settings, width, height);
-        if (camera == null) return;
+        var sun = FirstSun();
+        var sunDirection = sun != null ? Vector3.Normalize(sun.Transform.Forward) : -Vector3.UnitY;
+        var sunColor = sun != null ? ToVector(sun.Color) * sun.Intensity : Vector3.Zero;
+        var tint = settings.Skybox?.Color ?? EngineColor.White;
+        if (camera == null)
+        {
+            Raylib.ClearBackground(ToRay(settings.SkyTop * tint));
+            return;
+        }
 
         var eye = camera.Transform.Position;
         var forward = camera.Transform.Forward;
@@ -64,44 +101,142 @@ internal sealed class SceneRenderer : IDisposable
         var far = MathF.Max(near + 0.01f, camera.Far);
         BuildFrustum(eye, forward, up, camera.FieldOfView, aspect, near, far);
 
-        var light = FirstLight();
-        var sunDirection = light != null ? Vector3.Normalize(light.Transform.Forward) : -Vector3.UnitY;
-        var sunColor = light != null ? ToVector(light.Color) * light.Intensity : Vector3.Zero;
-        _shader.SetScene(sunDirection, sunColor, ToVector(settings.Ambient), eye, ToVector(settings.FogColor),
-            new Vector2(settings.FogStart, settings.FogEnd));
+        _runtime.FindObjectsOfType(_renderers);
+        var focus = Focus(eye, forward, far);
+        var shadowed = settings.Shadows && sun != null && sunDirection.Y < -0.05f;
+        if (shadowed)
+        {
+            var reach = Math.Clamp(Vector3.Distance(eye, focus), settings.ShadowRange, MathF.Max(settings.ShadowRange, settings.MaxShadowRange));
+            DrawShadowMap(focus, reach, sunDirection);
+        }
+
+        Raylib.ClearBackground(ToRay(settings.SkyHorizon * tint));
+        if (Environment.GetEnvironmentVariable("ZL_NOSKY") == null) _sky.Draw(forward, up, camera.FieldOfView, width, height, ToVector(settings.SkyTop * tint), ToVector(settings.SkyHorizon * tint),
+            ToVector(settings.FogColor), -sunDirection,
+            sunColor, settings.Stars);
+
+        _runtime.FindObjectsOfType(_pointLights);
+        var lamps = GatherLocalLights(focus);
+        _shader = _variants[(shadowed ? 1 : 0) + (lamps > 0 ? 2 : 0)];
+        _material.Shader = _shader.Shader;
+        _shader.SetScene(sunDirection, sunColor, ToVector(settings.Ambient), ToVector(settings.GroundAmbient), eye,
+            ToVector(settings.FogColor), new Vector2(settings.FogStart, settings.FogEnd));
+        _shader.SetShadow(_shadows.LightViewProjection, 1f, ShadowMap.Size, _shadows.TexelMetres);
+        _shader.SetLights(_lightPositions, _lightColors, _lightDirections, lamps);
 
         Rlgl.SetClipPlanes(near, far);
-        Raylib.BeginMode3D(new Camera3D(eye, eye + forward, up, camera.FieldOfView, CameraProjection.Perspective));
-        _runtime.FindObjectsOfType(_renderers);
+        View = new Camera3D(eye, eye + forward, up, camera.FieldOfView, CameraProjection.Perspective);
+        Raylib.BeginMode3D(View.Value);
+        _opaque.Clear();
         _translucent.Clear();
         foreach (var r in _renderers)
         {
             if (!r.Enabled || r.Mesh is not { } mesh || mesh.Indices.Length == 0) continue;
             var world = r.Transform.LocalToWorld;
-            if (!IsVisible(mesh, world))
+            var (center, radius) = Bounds(mesh, world);
+            if (!IsVisible(center, radius))
             {
                 Culled++;
                 continue;
             }
-            var material = r.SharedMaterial;
-            if (material.Color.A < 0.999f)
-            {
-                _translucent.Add((r, Vector3.DistanceSquared(eye, world.Translation)));
-                continue;
-            }
-            DrawOne(mesh, material, world);
+            if (r.SharedMaterial.Color.A < 0.999f || r.SharedMaterial.Additive) _translucent.Add((r, Vector3.DistanceSquared(eye, center)));
+            // Near and small first, the ground and merged scenery last: what is hidden behind a car is never shaded.
+            else _opaque.Add((r, Vector3.Distance(eye, center) + radius));
         }
+        _opaque.Sort(_nearToFar);
+        foreach (var (r, _) in _opaque) DrawOne(r.Mesh!, r.SharedMaterial, r.Transform.LocalToWorld);
         if (_translucent.Count > 0)
         {
             _translucent.Sort(_farToNear);
             // Translucent surfaces blend over what is behind them; they must not hide each other by depth.
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
-            foreach (var (r, _) in _translucent) DrawOne(r.Mesh!, r.SharedMaterial, r.Transform.LocalToWorld);
+            var adding = false;
+            foreach (var (r, _) in _translucent)
+            {
+                var material = r.SharedMaterial;
+                if (material.Additive != adding)
+                {
+                    adding = material.Additive;
+                    if (adding) Raylib.BeginBlendMode(BlendMode.Additive);
+                    else Raylib.EndBlendMode();
+                }
+                DrawOne(r.Mesh!, material, r.Transform.LocalToWorld);
+            }
+            if (adding) Raylib.EndBlendMode();
             Rlgl.EnableDepthMask();
         }
         _particles.Draw(camera.Transform.Right, up);
         Raylib.EndMode3D();
+    }
+
+    /// <summary>Where the view looks at the ground, or a point ahead when it looks at the sky: shadows and lamps gather there.</summary>
+    private static Vector3 Focus(Vector3 eye, Vector3 forward, float far)
+    {
+        var limit = MathF.Min(far, 250f);
+        if (forward.Y < -0.02f)
+        {
+            var t = MathF.Min(eye.Y / -forward.Y, limit);
+            return eye + forward * t;
+        }
+        var flat = Vector3.Normalize(new Vector3(forward.X, 0f, forward.Z) + new Vector3(1e-4f, 0f, 0f));
+        return new Vector3(eye.X, 0f, eye.Z) + flat * 20f;
+    }
+
+    private void DrawShadowMap(Vector3 focus, float reach, Vector3 sunDirection)
+    {
+        _shadows.Begin(focus, reach, sunDirection);
+        foreach (var r in _renderers)
+        {
+            if (!r.Enabled || !r.CastShadows || r.Mesh is not { } mesh || mesh.Indices.Length == 0) continue;
+            if (r.SharedMaterial.Color.A < 0.999f) continue;
+            var world = r.Transform.LocalToWorld;
+            var (center, radius) = Bounds(mesh, world);
+            if (!_shadows.Reaches(center, radius)) continue;
+            _shadows.Draw(_gpu.Get(mesh), Matrix4x4.Transpose(world));
+            ShadowCasters++;
+            DrawCalls++;
+        }
+        _shadows.End();
+    }
+
+    /// <summary>Fills the light arrays with the enabled local lights nearest the focus; returns how many.</summary>
+    private int GatherLocalLights(Vector3 focus)
+    {
+        var count = 0;
+        foreach (var light in _pointLights)
+        {
+            if (!light.Enabled || light.Intensity <= 0f) continue;
+            var d = Vector3.DistanceSquared(light.Transform.Position, focus) - light.Range * light.Range;
+            // Keep the list sorted by distance; a light farther than all of a full list is dropped.
+            var at = count;
+            while (at > 0 && _nearestDistance[at - 1] > d) at--;
+            if (at >= PointLight.MaxLit) continue;
+            for (var i = Math.Min(count, PointLight.MaxLit - 1); i > at; i--)
+            {
+                _nearest[i] = _nearest[i - 1];
+                _nearestDistance[i] = _nearestDistance[i - 1];
+            }
+            _nearest[at] = light;
+            _nearestDistance[at] = d;
+            if (count < PointLight.MaxLit) count++;
+        }
+        for (var i = 0; i < count; i++)
+        {
+            var light = _nearest[i]!;
+            var color = light.Color;
+            var range = MathF.Max(0.1f, light.Range);
+            _lightPositions[i] = new Vector4(light.Transform.Position, 1f / (range * range));
+            var spot = light.ConeAngle is > 0f and < 180f;
+            var outer = spot ? MathF.Cos(light.ConeAngle * 0.5f * MathF.PI / 180f) : -2f;
+            // The cone brightens over its outer third of angle's cosine toward the axis.
+            var rim = spot ? 1f / MathF.Max(0.01f, (1f - outer) * 0.35f) : 1f;
+            _lightColors[i] = new Vector4(color.R * light.Intensity, color.G * light.Intensity, color.B * light.Intensity, rim);
+            _lightDirections[i] = new Vector4(light.Transform.Forward, outer);
+            _nearest[i] = null;
+        }
+        LocalLights = count;
+        return count;
     }
 
     private unsafe void DrawOne(Engine.Rendering.Mesh mesh, EngineMaterial material, Matrix4x4 world)
@@ -110,7 +245,8 @@ internal sealed class SceneRenderer : IDisposable
         var albedo = &_material.Maps[(int)MaterialMapIndex.Albedo];
         albedo->Color = ToRay(material.Color);
         albedo->Texture = material.Texture != null ? _gpu.Get(material.Texture) : _white;
-        _shader.SetSurface(material.TextureOffset, material.TextureScale, material.Emission, material.Unlit);
+        _shader.SetSurface(material.TextureOffset, material.TextureScale, material.Emission, material.Unlit, material.Additive,
+            material.Decal ? DecalDepthPull : 0f);
         // Raylib keeps matrices in the transposed (column-major) layout.
         Raylib.DrawMesh(gpuMesh, _material, Matrix4x4.Transpose(world));
         DrawCalls++;
@@ -125,21 +261,12 @@ internal sealed class SceneRenderer : IDisposable
         return best;
     }
 
-    private DirectionalLight? FirstLight()
+    private DirectionalLight? FirstSun()
     {
-        _runtime.FindObjectsOfType(_lights);
-        foreach (var l in _lights)
+        _runtime.FindObjectsOfType(_suns);
+        foreach (var l in _suns)
             if (l.Enabled) return l;
         return null;
-    }
-
-    private static void DrawSky(RenderSettings settings, int width, int height)
-    {
-        var tint = settings.Skybox?.Color ?? EngineColor.White;
-        var top = ToRay(settings.SkyTop * tint);
-        var horizon = ToRay(settings.SkyHorizon * tint);
-        Raylib.ClearBackground(top);
-        Raylib.DrawRectangleGradientV(0, 0, width, height, top, horizon);
     }
 
     private void BuildFrustum(Vector3 eye, Vector3 forward, Vector3 up, float fovDegrees, float aspect, float near, float far)
@@ -156,12 +283,16 @@ internal sealed class SceneRenderer : IDisposable
         _frustum[5] = Plane.Normalize(new Plane(m.M14 - m.M13, m.M24 - m.M23, m.M34 - m.M33, m.M44 - m.M43));
     }
 
-    private bool IsVisible(Engine.Rendering.Mesh mesh, Matrix4x4 world)
+    private static (Vector3 Center, float Radius) Bounds(Engine.Rendering.Mesh mesh, Matrix4x4 world)
     {
         var center = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
         var scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
-        var radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * scale;
+        return (center, (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * scale);
+    }
+
+    private bool IsVisible(Vector3 center, float radius)
+    {
         foreach (var plane in _frustum)
             if (Plane.DotCoordinate(plane, center) < -radius) return false;
         return true;
@@ -173,8 +304,10 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        // The material's shader belongs to the lighting shader, and its texture to the GPU cache.
-        _shader.Dispose();
+        // The material's shader belongs to the lighting shader, and its textures to the GPU cache and the shadow map.
+        _shadows.Dispose();
+        _sky.Dispose();
+        foreach (var variant in _variants) variant.Dispose();
         _particles.Dispose();
     }
 }

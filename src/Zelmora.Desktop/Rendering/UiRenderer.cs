@@ -10,13 +10,20 @@ using RayColor = Raylib_cs.Color;
 
 /// <summary>
 /// Draws every UI canvas over the 3D view, lowest sort order first, each element's graphics before its children.
-/// Canvas units become window pixels through <see cref="UiSystem.Scale"/>; text is set at the scaled pixel size.
-/// Each graphic type is drawn by the drawer registered for it, so a new widget type needs only a
-/// <see cref="Register{T}"/> call, not an edit here.
+/// The UI is kept drawn in a layer the size of the window: each frame only the pixels of graphics that changed (a
+/// new version, rectangle, tint or visibility; see <see cref="UiDrawList"/>) are drawn again, and the layer is laid
+/// over the frame in the tiles the UI covers. Canvas units become window pixels through
+/// <see cref="UiSystem.Scale"/>; text is set at the scaled pixel size. Each graphic type is drawn by the drawer
+/// registered for it, so a new widget type needs only a <see cref="Register{T}"/> call, not an edit here.
 /// </summary>
 internal sealed unsafe class UiRenderer : IDisposable
 {
     private const long ForgetTextAfterFrames = 300;
+    private const int TileSize = 64;
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
     private static readonly EngineColor FocusRing = new(1f, 1f, 1f, 0.95f);
 
     private readonly GameRuntime _runtime;
@@ -27,6 +34,11 @@ internal sealed unsafe class UiRenderer : IDisposable
     private readonly List<UiText> _stale = new();
     private readonly Dictionary<Type, Action<UiGraphic, EngineColor>> _drawers = new();
     private readonly HashSet<Type> _undrawable = new();
+    private UiDrawList _current;
+    private UiDrawList _previous;
+    private RenderTexture2D _layer;
+    private bool[] _covered = [];
+    private int _tilesX;
     private float _scale;
     private long _frame;
 
@@ -35,6 +47,8 @@ internal sealed unsafe class UiRenderer : IDisposable
         _runtime = runtime;
         _gpu = gpu;
         _fonts = fonts;
+        _current = new UiDrawList(TextBounds);
+        _previous = new UiDrawList(TextBounds);
         Register<UiPanel>(DrawPanel);
         Register<UiImage>(DrawImage);
         Register<UiText>(DrawText);
@@ -46,41 +60,107 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     public ShapePainter Painter => _painter;
 
-    public void Draw()
+    public void Draw(int width, int height)
     {
         _frame++;
         _scale = _runtime.Ui.Scale;
-        // The 2D shapes are wound either way; the 3D pass culls back faces, the UI must not.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        var canvases = _runtime.Ui.Canvases;
-        for (var i = 0; i < canvases.Count; i++)
+        (_previous, _current) = (_current, _previous);
+        _current.Collect(_runtime.Ui);
+        var screen = new PixelBounds(0, 0, width, height);
+        var changed = MakeLayer(width, height) ? screen : _current.ChangedSince(_previous).Intersect(screen);
+        if (!changed.IsEmpty)
         {
-            var canvas = canvases[i];
-            if (canvas.IsActiveAndEnabled) DrawTree(canvas.GameObject);
+            Repaint(changed);
+            MarkCoveredTiles(width, height);
         }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
+        Composite(width, height);
         if (_frame % ForgetTextAfterFrames == 0) ForgetStaleText();
     }
 
-    private void DrawTree(GameObject obj)
+    /// <summary>Makes the layer when there is none or the window changed size; true when it is new, and blank.</summary>
+    private bool MakeLayer(int width, int height)
     {
-        if (!obj.ActiveInHierarchy) return;
-        var components = obj.Components;
-        UiButton? button = null;
-        for (var i = 0; i < components.Count; i++)
-            if (components[i] is UiButton b) button = b;
-        for (var i = 0; i < components.Count; i++)
+        if (_layer.Id != 0 && _layer.Texture.Width == width && _layer.Texture.Height == height) return false;
+        if (_layer.Id != 0) Raylib.UnloadRenderTexture(_layer);
+        _layer = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(_layer.Texture, TextureFilter.Point);
+        _tilesX = (width + TileSize - 1) / TileSize;
+        _covered = new bool[_tilesX * ((height + TileSize - 1) / TileSize)];
+        return true;
+    }
+
+    /// <summary>Draws again, into the layer, every item that reaches into <paramref name="region"/>, over a cleared region.</summary>
+    private void Repaint(PixelBounds region)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginTextureMode(_layer);
+        Raylib.BeginScissorMode(region.X0, region.Y0, region.Width, region.Height);
+        Raylib.ClearBackground(new RayColor(0, 0, 0, 0));
+        // Colour blends as it would on the screen and alpha adds up the coverage, so the layer holds premultiplied
+        // colour that lays over the frame exactly as drawing straight onto it would.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        // The 2D shapes are wound either way; the 3D pass culls back faces, the UI must not.
+        Rlgl.DisableBackfaceCulling();
+        var items = _current.Items;
+        for (var i = 0; i < items.Count; i++)
         {
-            if (components[i] is not UiGraphic { Enabled: true } g) continue;
-            var tint = button != null && button.TargetGraphic == g ? button.CurrentTint : EngineColor.White;
-            if (_drawers.TryGetValue(g.GetType(), out var draw)) draw(g, tint);
-            else if (_undrawable.Add(g.GetType())) _runtime.Log.Warning($"UI: no drawer registered for {g.GetType().Name}; its widgets stay invisible");
+            var item = items[i];
+            if (!item.Bounds.Overlaps(region)) continue;
+            if (item.FocusRing) DrawFocusRing(item.Graphic);
+            else if (_drawers.TryGetValue(item.Graphic.GetType(), out var draw)) draw(item.Graphic, item.Tint);
+            else if (_undrawable.Add(item.Graphic.GetType())) _runtime.Log.Warning($"UI: no drawer registered for {item.Graphic.GetType().Name}; its widgets stay invisible");
         }
-        var children = obj.Transform;
-        for (var i = 0; i < children.ChildCount; i++) DrawTree(children.GetChild(i).GameObject);
-        if (button is { IsFocused: true, Enabled: true } && button.TargetGraphic is { } target) DrawFocusRing(target);
+        Raylib.EndBlendMode();
+        Raylib.EndScissorMode();
+        Raylib.EndTextureMode();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void MarkCoveredTiles(int width, int height)
+    {
+        Array.Clear(_covered);
+        var screen = new PixelBounds(0, 0, width, height);
+        var items = _current.Items;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var b = items[i].Bounds.Intersect(screen);
+            if (b.IsEmpty) continue;
+            for (var ty = b.Y0 / TileSize; ty <= (b.Y1 - 1) / TileSize; ty++)
+                for (var tx = b.X0 / TileSize; tx <= (b.X1 - 1) / TileSize; tx++) _covered[ty * _tilesX + tx] = true;
+        }
+    }
+
+    /// <summary>Lays the layer over the frame: one quad per run of covered tiles in a row, all in one batch.</summary>
+    private void Composite(int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        var rows = _covered.Length / _tilesX;
+        for (var ty = 0; ty < rows; ty++)
+        {
+            var tx = 0;
+            while (tx < _tilesX)
+            {
+                if (!_covered[ty * _tilesX + tx])
+                {
+                    tx++;
+                    continue;
+                }
+                var start = tx;
+                while (tx < _tilesX && _covered[ty * _tilesX + tx]) tx++;
+                var x0 = start * TileSize;
+                var y0 = ty * TileSize;
+                var x1 = Math.Min(width, tx * TileSize);
+                var y1 = Math.Min(height, y0 + TileSize);
+                // Render textures are stored upside down: screen row y is texture row height - y.
+                var uv = new RectF(new Vector2(x0 / (float)width, 1f - y0 / (float)height), new Vector2((x1 - x0) / (float)width, -(y1 - y0) / (float)height));
+                _painter.Textured(_layer.Texture.Id, new RectF(new Vector2(x0, y0), new Vector2(x1 - x0, y1 - y0)), uv, RayColor.White);
+            }
+        }
+        Raylib.EndBlendMode();
+        Rlgl.EnableBackfaceCulling();
     }
 
     private RectF ToPixels(RectF canvas) => new(canvas.Position * _scale, canvas.Size * _scale);
@@ -135,45 +215,66 @@ internal sealed unsafe class UiRenderer : IDisposable
         return new RectF(new Vector2(r.X, r.Y + (r.Height - h) / 2), new Vector2(r.Width, h));
     }
 
-    private void DrawText(UiText text, EngineColor tint)
+    private const float LineSpacing = 1.2f;
+
+    /// <summary>Lays the text out for its rectangle <paramref name="r"/> in pixels (kept until it changes) and finds where its block starts.</summary>
+    private TextLayout Place(UiText text, RectF r, out Font font, out float pixelSize, out float spacing, out float top)
     {
-        if (string.IsNullOrEmpty(text.Text)) return;
-        var r = ToPixels(text.RectTransform.Rect);
-        var pixelSize = MathF.Max(1f, MathF.Round(text.FontSize * _scale));
-        var font = _fonts.Get(pixelSize);
+        pixelSize = MathF.Max(1f, MathF.Round(text.FontSize * _scale));
+        font = _fonts.Get(pixelSize);
         if (!_layouts.TryGetValue(text, out var layout))
         {
             layout = new TextLayout();
             _layouts[text] = layout;
         }
-        var spacing = _fonts.Spacing(font, pixelSize);
+        spacing = _fonts.Spacing(font, pixelSize);
         if (!layout.Matches(text.Text, pixelSize, r.Width, font)) layout.Build(text.Text, pixelSize, r.Width, font, spacing);
         layout.LastUsedFrame = _frame;
-
-        var lineHeight = pixelSize * 1.2f;
-        var blockHeight = pixelSize + lineHeight * (layout.LineCount - 1);
-        var column = (int)text.Alignment % 3;
-        var row = (int)text.Alignment / 3;
-        var y = row switch
+        var blockHeight = pixelSize + pixelSize * LineSpacing * (layout.LineCount - 1);
+        top = ((int)text.Alignment / 3) switch
         {
             0 => r.Y,
             1 => r.Y + (r.Height - blockHeight) / 2,
             _ => r.Y + r.Height - blockHeight,
         };
-        var color = ToRay(text.Color * tint);
-        var shadow = ToRay(text.ShadowColor * new EngineColor(1, 1, 1, tint.A * text.Color.A));
-        var shadowOffset = MathF.Max(1f, MathF.Round(2f * _scale));
+        return layout;
+    }
+
+    private static float LineX(UiText text, RectF r, float lineWidth) => ((int)text.Alignment % 3) switch
+    {
+        0 => r.X,
+        1 => r.X + (r.Width - lineWidth) / 2,
+        _ => r.X + r.Width - lineWidth,
+    };
+
+    private float ShadowOffset => MathF.Max(1f, MathF.Round(2f * _scale));
+
+    /// <summary>The pixels a text's lines may touch: each line's advance box, with room for glyphs that overhang it and the shadow.</summary>
+    private PixelBounds TextBounds(UiText text, RectF r)
+    {
+        var layout = Place(text, r, out _, out var pixelSize, out _, out var top);
+        var bounds = PixelBounds.Empty;
         for (var i = 0; i < layout.LineCount; i++)
         {
             var w = layout.LineWidth(i);
-            var x = column switch
-            {
-                0 => r.X,
-                1 => r.X + (r.Width - w) / 2,
-                _ => r.X + r.Width - w,
-            };
+            var line = new RectF(new Vector2(MathF.Round(LineX(text, r, w)), MathF.Round(top + i * pixelSize * LineSpacing)), new Vector2(w, pixelSize));
+            bounds = bounds.Union(PixelBounds.Around(line, pixelSize * 0.5f + ShadowOffset + 2f));
+        }
+        return bounds;
+    }
+
+    private void DrawText(UiText text, EngineColor tint)
+    {
+        var r = ToPixels(text.RectTransform.Rect);
+        var layout = Place(text, r, out var font, out var pixelSize, out var spacing, out var top);
+        var color = ToRay(text.Color * tint);
+        var shadow = ToRay(text.ShadowColor * new EngineColor(1, 1, 1, tint.A * text.Color.A));
+        var shadowOffset = ShadowOffset;
+        for (var i = 0; i < layout.LineCount; i++)
+        {
+            var x = LineX(text, r, layout.LineWidth(i));
             // Whole pixels keep the glyphs sharp.
-            var position = new Vector2(MathF.Round(x), MathF.Round(y + i * lineHeight));
+            var position = new Vector2(MathF.Round(x), MathF.Round(top + i * pixelSize * LineSpacing));
             if (text.Shadow) Raylib.DrawTextEx(font, layout.Line(i), position + new Vector2(shadowOffset), pixelSize, spacing, shadow);
             Raylib.DrawTextEx(font, layout.Line(i), position, pixelSize, spacing, color);
         }
@@ -197,7 +298,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     private void DrawFocusRing(UiGraphic target)
     {
         var r = ToPixels(target.RectTransform.Rect);
-        var grow = 4f * _scale;
+        var grow = UiDrawList.FocusRingGrow * _scale;
         var ring = new RectF(r.Position - new Vector2(grow), r.Size + new Vector2(grow * 2));
         var radius = (target is UiPanel p ? p.CornerRadius * _scale : 0f) + grow;
         _painter.RoundedRect(ring, radius, default, default, MathF.Max(2f, 3f * _scale), ToRay(FocusRing));
@@ -219,6 +320,7 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     public void Dispose()
     {
+        if (_layer.Id != 0) Raylib.UnloadRenderTexture(_layer);
         foreach (var layout in _layouts.Values) layout.Dispose();
         _layouts.Clear();
     }

@@ -61,6 +61,9 @@ public sealed class GameRuntime : IDisposable
     public UiSystem Ui { get; }
     public AudioSystem Audio { get; }
     public RenderSettings RenderSettings { get; }
+
+    /// <summary>The window's GPU, set by a host that draws; null headless. Scene loads upload through it before they take over.</summary>
+    public IGpuUploads? GpuUploads { get; set; }
     public Random Random { get; }
 
     /// <summary>The run's services by interface; entries registered for a scene go when the next scene replaces it.</summary>

@@ -11,6 +11,7 @@ using Zelmora.Engine.Core;
 public sealed class NavigationWorld : IFixedStepSystem
 {
     private readonly List<NavigationAgent> _agents = new();
+    private readonly AgentAvoidance _avoidance = new();
     private NavigationMesh? _mesh;
 
     /// <summary>
@@ -41,7 +42,7 @@ public sealed class NavigationWorld : IFixedStepSystem
     {
         // Hooks never run inside this loop, so the list cannot change under it.
         foreach (var a in _agents) a.Plan(Query);
-        AgentAvoidance.Resolve(_agents);
+        _avoidance.Resolve(_agents);
         foreach (var a in _agents) a.Move(_mesh, dt);
     }
 }

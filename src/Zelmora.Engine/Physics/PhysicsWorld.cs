@@ -36,6 +36,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     private readonly TriggerTracker _triggerTracker;
     private readonly ContactTracker _contacts;
     private readonly List<ContactEvent> _contactDelivery = new();
+    private readonly Collision _collision = new();
     private readonly List<TriggerPair> _triggerDelivery = new();
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
@@ -309,21 +310,26 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         {
             var first = e.First.Collider;
             var second = e.Second.Collider;
-            var toFirst = new Collision(BodyObjectOf(second), second, e.Point, -e.Normal, e.FirstVelocity - e.SecondVelocity);
-            var toSecond = new Collision(BodyObjectOf(first), first, e.Point, e.Normal, e.SecondVelocity - e.FirstVelocity);
+            // One object serves every delivery: each side's message is filled just before it is sent.
             if (DeliversFirst(first, second))
             {
-                PhysicsMessages.CollisionEnter(first, toFirst);
-                PhysicsMessages.CollisionEnter(second, toSecond);
+                PhysicsMessages.CollisionEnter(first, ToFirst(e));
+                PhysicsMessages.CollisionEnter(second, ToSecond(e));
             }
             else
             {
-                PhysicsMessages.CollisionEnter(second, toSecond);
-                PhysicsMessages.CollisionEnter(first, toFirst);
+                PhysicsMessages.CollisionEnter(second, ToSecond(e));
+                PhysicsMessages.CollisionEnter(first, ToFirst(e));
             }
         }
         _contactDelivery.Clear();
     }
+
+    private Collision ToFirst(in ContactEvent e) =>
+        _collision.Set(BodyObjectOf(e.Second.Collider), e.Second.Collider, e.Point, -e.Normal, e.FirstVelocity - e.SecondVelocity);
+
+    private Collision ToSecond(in ContactEvent e) =>
+        _collision.Set(BodyObjectOf(e.First.Collider), e.First.Collider, e.Point, e.Normal, e.SecondVelocity - e.FirstVelocity);
 
     // The moving side hears of a contact first; between two moving sides, the older collider.
     private static bool DeliversFirst(Collider a, Collider b)

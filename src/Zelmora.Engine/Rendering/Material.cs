@@ -22,6 +22,12 @@ public sealed class Material
     /// <summary>Extra brightness added after lighting: lamps, screens, lights of cars.</summary>
     public float Emission { get; set; }
 
+    /// <summary>Lies flat on another surface (paint, bay markings): drawn a hair nearer the eye so the two never fight.</summary>
+    public bool Decal { get; set; }
+
+    /// <summary>Adds its colour to what lies behind instead of covering it: pools of lamplight, glows. Drawn after solid surfaces.</summary>
+    public bool Additive { get; set; }
+
     public Material Copy() => new(Name + " (instance)")
     {
         Color = Color,
@@ -30,5 +36,7 @@ public sealed class Material
         TextureScale = TextureScale,
         Unlit = Unlit,
         Emission = Emission,
+        Decal = Decal,
+        Additive = Additive,
     };
 }

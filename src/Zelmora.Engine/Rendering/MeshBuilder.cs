@@ -117,6 +117,35 @@ public sealed class MeshBuilder
         return this;
     }
 
+    /// <summary>
+    /// A flat disc facing up whose colour fades from <paramref name="color"/> at the centre to black at the rim: a pool
+    /// of light, drawn additively so black adds nothing.
+    /// </summary>
+    public MeshBuilder Glow(Vector3 center, float radius, Color color, int segments = 16)
+    {
+        if (_positions.Count + 2 * segments + 1 > ushort.MaxValue) throw new InvalidOperationException("mesh too large; split it");
+        var mid = Color.Lerp(Color.Black, color, 0.42f);
+        var i = (ushort)_positions.Count;
+        Add(center, Vector3.UnitY, new Vector2(0.5f, 0.5f), color);
+        for (var k = 0; k < segments; k++)
+        {
+            var a = k * MathF.Tau / segments;
+            var d = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            Add(center + d * radius * 0.45f, Vector3.UnitY, Vector2.Zero, mid);
+            Add(center + d * radius, Vector3.UnitY, Vector2.Zero, Color.Black);
+        }
+        for (var k = 0; k < segments; k++)
+        {
+            var inner = (ushort)(i + 1 + 2 * k);
+            var outer = (ushort)(inner + 1);
+            var nextInner = (ushort)(i + 1 + 2 * ((k + 1) % segments));
+            var nextOuter = (ushort)(nextInner + 1);
+            // Angles grow toward +z from +x, so (centre, next, this) winds counter-clockwise seen from above.
+            _indices.AddRange([i, nextInner, inner, inner, nextInner, nextOuter, inner, nextOuter, outer]);
+        }
+        return this;
+    }
+
     private void Add(Vector3 p, Vector3 n, Vector2 uv, Color c)
     {
         _positions.Add(p);

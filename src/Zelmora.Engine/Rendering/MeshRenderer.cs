@@ -12,6 +12,9 @@ public sealed class MeshRenderer : Component
 
     public Mesh? Mesh { get; set; }
 
+    /// <summary>Drawn into the sun's shadow map. Off for what lies flat or glows: ground, paint, bay markings, lamp heads, car lights.</summary>
+    public bool CastShadows { get; set; } = true;
+
     /// <summary>The material shared with other renderers.</summary>
     public Material SharedMaterial
     {

@@ -1,5 +1,7 @@
 namespace Zelmora.Engine.Scenes;
 
+using Zelmora.Engine.Rendering;
+
 /// <summary>
 /// A scene load under way. Progress runs 0 to 0.9 with the preparation's real work, then reaches 1 when the new
 /// scene replaces the old at the end of a frame.
@@ -18,6 +20,10 @@ public sealed class SceneLoad
     internal Task<object?>? Task { get; set; }
     internal object? Prepared { get; set; }
     internal bool PreparedReady { get; set; }
+
+    /// <summary>What the window still has to upload before the scene takes over; null until listed.</summary>
+    internal List<Mesh>? MeshUploads { get; set; }
+    internal List<Texture>? TextureUploads { get; set; }
 
     public string SceneName => Definition.Name;
     public bool IsDone { get; internal set; }

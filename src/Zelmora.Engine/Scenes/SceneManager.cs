@@ -1,6 +1,8 @@
 namespace Zelmora.Engine.Scenes;
 
+using System.Diagnostics;
 using Zelmora.Engine.Core;
+using Zelmora.Engine.Rendering;
 
 /// <summary>
 /// Loads scenes. A load by build index prepares at once; a load by name prepares on a worker thread. Either way the
@@ -10,6 +12,9 @@ using Zelmora.Engine.Core;
 public sealed class SceneManager
 {
     private readonly GameRuntime _runtime;
+    // Uploads share a frame of the loading screen with its drawing; ten milliseconds keep it moving.
+    private static readonly TimeSpan UploadTimePerFrame = TimeSpan.FromMilliseconds(10);
+
     private readonly List<SceneLoad> _loads = new();
 
     internal SceneManager(GameRuntime runtime, SceneRegistry registry)
@@ -33,7 +38,7 @@ public sealed class SceneManager
         var load = new SceneLoad(def, buildIndex);
         try
         {
-            load.Prepared = def.Prepare(load.Preparation);
+            load.Prepared = def.Prepare(load.Preparation, def.Plan(_runtime));
             load.Preparation.Report(1f);
             load.PreparedReady = true;
         }
@@ -54,7 +59,17 @@ public sealed class SceneManager
         var index = IndexOrThrow(name);
         var def = Registry.Find(index)!;
         var load = new SceneLoad(def, index);
-        load.Task = System.Threading.Tasks.Task.Run(() => def.Prepare(load.Preparation));
+        object? plan;
+        try
+        {
+            plan = def.Plan(_runtime);
+        }
+        catch (Exception e)
+        {
+            Fail(load, e);
+            return load;
+        }
+        load.Task = System.Threading.Tasks.Task.Run(() => def.Prepare(load.Preparation, plan));
         _loads.Add(load);
         return load;
     }
@@ -99,10 +114,54 @@ public sealed class SceneManager
                 // Seen ready by the game for one frame before it takes over, as the bar shows it.
                 continue;
             }
+            if (!Uploaded(load)) continue;
             _loads.RemoveAt(i);
             Replace(load);
             return;
         }
+    }
+
+    /// <summary>
+    /// Uploads the new scene's meshes and textures for a few milliseconds a frame while the old scene still shows;
+    /// true once all are on the GPU (at once headless, where there is no GPU).
+    /// </summary>
+    private bool Uploaded(SceneLoad load)
+    {
+        var gpu = _runtime.GpuUploads;
+        if (gpu == null) return true;
+        if (load.MeshUploads == null)
+        {
+            load.MeshUploads = new List<Mesh>();
+            load.TextureUploads = new List<Texture>();
+            try
+            {
+                load.Definition.ListUploads(_runtime, load.Prepared, load.MeshUploads, load.TextureUploads);
+            }
+            catch (Exception e)
+            {
+                // The first frame uploads what was missed; a failed list must not stop the load.
+                _runtime.ReportError(null, e);
+                load.MeshUploads.Clear();
+                load.TextureUploads.Clear();
+            }
+        }
+        var started = Stopwatch.GetTimestamp();
+        var textures = load.TextureUploads!;
+        var meshes = load.MeshUploads;
+        while ((textures.Count > 0 || meshes.Count > 0) && Stopwatch.GetElapsedTime(started) < UploadTimePerFrame)
+        {
+            if (textures.Count > 0)
+            {
+                gpu.Upload(textures[^1]);
+                textures.RemoveAt(textures.Count - 1);
+            }
+            else
+            {
+                gpu.Upload(meshes[^1]);
+                meshes.RemoveAt(meshes.Count - 1);
+            }
+        }
+        return textures.Count == 0 && meshes.Count == 0;
     }
 
     private void Replace(SceneLoad load)

@@ -6,15 +6,38 @@ using Zelmora.Engine.Rendering;
 public sealed class UiImage : UiGraphic
 {
     private float _fillAmount = 1f;
+    private Sprite? _sprite;
+    private ImageFillMethod _fillMethod = ImageFillMethod.None;
+    private bool _preserveAspect;
+    private float _cornerRadius;
 
-    public Sprite? Sprite { get; set; }
-    public ImageFillMethod FillMethod { get; set; } = ImageFillMethod.None;
-    public bool PreserveAspect { get; set; }
-    public float CornerRadius { get; set; }
+    public Sprite? Sprite
+    {
+        get => _sprite;
+        set => Set(ref _sprite, value);
+    }
+
+    public ImageFillMethod FillMethod
+    {
+        get => _fillMethod;
+        set => Set(ref _fillMethod, value);
+    }
+
+    public bool PreserveAspect
+    {
+        get => _preserveAspect;
+        set => Set(ref _preserveAspect, value);
+    }
+
+    public float CornerRadius
+    {
+        get => _cornerRadius;
+        set => Set(ref _cornerRadius, value);
+    }
 
     public float FillAmount
     {
         get => _fillAmount;
-        set => _fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        set => Set(ref _fillAmount, float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f));
     }
 }

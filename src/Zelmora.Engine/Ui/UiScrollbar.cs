@@ -4,15 +4,36 @@ namespace Zelmora.Engine.Ui;
 public sealed class UiScrollbar : UiGraphic
 {
     private float _value;
+    private bool _vertical;
+    private float _handleSize = 0.3f;
+    private bool _interactable = true;
+    private Rendering.Color _handleColor = Rendering.Color.White;
+    private bool _isDragging;
 
-    public bool Vertical { get; set; }
+    public bool Vertical
+    {
+        get => _vertical;
+        set => Set(ref _vertical, value);
+    }
 
     /// <summary>Handle length as a fraction of the bar.</summary>
-    public float HandleSize { get; set; } = 0.3f;
+    public float HandleSize
+    {
+        get => _handleSize;
+        set => Set(ref _handleSize, value);
+    }
 
-    public bool Interactable { get; set; } = true;
+    public bool Interactable
+    {
+        get => _interactable;
+        set => Set(ref _interactable, value);
+    }
 
-    public Rendering.Color HandleColor { get; set; } = Rendering.Color.White;
+    public Rendering.Color HandleColor
+    {
+        get => _handleColor;
+        set => Set(ref _handleColor, value);
+    }
 
     public event Action<float>? ValueChanged;
 
@@ -23,10 +44,14 @@ public sealed class UiScrollbar : UiGraphic
         {
             var v = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
             if (v == _value) return;
-            _value = v;
+            Set(ref _value, v);
             ValueChanged?.Invoke(v);
         }
     }
 
-    public bool IsDragging { get; internal set; }
+    public bool IsDragging
+    {
+        get => _isDragging;
+        internal set => Set(ref _isDragging, value);
+    }
 }

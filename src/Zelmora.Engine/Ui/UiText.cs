@@ -5,11 +5,41 @@ using Zelmora.Engine.Rendering;
 /// <summary>A line or block of text, sized in canvas units and wrapped to its rectangle.</summary>
 public sealed class UiText : UiGraphic
 {
+    private string _text = "";
+    private float _fontSize = 28;
+    private TextAlignment _alignment = TextAlignment.Center;
+    private bool _shadow;
+    private Color _shadowColor = new(0, 0, 0, 0.6f);
+
     public UiText() => RaycastTarget = false;
 
-    public string Text { get; set; } = "";
-    public float FontSize { get; set; } = 28;
-    public TextAlignment Alignment { get; set; } = TextAlignment.Center;
-    public bool Shadow { get; set; }
-    public Color ShadowColor { get; set; } = new(0, 0, 0, 0.6f);
+    public string Text
+    {
+        get => _text;
+        set => Set(ref _text, value);
+    }
+
+    public float FontSize
+    {
+        get => _fontSize;
+        set => Set(ref _fontSize, value);
+    }
+
+    public TextAlignment Alignment
+    {
+        get => _alignment;
+        set => Set(ref _alignment, value);
+    }
+
+    public bool Shadow
+    {
+        get => _shadow;
+        set => Set(ref _shadow, value);
+    }
+
+    public Color ShadowColor
+    {
+        get => _shadowColor;
+        set => Set(ref _shadowColor, value);
+    }
 }

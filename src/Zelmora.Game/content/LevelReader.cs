@@ -11,6 +11,7 @@ internal static class LevelReader
     private static readonly string[] WallNames = ["concrete", "brick", "barrier", "hedge", "fence", "snowbank"];
     private static readonly string[] ObstacleNames = ["cone", "barrel", "pillar", "parkedCar", "kerb", "building", "tree", "canopy"];
     private static readonly string[] EnvironmentNames = ["snow", "forest"];
+    private static readonly string[] LightNames = ["day", "sunset", "night", "snow"];
 
     public static LevelDefinition Read(ContentNode root)
     {
@@ -42,16 +43,19 @@ internal static class LevelReader
 
     private static LevelTheme ReadTheme(ContentNode t)
     {
-        t.Only("ground", "groundColor", "wallColor", "lineColor", "skyTop", "skyHorizon", "outside", "environment");
+        t.Only("ground", "groundColor", "wallColor", "lineColor", "skyTop", "skyHorizon", "outside", "environment", "light");
+        var skyTop = t.Field("skyTop").Color();
+        var environment = (qn_EnvirementManager.qn_EName)t.Field("environment").Word(EnvironmentNames);
         return new LevelTheme(
             (GroundStyle)t.Field("ground").Word(GroundNames),
             t.Field("groundColor").Color(),
             t.Field("wallColor").Color(),
             t.Field("lineColor").Color(),
-            t.Field("skyTop").Color(),
+            skyTop,
             t.Field("skyHorizon").Color(),
             t.Field("outside").Color(),
-            (qn_EnvirementManager.qn_EName)t.Field("environment").Word(EnvironmentNames));
+            environment,
+            t.Has("light") ? (LightPreset)t.Field("light").Word(LightNames) : LevelTheme.LightFor(skyTop, environment));
     }
 
     private static LevelPose ReadPose(ContentNode p)

@@ -1,6 +1,7 @@
 namespace Zelmora.Game.Frontend;
 
 using Zelmora.Engine.Core;
+using Zelmora.Engine.Rendering;
 using Zelmora.Engine.Scenes;
 using Zelmora.Game.Audio;
 using Zelmora.Game.Content;
@@ -26,6 +27,16 @@ public sealed class MenuScene() : SceneDefinition(SceneNames.Menu)
         var backdrop = MenuBackdrop.Build(catalog);
         progress.Report(1f);
         return new MenuSceneData(music, cars, backdrop);
+    }
+
+    /// <summary>The backdrop and the cars: what the menu's first frames draw.</summary>
+    public override void ListUploads(GameRuntime runtime, object? prepared, List<Mesh> meshes, List<Texture> textures)
+    {
+        if (prepared is not MenuSceneData data) return;
+        var b = data.Backdrop;
+        meshes.AddRange([b.Ground, b.Scenery, b.Glow, b.ParkedCars, b.Podium, b.Platform]);
+        textures.Add(b.Asphalt);
+        foreach (var car in data.Cars) meshes.AddRange([car.BodyMesh, car.GlassMesh, car.LightsMesh, car.WheelMesh]);
     }
 
     public override void Build(GameRuntime runtime, object? prepared) => new MenuSceneBuilder(runtime, (MenuSceneData)prepared!).Build();

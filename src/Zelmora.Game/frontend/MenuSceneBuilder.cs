@@ -77,11 +77,11 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
 
         var b = _data.Backdrop;
         var world = _runtime.CreateObject("MenuWorld");
-        Renderer(world, "Ground", b.Ground, new Material("menu asphalt") { Texture = b.Asphalt, TextureScale = new Vector2(1, 1) });
+        Renderer(world, "Ground", b.Ground, new Material("menu asphalt") { Texture = b.Asphalt, TextureScale = new Vector2(1, 1) }).CastShadows = false;
         Renderer(world, "Scenery", b.Scenery, new Material("menu scenery"));
-        Renderer(world, "Glow", b.Glow, new Material("menu glow") { Emission = 1f });
+        Renderer(world, "Glow", b.Glow, new Material("menu glow") { Emission = 1f }).CastShadows = false;
         Renderer(world, "ParkedCars", b.ParkedCars, new Material("menu parked cars"));
-        Renderer(world, "Podium", b.Podium, new Material("menu podium"));
+        Renderer(world, "Podium", b.Podium, new Material("menu podium")).CastShadows = false;
 
         var sun = _runtime.CreateObject("Sun", world);
         sun.Transform.Position = new Vector3(-30, 40, 25);
@@ -94,7 +94,7 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
         var display = _runtime.CreateObject("StoreElements", world);
         var platform = _runtime.CreateObject("Platform", display);
         platform.AddComponent<Turntable>();
-        Renderer(platform, "PlatformDisc", b.Platform, new Material("menu platform"));
+        Renderer(platform, "PlatformDisc", b.Platform, new Material("menu platform")).CastShadows = false;
         var engine = display.AddComponent<AudioSource>();
         engine.Clip = MenuSounds.ShowroomEngine;
         engine.Loop = true;

@@ -8,38 +8,42 @@ using Zelmora.Game.Traffic;
 using Zelmora.Game.World;
 
 /// <summary>
-/// What the gameplay scene is built from: the twenty prepared levels with their descriptions, the cars' models, the
-/// traffic with the chase levels' navigation meshes, and the music. Content never changes during a run, so the work
-/// is done once and every later load (a restart, the next level) reuses it.
+/// What the gameplay scene is built from: the twenty checked level definitions with their descriptions, the cars'
+/// models, the parking target, the pedestrians, the music, and the levels being played with their meshes, their
+/// decorations and their traffic (its navigation mesh baked). Content never changes during a run, so the shared
+/// part is made once; a level's part is made when it is first played and kept for the next loads (a restart, a
+/// return) while it is one of the last few played, so memory holds one level, not twenty.
 /// </summary>
 public sealed class GamePlayAssets
 {
+    private const int KeptLevels = 2;
     private static readonly Lock Gate = new();
     private static GamePlayAssets? _shared;
 
-    private GamePlayAssets(IReadOnlyList<PreparedLevel> levels, string[] descriptions, ParkingTargetModel parking, IReadOnlyList<CarModel> cars, AudioClip music,
-        LevelMaterials materials, IReadOnlyList<EnvironmentThemeModel> environments, PedestrianCatalog pedestrians, TrafficAssets traffic)
+    // Newest last; touched under the lock, from the preparing worker and from the main thread.
+    private readonly List<LevelAssets> _prepared = new();
+    private readonly TrafficCatalog _traffic;
+
+    private GamePlayAssets(LevelCatalog catalog, ParkingTargetModel parking, IReadOnlyList<CarModel> cars, AudioClip music, LevelMaterials materials,
+        PedestrianCatalog pedestrians, TrafficCatalog traffic)
     {
-        Pedestrians = pedestrians;
-        Traffic = traffic;
-        Levels = levels;
+        Definitions = catalog.Levels;
+        Descriptions = [.. catalog.LevelDescriptions];
         Materials = materials;
-        Environments = environments;
         Parking = parking;
-        Descriptions = descriptions;
         Cars = cars;
         Music = music;
+        Pedestrians = pedestrians;
+        _traffic = traffic;
     }
 
-    public IReadOnlyList<PreparedLevel> Levels { get; }
+    private sealed record LevelAssets(PreparedLevel Level, EnvironmentThemeModel Environment, TrafficAssets Traffic);
+
+    /// <summary>Every level's definition, in <see cref="LevelId.Number"/> order.</summary>
+    public IReadOnlyList<LevelDefinition> Definitions { get; }
 
     /// <summary>The materials the levels share, the street materials the environment theme re-dresses among them.</summary>
     public LevelMaterials Materials { get; }
-
-    private IReadOnlyList<EnvironmentThemeModel> Environments { get; }
-
-    /// <summary>The level's environment decorations and snowfall.</summary>
-    public EnvironmentThemeModel EnvironmentOf(LevelId level) => Environments[level.Index];
 
     private PedestrianCatalog Pedestrians { get; }
 
@@ -56,38 +60,64 @@ public sealed class GamePlayAssets
     /// <summary>Each level's par time, for the medals.</summary>
     public ParTimes Par { get; private init; } = null!;
 
-    /// <summary>The chase levels' traffic: its cars' models and each level's navigation mesh.</summary>
-    public TrafficAssets Traffic { get; }
+    /// <summary>The level with its meshes, made now when it is not kept. Any thread.</summary>
+    public PreparedLevel Prepared(LevelId level) => Entry(level).Level;
 
-    /// <summary>The shared assets, made on first use. Any thread; reports progress while it works.</summary>
-    public static GamePlayAssets Load(SceneLoadProgress progress)
+    /// <summary>The level's environment decorations and snowfall, made with its meshes. Any thread.</summary>
+    public EnvironmentThemeModel EnvironmentOf(LevelId level) => Entry(level).Environment;
+
+    /// <summary>The level's traffic: its cars' models and, on a level with streets, its navigation mesh. Any thread.</summary>
+    public TrafficAssets TrafficOf(LevelId level) => Entry(level).Traffic;
+
+    /// <summary>The shared assets, made on first use, with <paramref name="level"/> prepared. Any thread; reports progress while it works.</summary>
+    public static GamePlayAssets Load(SceneLoadProgress progress, LevelId level)
+    {
+        GamePlayAssets assets;
+        lock (Gate)
+        {
+            assets = _shared ??= Create(progress);
+        }
+        progress.Report(0.4f);
+        assets.Entry(level, p => progress.Report(0.4f + 0.6f * p));
+        progress.Report(1f);
+        return assets;
+    }
+
+    private LevelAssets Entry(LevelId level, Action<float>? progress = null)
     {
         lock (Gate)
         {
-            _shared ??= Create(progress);
-            progress.Report(1f);
-            return _shared;
+            for (var i = 0; i < _prepared.Count; i++)
+            {
+                var kept = _prepared[i];
+                if (kept.Level.Definition.Id != level) continue;
+                _prepared.RemoveAt(i);
+                _prepared.Add(kept);
+                return kept;
+            }
+            var definition = Definitions[level.Index];
+            var prepared = LevelBuilder.Prepare(definition, Materials);
+            progress?.Invoke(0.3f);
+            var entry = new LevelAssets(prepared, EnvironmentThemeFactory.Prepare(definition),
+                TrafficAssets.Prepare([definition], _traffic, p => progress?.Invoke(0.3f + 0.7f * p)));
+            if (_prepared.Count == KeptLevels) _prepared.RemoveAt(0);
+            _prepared.Add(entry);
+            return entry;
         }
     }
 
     private static GamePlayAssets Create(SceneLoadProgress progress)
     {
         var catalog = LevelCatalog.LoadShipped();
-        var materials = new LevelMaterials();
-        var levels = new PreparedLevel[catalog.Levels.Count];
-        var environments = new EnvironmentThemeModel[levels.Length];
-        for (var i = 0; i < levels.Length; i++)
-        {
-            levels[i] = LevelBuilder.Prepare(catalog.Levels[i], materials);
-            environments[i] = EnvironmentThemeFactory.Prepare(catalog.Levels[i]);
-            progress.Report(0.8f * (i + 1) / levels.Length);
-        }
-        var traffic = TrafficAssets.Prepare(catalog.Levels, TrafficCatalog.LoadShipped(), p => progress.Report(0.8f + 0.1f * p));
+        progress.Report(0.2f);
+        var traffic = TrafficCatalog.LoadShipped();
         var cars = CarModelFactory.BuildAll(CarCatalog.LoadShipped());
         var pedestrians = PedestrianCatalog.LoadShipped(catalog);
         // The figures' meshes are made here, off the main thread.
         _ = PedestrianModelFactory.All;
-        return new GamePlayAssets(levels, [.. catalog.LevelDescriptions], ParkingTargetFactory.Prepare(), cars, GameMusic.Play, materials, environments,
-            pedestrians, traffic) { Par = ParTimes.LoadShipped() };
+        return new GamePlayAssets(catalog, ParkingTargetFactory.Prepare(), cars, GameMusic.Play, new LevelMaterials(), pedestrians, traffic)
+        {
+            Par = ParTimes.LoadShipped(),
+        };
     }
 }

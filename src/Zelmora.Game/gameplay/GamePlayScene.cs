@@ -19,22 +19,41 @@ using Zelmora.Game.World;
 using Zelmora.Vehicles;
 
 /// <summary>
-/// The "GamePlay" scene: every level of both modes under one container (all switched off), the parking target
+/// The "GamePlay" scene: every level of both modes under one container (all switched off, only the played one with
+/// its scenery), the parking target
 /// and one car template per showroom car, the follow camera and guide arrow, the HUD with its seven panels, and
 /// the switched-off "GameController" object that <see cref="StartGame"/> switches on to set the level up. The saved
 /// choice of level and car is read once, into the <see cref="PlaySession"/> its controllers share.
 /// </summary>
 public sealed class GamePlayScene() : SceneDefinition(SceneNames.GamePlay)
 {
-    public override object? Prepare(SceneLoadProgress progress) => GamePlayAssets.Load(progress);
+    public override object? Plan(GameRuntime runtime) => PlaySession.SavedLevel(runtime);
+
+    public override object? Prepare(SceneLoadProgress progress, object? plan) => GamePlayAssets.Load(progress, (LevelId)plan!);
+
+    /// <summary>The played level's scenery and decorations, the cars and the parking target: what the first frame draws.</summary>
+    public override void ListUploads(GameRuntime runtime, object? prepared, List<Mesh> meshes, List<Texture> textures)
+    {
+        if (prepared is not GamePlayAssets assets) return;
+        var level = assets.Prepared(PlaySession.SavedLevel(runtime));
+        foreach (var piece in level.Pieces)
+        {
+            meshes.Add(piece.Mesh);
+            if (piece.Material.Texture is { } texture) textures.Add(texture);
+        }
+        var environment = assets.EnvironmentOf(level.Definition.Id);
+        meshes.Add(environment.SnowDecorations);
+        meshes.Add(environment.ForestDecorations);
+        meshes.Add(assets.Parking.LinesMesh);
+        meshes.Add(assets.Parking.GlowMesh);
+        foreach (var car in assets.Cars) meshes.AddRange([car.BodyMesh, car.GlassMesh, car.LightsMesh, car.WheelMesh]);
+    }
 
     public override void Build(GameRuntime runtime, object? prepared)
     {
         var assets = (GamePlayAssets)prepared!;
 
-        var sun = runtime.CreateObject("Sun");
-        sun.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.6f, -0.95f, 0f);
-        sun.AddComponent<DirectionalLight>().Intensity = 1.05f;
+        var sun = runtime.CreateObject("Sun").AddComponent<DirectionalLight>();
 
         runtime.CreateObject("VehicleManager").AddComponent<VehicleManager>();
 
@@ -46,20 +65,18 @@ public sealed class GamePlayScene() : SceneDefinition(SceneNames.GamePlay)
         var arrowRenderer = arrow.AddComponent<MeshRenderer>();
         arrowRenderer.Mesh = GuideArrowMesh.Mesh;
         arrowRenderer.SharedMaterial = new Material("guide arrow") { Color = Theme.Accent, Emission = 0.45f };
+        arrowRenderer.CastShadows = false;
         arrow.AddComponent<GuideArrowMount>();
         arrow.AddComponent<ArrowLookAt>();
 
         var container = runtime.CreateObject("LevelManager");
         // Every level is built switched off; the set-up switches on the one to play.
-        var built = new BuiltLevel[assets.Levels.Count];
-        for (var i = 0; i < built.Length; i++) built[i] = LevelBuilder.Build(runtime, assets.Levels[i], container.Transform, active: false);
-        var session = PlaySession.Read(runtime, built, assets.Cars.Count);
+        var session = PlaySession.Read(runtime, new LevelShelf(runtime, assets, container.Transform, PlaySession.SavedLevel(runtime)), assets.Cars.Count);
         var level = session.Level;
         // Under the level: its cars drive once the set-up switches it on.
-        TrafficSpawner.AddTo(session.Built, assets.Traffic);
+        TrafficSpawner.AddTo(session.Built, assets.TrafficOf(level.Id));
 
-        level.Theme.ApplyTo(runtime.RenderSettings);
-        runtime.RenderSettings.Ambient = new Color(0.45f, 0.47f, 0.52f);
+        level.Theme.ApplyTo(runtime.RenderSettings, sun);
         EnvironmentThemeFactory.Create(runtime, assets.EnvironmentOf(level.Id), assets.Materials);
         PedestrianSpawner.Create(runtime, session.Built, assets.PedestriansOf(level.Id));
 

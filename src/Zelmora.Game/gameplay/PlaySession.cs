@@ -12,9 +12,11 @@ using Zelmora.Game.World;
 /// </summary>
 public sealed class PlaySession
 {
-    private PlaySession(IReadOnlyList<BuiltLevel> levels, BuiltLevel played, int savedMode, int car)
+    private readonly LevelShelf _shelf;
+
+    private PlaySession(LevelShelf shelf, BuiltLevel played, int savedMode, int car)
     {
-        Levels = levels;
+        _shelf = shelf;
         Built = played;
         SavedMode = savedMode;
         Car = car;
@@ -27,7 +29,7 @@ public sealed class PlaySession
     public BuiltLevel Built { get; }
 
     /// <summary>Every level of the scene, the played one switched on and the others off.</summary>
-    public IReadOnlyList<BuiltLevel> Levels { get; }
+    public IReadOnlyList<BuiltLevel> Levels => _shelf.Levels;
 
     /// <summary>
     /// The saved "CurrentMode" as it was read: the level events name it as it stands. The menu and a restart keep it
@@ -41,8 +43,8 @@ public sealed class PlaySession
     /// <summary>The chosen car's index, in showroom order: the same index into the scene's car templates.</summary>
     public int Car { get; }
 
-    /// <summary>The scene's level with this id.</summary>
-    public BuiltLevel LevelOf(LevelId id) => Find(Levels, id);
+    /// <summary>The scene's level with this id, with its scenery.</summary>
+    public BuiltLevel LevelOf(LevelId id) => _shelf.Of(id);
 
     /// <summary>
     /// Reads "CurrentLevel", "CurrentMode" and "SelectedPlayer" once. The menu always leaves a valid level and car; a
@@ -50,21 +52,25 @@ public sealed class PlaySession
     /// played, and saved, so the next load agrees. In chase mode a number within the mode (1 to 10, as the menu's
     /// panels and a completion that opened a level leave it) names that chase level, never the free level.
     /// </summary>
-    public static PlaySession Read(GameRuntime runtime, IReadOnlyList<BuiltLevel> levels, int carCount)
+    public static PlaySession Read(GameRuntime runtime, LevelShelf shelf, int carCount)
     {
-        var number = SavedInRange(runtime, SavedKeys.CurrentLevel, 1, levels.Count, 1);
+        var number = SavedInRange(runtime, SavedKeys.CurrentLevel, 1, shelf.Levels.Count, 1);
         var mode = runtime.Prefs.GetInt(SavedKeys.CurrentMode);
-        var id = LevelId.FromNumber(number);
-        if (mode == (int)LevelMode.Chase && id.Mode == LevelMode.Free) id = new LevelId(LevelMode.Chase, id.NumberInMode);
         var car = SavedInRange(runtime, SavedKeys.SelectedPlayer, 0, carCount - 1, 0);
-        return new PlaySession(levels, Find(levels, id), mode, car);
+        return new PlaySession(shelf, shelf.Of(Chosen(number, mode)), mode, car);
     }
 
-    private static BuiltLevel Find(IReadOnlyList<BuiltLevel> levels, LevelId id)
+    /// <summary>The level <see cref="Read"/> would play now, read without a warning or a write: what a load prepares ahead.</summary>
+    public static LevelId SavedLevel(GameRuntime runtime)
     {
-        foreach (var level in levels)
-            if (level.Definition.Id == id) return level;
-        throw new ArgumentException($"the scene holds no {id}", nameof(id));
+        var number = runtime.Prefs.GetInt(SavedKeys.CurrentLevel);
+        return Chosen(number is >= 1 and <= LevelId.LevelCount ? number : 1, runtime.Prefs.GetInt(SavedKeys.CurrentMode));
+    }
+
+    private static LevelId Chosen(int number, int mode)
+    {
+        var id = LevelId.FromNumber(number);
+        return mode == (int)LevelMode.Chase && id.Mode == LevelMode.Free ? new LevelId(LevelMode.Chase, id.NumberInMode) : id;
     }
 
     private static int SavedInRange(GameRuntime runtime, string key, int min, int max, int fallback)

@@ -31,11 +31,7 @@ public sealed class LevelPreviewScene() : SceneDefinition(SceneName)
         var p = (Prepared)prepared!;
         var number = Math.Clamp(runtime.Prefs.GetInt(SavedKeys.CurrentLevel), 1, LevelCatalog.LevelCount);
         var level = p.Catalog.Levels[number - 1];
-        level.Theme.ApplyTo(runtime.RenderSettings);
-
-        var sun = runtime.CreateObject("Sun");
-        sun.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.6f, -0.9f, 0f);
-        sun.AddComponent<DirectionalLight>();
+        level.Theme.ApplyTo(runtime.RenderSettings, runtime.CreateObject("Sun").AddComponent<DirectionalLight>());
 
         var built = LevelBuilder.Build(runtime, LevelBuilder.Prepare(level, p.Materials), active: true);
         EnvironmentThemeFactory.Create(runtime, EnvironmentThemeFactory.Prepare(level), p.Materials);
@@ -52,6 +48,9 @@ public sealed class LevelPreviewScene() : SceneDefinition(SceneName)
         var cam = runtime.CreateObject("PreviewCamera");
         cam.Transform.Position = eye;
         cam.Transform.LookAt(new Vector3(centre.X, 0, centre.Y + reach * 0.02f));
-        cam.AddComponent<Camera>().FieldOfView = 55f;
+        var view = cam.AddComponent<Camera>();
+        view.FieldOfView = 55f;
+        // Nothing comes near this camera, and a far near plane keeps depth steps small across a whole city.
+        view.Near = MathF.Max(0.5f, reach * 0.01f);
     }
 }

@@ -54,6 +54,7 @@ public sealed class TestDriveScene() : SceneDefinition(SceneName)
         var groundRenderer = groundMesh.AddComponent<MeshRenderer>();
         groundRenderer.Mesh = new MeshBuilder().Plane(Vector3.Zero, new Vector2(LotHalf * 2f + 4f, LotHalf * 2f + 4f), Color.White, 1f / 4f).Build("lot ground");
         groundRenderer.SharedMaterial = new Material("asphalt") { Texture = asphalt };
+        groundRenderer.CastShadows = false;
 
         // Walls, one static box each, drawn as one mesh.
         var wallColor = Color.FromHex("#c9c2b4ff");
@@ -90,6 +91,7 @@ public sealed class TestDriveScene() : SceneDefinition(SceneName)
         var lines = runtime.CreateObject("Markings");
         var lineRenderer = lines.AddComponent<MeshRenderer>();
         lineRenderer.Mesh = paint.Build("lot markings");
+        lineRenderer.CastShadows = false;
 
         // Cones: light dynamic bodies the car can knock over.
         var coneMesh = new MeshBuilder()

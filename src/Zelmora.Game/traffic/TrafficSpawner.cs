@@ -16,8 +16,9 @@ using Zelmora.Vehicles;
 /// top of the hierarchy) tagged "Traffic".
 /// <para>
 /// It also keeps them on the map: a car thrown out of the level's bounds or through the ground, or lying on its side
-/// or roof for <see cref="OverturnedSeconds"/>, is put back on its spawn point, upright and at rest, and starts its
-/// route again from there. Shoves from path cars (kinematic, so of unbounded mass) can do either to a physics car.
+/// or roof for <see cref="OverturnedSeconds"/>, is put back on its spawn point (the next clear one while another car
+/// stands on it), upright and at rest, and starts its route again from there. Shoves from path cars (kinematic, so
+/// of unbounded mass) can do either to a physics car.
 /// </para>
 /// </summary>
 public sealed class TrafficSpawner : Component
@@ -31,6 +32,9 @@ public sealed class TrafficSpawner : Component
     /// <summary>A car whose up axis leans more than 60° this long, seconds, is put back.</summary>
     public const float OverturnedSeconds = 3f;
 
+    /// <summary>A spawn point with a car's centre closer than this, metres (a long car's length), is taken.</summary>
+    public const float SpawnClearance = 6f;
+
     /// <summary>Room beyond the level's bounds, metres, before a car counts as off the map.</summary>
     private const float OffMapMargin = 3f;
 
@@ -39,6 +43,7 @@ public sealed class TrafficSpawner : Component
 
     [NotCopied] private readonly List<GameObject> _cars = new();
     [NotCopied] private readonly List<float> _overturned = new();
+    [NotCopied] private GameObject? _player;
 
     /// <summary>The cars placed, in spawn point order.</summary>
     public IReadOnlyList<GameObject> Cars => _cars;
@@ -50,9 +55,13 @@ public sealed class TrafficSpawner : Component
     public static TrafficSpawner? AddTo(BuiltLevel level, TrafficAssets assets)
     {
         if (level.RouteNetwork == null || level.TrafficSpawns.Count == 0) return null;
-        var spawner = level.Root.Runtime.CreateObject("Traffic", level.Root).AddComponent<TrafficSpawner>();
+        var traffic = level.Root.Runtime.CreateObject("Traffic", level.Root);
+        var spawner = traffic.AddComponent<TrafficSpawner>();
         spawner.Level = level;
         spawner.Assets = assets;
+        var view = traffic.AddComponent<TrafficDebugView>();
+        view.Level = level;
+        view.Spawner = spawner;
         return spawner;
     }
 
@@ -105,13 +114,25 @@ public sealed class TrafficSpawner : Component
         }
     }
 
+    /// <summary>
+    /// Puts the car on its own spawn point, or on the first other one that is clear when a car stands on its own: two
+    /// bodies put inside each other fly apart. With none clear it waits for the next frame.
+    /// </summary>
     private void PutBack(int index)
     {
         var car = _cars[index];
-        var spawn = Level!.TrafficSpawns[index].Transform;
+        var spawns = Level!.TrafficSpawns;
+        var free = -1;
+        for (var k = 0; k < spawns.Count && free < 0; k++)
+        {
+            var candidate = (index + k) % spawns.Count;
+            if (IsClear(spawns[candidate].Transform.Position, car)) free = candidate;
+        }
+        if (free < 0) return;
+        var spawn = spawns[free].Transform;
         _overturned[index] = 0f;
         Recoveries++;
-        Log.Write($"traffic: {car.Name} was off the streets at {car.Transform.Position}; put back on its spawn point");
+        Log.Write($"traffic: {car.Name} was off the streets at {car.Transform.Position}; put back on {(free == index ? "its spawn point" : $"spawn point {free}, its own being taken")}");
         if (car.GetComponent<Rigidbody>() is { } body)
         {
             body.Position = spawn.Position;
@@ -131,13 +152,26 @@ public sealed class TrafficSpawner : Component
         if (car.GetComponent<qn_AITraffic>() is { } pathCar) pathCar.startPoint();
     }
 
+    /// <summary>Whether no other car, nor the player's, stands within <see cref="SpawnClearance"/> of <paramref name="point"/> on the ground.</summary>
+    private bool IsClear(Vector3 point, GameObject except)
+    {
+        var ground = new Vector2(point.X, point.Z);
+        foreach (var other in _cars)
+            if (other != except && other.ActiveInHierarchy && Vector2.Distance(ground, Ground(other.Transform.Position)) < SpawnClearance) return false;
+        return _player == null || Vector2.Distance(ground, Ground(_player.Transform.Position)) >= SpawnClearance;
+    }
+
+    private static Vector2 Ground(Vector3 p) => new(p.X, p.Z);
+
     /// <summary>
     /// The player's car exists by now (the level set-up makes it right after switching the level on). Path cars steer
     /// round agents only, so the car gets one that stands for it: never moving itself, and never giving way.
     /// </summary>
     protected override void OnStart()
     {
-        if (Runtime.FindWithTag(Tags.Player) is not { } player || player.FindChild(ObstacleName) != null) return;
+        if (Runtime.FindWithTag(Tags.Player) is not { } player) return;
+        _player = player;
+        if (player.FindChild(ObstacleName) != null) return;
         var agent = Runtime.CreateObject(ObstacleName, player).AddComponent<NavigationAgent>();
         agent.UpdatePosition = false;
         agent.UpdateRotation = false;

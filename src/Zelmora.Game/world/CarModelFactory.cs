@@ -111,7 +111,7 @@ public static class CarModelFactory
     {
         Part(child(BodyName, root), model.BodyMesh, model.BodyMaterial);
         Part(child(GlassName, root), model.GlassMesh, model.GlassMaterial);
-        Part(child(LightsName, root), model.LightsMesh, model.LightsMaterial);
+        Part(child(LightsName, root), model.LightsMesh, model.LightsMaterial).CastShadows = false;
         for (var i = 0; i < WheelNames.Count; i++)
         {
             var wheel = child(WheelNames[i], root);

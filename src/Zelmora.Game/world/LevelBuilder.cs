@@ -26,6 +26,12 @@ public static class LevelBuilder
     public const string SecondParkingPointName = "ParkingPoint2";
 
     private const float LineHeight = 0.012f;
+    private const float LampHeight = 5.6f;
+    private const float LampReach = 1.4f;
+    private const float LampSpacing = 16f;
+    private const float LampPoolRadius = 9f;
+    // Metres on a side of the squares props are merged in.
+    private const float PropCell = 40f;
     // A tree's crown: two boxes, the lower and wider one from this height, the upper one up to the top.
     private const float CrownBase = 2.0f;
     private const float CrownTop = 4.55f;
@@ -39,6 +45,10 @@ public static class LevelBuilder
     private static readonly Color WindowLit = Color.FromHex("#e9c77a");
     private static readonly Color Bark = Color.FromHex("#5c4030");
     private static readonly Color RailColor = Color.FromHex("#9aa3ab");
+    private static readonly Color LampPost = Color.FromHex("#3b4046");
+    private static readonly Color LampGlass = Color.FromHex("#fff1d2");
+    private static readonly Color LampGlassOff = Color.FromHex("#c9cbc8");
+    private static readonly Color LampLight = new(1f, 0.8f, 0.55f);
 
     public static PreparedLevel Prepare(LevelDefinition level, LevelMaterials materials)
     {
@@ -53,19 +63,24 @@ public static class LevelBuilder
         var groundMaterial = theme.Ground == GroundStyle.Road
             ? materials.Road
             : new Material($"{key} ground") { Texture = materials.GroundTexture(theme.Ground), Color = theme.GroundColor };
-        pieces.Add(new LevelPiece("Ground", ground.Build($"{key}-ground"), groundMaterial));
+        pieces.Add(new LevelPiece("Ground", ground.Build($"{key}-ground"), groundMaterial, false));
         solids.Add(new LevelSolid("Ground", center, 0, new Vector3(size.X + 4, 1, size.Y + 4), Base: -1));
 
-        // Land beyond the walls, a little lower so it never fights with the ground.
-        var outside = new MeshBuilder().Plane(new Vector3(center.X, -0.02f, center.Y), size + new Vector2(240), Color.White, 0.1f);
-        pieces.Add(new LevelPiece("Outside", outside.Build($"{key}-outside"),
-            new Material($"{key} outside") { Texture = materials.OutsideTexture, Color = theme.Outside }));
+        pieces.Add(new LevelPiece("Outside", Outside(level.BoundsMin, level.BoundsMax).Build($"{key}-outside"),
+            new Material($"{key} outside") { Texture = materials.OutsideTexture, Color = theme.Outside }, false));
 
         WriteWalls(level, materials, key, pieces, solids);
         WriteProps(level, materials, key, pieces, solids);
         WriteMarkings(level, materials, key, pieces);
+        WriteLamps(level, key, pieces);
         return new PreparedLevel(level, pieces, solids);
     }
+
+    /// <summary>
+    /// A level with no scenery or solids made: built, it has only its points (start, bays, routes, spawns). Cheap, for
+    /// levels that are in the scene but not played.
+    /// </summary>
+    public static PreparedLevel Outline(LevelDefinition level) => new(level, [], []);
 
     /// <summary>
     /// Creates the level under <paramref name="parent"/>, switched off unless <paramref name="active"/>: the gameplay
@@ -82,35 +97,7 @@ public static class LevelBuilder
         var bays = new List<GameObject> { Point(runtime, ParkingPointName, level.Parking[0], root) };
         if (level.Parking.Count > 1) bays.Add(Point(runtime, SecondParkingPointName, level.Parking[1], root));
 
-        foreach (var piece in prepared.Pieces)
-            SceneryRenderer.Add(runtime.CreateObject(piece.Name, root), piece.Mesh, piece.Material);
-
-        var solids = runtime.CreateObject("Solids", root);
-        foreach (var s in prepared.Solids)
-        {
-            var obj = runtime.CreateObject(s.Name, solids);
-            obj.Transform.LocalPosition = new Vector3(s.Position.X, 0, s.Position.Y);
-            obj.Transform.LocalRotation = Transform.FromHeading(s.Heading);
-            var box = obj.AddComponent<BoxCollider>();
-            box.Center = new Vector3(0, s.Base + s.Size.Y / 2, 0);
-            box.Size = s.Size;
-        }
-
-        var blockers = runtime.CreateObject("ViewBlockers", root);
-        for (var l = 0; l < 32; l++) runtime.Physics.SetLayerCollision(Layers.ViewOnly, l, false);
-        for (var i = 0; i < level.Obstacles.Count; i++)
-        {
-            var o = level.Obstacles[i];
-            if (o.Kind is not (ObstacleKind.Tree or ObstacleKind.Canopy)) continue;
-            var tree = o.Kind == ObstacleKind.Tree;
-            var blocker = runtime.CreateObject(tree ? $"Crown {i}" : $"Roof {i}", blockers);
-            blocker.Layer = Layers.ViewOnly;
-            blocker.Transform.LocalPosition = new Vector3(o.Position.X, 0, o.Position.Y);
-            blocker.Transform.LocalRotation = Transform.FromHeading(tree ? o.Heading + 20 : o.Heading);
-            var box = blocker.AddComponent<BoxCollider>();
-            box.Center = tree ? new Vector3(0, (CrownBase + CrownTop) / 2, 0) : new Vector3(0, o.Height - RoofDepth / 2, 0);
-            box.Size = tree ? new Vector3(CrownWidth, CrownTop - CrownBase, CrownWidth) : new Vector3(o.Size.X + 0.08f, RoofDepth, o.Size.Y + 0.08f);
-        }
+        if (prepared.HasScenery) AddScenery(runtime, prepared, root);
 
         GameObject? network = null;
         var junctions = new List<GameObject>();
@@ -134,6 +121,135 @@ public static class LevelBuilder
         var traffic = Spawns(runtime, "TrafficSpawns", level.TrafficSpawns, root);
         var police = Spawns(runtime, "PoliceSpawns", level.PoliceSpawns, root);
         return new BuiltLevel(level, root, start, bays, network, junctions, junctionPaths, traffic, police);
+    }
+
+    /// <summary>
+    /// The land round the level: a frame of four strips that meet the ground at its edge instead of lying under it,
+    /// so no two surfaces share a depth anywhere and wide views do not flicker.
+    /// </summary>
+    private static MeshBuilder Outside(Vector2 min, Vector2 max)
+    {
+        const float margin = 120f;
+        const float uvPerMetre = 0.1f;
+        var mb = new MeshBuilder();
+        var width = max.X - min.X;
+        var midZ = (min.Y + max.Y) / 2;
+        var depth = max.Y - min.Y;
+        var midX = (min.X + max.X) / 2;
+        mb.Plane(new Vector3(midX, 0, min.Y - margin / 2), new Vector2(width + 2 * margin, margin), Color.White, uvPerMetre);
+        mb.Plane(new Vector3(midX, 0, max.Y + margin / 2), new Vector2(width + 2 * margin, margin), Color.White, uvPerMetre);
+        mb.Plane(new Vector3(min.X - margin / 2, 0, midZ), new Vector2(margin, depth), Color.White, uvPerMetre);
+        mb.Plane(new Vector3(max.X + margin / 2, 0, midZ), new Vector2(margin, depth), Color.White, uvPerMetre);
+        return mb;
+    }
+
+    /// <summary>
+    /// Street lamps: in the city one at each corner of every block's pavement, leaning over the street; in a lot a row
+    /// just outside its bounds, leaning in over the walls. Posts and heads are drawn by day too; only when the level's
+    /// light has the lamps on do the heads glow and a pool of light lie on the ground under each. The pools are one
+    /// mesh added onto the ground, not lights the renderer works out per pixel: a city holds a hundred lamps.
+    /// </summary>
+    private static void WriteLamps(LevelDefinition level, string key, List<LevelPiece> pieces)
+    {
+        var spots = new List<(Vector2 Foot, Vector2 Lean)>();
+        if (level.Theme.Ground == GroundStyle.Road)
+        {
+            foreach (var o in level.Obstacles)
+            {
+                if (o.Kind != ObstacleKind.Building || o.Height <= 1.5f) continue;
+                var rot = Transform.FromHeading(o.Heading);
+                var h = o.Size / 2 - new Vector2(0.7f);
+                foreach (var corner in (ReadOnlySpan<Vector2>)[new(-h.X, -h.Y), new(h.X, -h.Y), new(h.X, h.Y), new(-h.X, h.Y)])
+                {
+                    var local = new Vector3(corner.X, 0, corner.Y);
+                    var foot = Vector3.Transform(local, rot);
+                    var lean = Vector3.Transform(Vector3.Normalize(local), rot);
+                    var spot = o.Position + new Vector2(foot.X, foot.Z);
+                    // Blocks of small buildings would put a lamp at every few metres: keep one per stretch of street.
+                    if (spots.Exists(s => Vector2.DistanceSquared(s.Foot, spot) < LampSpacing * LampSpacing)) continue;
+                    spots.Add((spot, new Vector2(lean.X, lean.Z)));
+                }
+            }
+        }
+        else
+        {
+            var min = level.BoundsMin - new Vector2(1.2f);
+            var max = level.BoundsMax + new Vector2(1.2f);
+            Span<Vector2> corners = [min, new(max.X, min.Y), max, new(min.X, max.Y)];
+            for (var side = 0; side < 4; side++)
+            {
+                var a = corners[side];
+                var b = corners[(side + 1) % 4];
+                var along = b - a;
+                var count = Math.Max(1, (int)MathF.Round(along.Length() / LampSpacing));
+                var inward = Vector2.Normalize(new Vector2(-along.Y, along.X));
+                for (var k = 0; k < count; k++) spots.Add((a + along * ((k + 0.5f) / count), inward));
+            }
+        }
+        if (spots.Count == 0) return;
+        var lighting = LevelLighting.For(level.Theme.Light);
+        var lit = lighting.LampsLit;
+        var posts = new MeshSet();
+        var heads = new MeshSet();
+        var pools = new MeshSet();
+        var pool = Color.Lerp(Color.Black, LampLight, MathF.Min(1f, lighting.LampIntensity * 0.5f));
+        foreach (var (foot, lean) in spots)
+        {
+            var at = new Vector3(foot.X, 0, foot.Y);
+            var out3 = new Vector3(lean.X, 0, lean.Y);
+            var heading = MathF.Atan2(lean.X, lean.Y) * 180f / MathF.PI;
+            var post = posts.For(110);
+            post.Cylinder(at + new Vector3(0, LampHeight / 2, 0), 0.09f, LampHeight, Vector3.UnitY, LampPost, 8);
+            post.Box(at + out3 * (LampReach / 2) + new Vector3(0, LampHeight - 0.05f, 0), new Vector3(0.1f, 0.1f, LampReach), LampPost, Transform.FromHeading(heading));
+            var head = at + out3 * LampReach + new Vector3(0, LampHeight - 0.18f, 0);
+            heads.For(24).Box(head, new Vector3(0.34f, 0.16f, 0.6f), lit ? LampGlass : LampGlassOff, Transform.FromHeading(heading));
+            if (lit) pools.For(33).Glow(new Vector3(head.X, LineHeight, head.Z), LampPoolRadius, pool);
+        }
+        var postMaterial = new Material($"{key} lamp posts");
+        foreach (var mesh in posts.Build($"{key}-lamp-posts")) pieces.Add(new LevelPiece("LampPosts", mesh, postMaterial, true));
+        var headMaterial = new Material($"{key} lamp heads") { Emission = lit ? 1.3f : 0f };
+        foreach (var mesh in heads.Build($"{key}-lamp-heads")) pieces.Add(new LevelPiece("LampHeads", mesh, headMaterial, false));
+        var poolMaterial = new Material($"{key} lamplight") { Unlit = true, Additive = true, Decal = true };
+        foreach (var mesh in pools.Build($"{key}-lamplight")) pieces.Add(new LevelPiece("Lamplight", mesh, poolMaterial, false));
+    }
+
+    /// <summary>
+    /// The drawn scenery, the "Solids" and the "ViewBlockers" of a level, under its <paramref name="root"/>: part of
+    /// <see cref="Build"/>, and on its own, after the other children, for a level first built from its
+    /// <see cref="Outline"/>. Main thread.
+    /// </summary>
+    public static void AddScenery(GameRuntime runtime, PreparedLevel prepared, GameObject root)
+    {
+        foreach (var piece in prepared.Pieces)
+            SceneryRenderer.Add(runtime.CreateObject(piece.Name, root), piece.Mesh, piece.Material, piece.CastShadows);
+
+        var solids = runtime.CreateObject("Solids", root);
+        foreach (var s in prepared.Solids)
+        {
+            var obj = runtime.CreateObject(s.Name, solids);
+            obj.Transform.LocalPosition = new Vector3(s.Position.X, 0, s.Position.Y);
+            obj.Transform.LocalRotation = Transform.FromHeading(s.Heading);
+            var box = obj.AddComponent<BoxCollider>();
+            box.Center = new Vector3(0, s.Base + s.Size.Y / 2, 0);
+            box.Size = s.Size;
+        }
+
+        var level = prepared.Definition;
+        var blockers = runtime.CreateObject("ViewBlockers", root);
+        for (var l = 0; l < 32; l++) runtime.Physics.SetLayerCollision(Layers.ViewOnly, l, false);
+        for (var i = 0; i < level.Obstacles.Count; i++)
+        {
+            var o = level.Obstacles[i];
+            if (o.Kind is not (ObstacleKind.Tree or ObstacleKind.Canopy)) continue;
+            var tree = o.Kind == ObstacleKind.Tree;
+            var blocker = runtime.CreateObject(tree ? $"Crown {i}" : $"Roof {i}", blockers);
+            blocker.Layer = Layers.ViewOnly;
+            blocker.Transform.LocalPosition = new Vector3(o.Position.X, 0, o.Position.Y);
+            blocker.Transform.LocalRotation = Transform.FromHeading(tree ? o.Heading + 20 : o.Heading);
+            var box = blocker.AddComponent<BoxCollider>();
+            box.Center = tree ? new Vector3(0, (CrownBase + CrownTop) / 2, 0) : new Vector3(0, o.Height - RoofDepth / 2, 0);
+            box.Size = tree ? new Vector3(CrownWidth, CrownTop - CrownBase, CrownWidth) : new Vector3(o.Size.X + 0.08f, RoofDepth, o.Size.Y + 0.08f);
+        }
     }
 
     private static List<GameObject> Spawns(GameRuntime runtime, string name, IReadOnlyList<LevelPose> poses, GameObject root)
@@ -176,18 +292,24 @@ public static class LevelBuilder
                 Color = tinted ? Color.Lerp(Color.White, level.Theme.WallColor, style == WallStyle.Concrete ? 1f : 0.35f) : Color.White,
                 TextureScale = new Vector2(0.5f, 0.5f),
             };
-            foreach (var mesh in set.Build($"{key}-{style}-walls")) pieces.Add(new LevelPiece($"{style} walls", mesh, material));
+            foreach (var mesh in set.Build($"{key}-{style}-walls")) pieces.Add(new LevelPiece($"{style} walls", mesh, material, true));
         }
     }
 
+    /// <summary>
+    /// Props are merged per square of the level, not for the whole of it: a city in one mesh could never be culled, and
+    /// the sun's shadow map would draw every block of it each frame.
+    /// </summary>
     private static void WriteProps(LevelDefinition level, LevelMaterials materials, string key, List<LevelPiece> pieces, List<LevelSolid> solids)
     {
-        var props = new MeshSet();
-        var pavements = new MeshSet();
+        var cells = new SortedDictionary<(int, int), (MeshSet Props, MeshSet Pavements, MeshSet Windows)>();
         var city = level.Theme.Ground == GroundStyle.Road;
         for (var i = 0; i < level.Obstacles.Count; i++)
         {
             var o = level.Obstacles[i];
+            var cell = ((int)MathF.Floor(o.Position.X / PropCell), (int)MathF.Floor(o.Position.Y / PropCell));
+            if (!cells.TryGetValue(cell, out var sets)) cells[cell] = sets = (new MeshSet(), new MeshSet(), new MeshSet());
+            var (props, pavements, litWindows) = sets;
             var rot = Transform.FromHeading(o.Heading);
             var at = new Vector3(o.Position.X, 0, o.Position.Y);
             var solidSize = new Vector3(o.Size.X, o.Height, o.Size.Y);
@@ -236,7 +358,7 @@ public static class LevelBuilder
                     break;
                 }
                 case ObstacleKind.Building:
-                    WriteBuilding(o, at, rot, city, props, pavements);
+                    WriteBuilding(o, at, rot, city, props, pavements, litWindows);
                     break;
                 case ObstacleKind.Canopy:
                     WriteCanopy(o, at, rot, props);
@@ -254,15 +376,22 @@ public static class LevelBuilder
                 solids.Add(new LevelSolid($"{o.Kind} {i}", o.Position, o.Heading, solidSize));
             }
         }
-        foreach (var mesh in props.Build($"{key}-props")) pieces.Add(new LevelPiece("Props", mesh, materials.Props));
-        foreach (var mesh in pavements.Build($"{key}-pavements")) pieces.Add(new LevelPiece("Pavements", mesh, materials.RoadSides));
+        var glowing = LevelLighting.For(level.Theme.Light).LampsLit;
+        var windows = new Material($"{key} lit windows") { Emission = glowing ? 0.9f : 0f };
+        foreach (var ((x, z), (props, pavements, litWindows)) in cells)
+        {
+            var at = $"{key}-{x}-{z}";
+            foreach (var mesh in props.Build($"{at}-props")) pieces.Add(new LevelPiece("Props", mesh, materials.Props, true));
+            foreach (var mesh in pavements.Build($"{at}-pavements")) pieces.Add(new LevelPiece("Pavements", mesh, materials.RoadSides, false));
+            foreach (var mesh in litWindows.Build($"{at}-lit-windows")) pieces.Add(new LevelPiece("LitWindows", mesh, windows, false));
+        }
     }
 
     /// <summary>
     /// A block of the city: in the streets the whole footprint is a pavement slab (the shared pavement material) with
     /// the building set back on it; elsewhere a plain mass. Low "buildings" are gardens and planters.
     /// </summary>
-    private static void WriteBuilding(LevelObstacle o, Vector3 at, Quaternion rot, bool city, MeshSet props, MeshSet pavements)
+    private static void WriteBuilding(LevelObstacle o, Vector3 at, Quaternion rot, bool city, MeshSet props, MeshSet pavements, MeshSet litWindows)
     {
         if (o.Height <= 1.5f)
         {
@@ -283,18 +412,19 @@ public static class LevelBuilder
         var b = props.For(48 + floors * 4 * 24 + 24);
         b.Box(at + new Vector3(0, o.Height / 2, 0), new Vector3(w, o.Height, d), o.Color, rot);
         b.Box(at + new Vector3(0, o.Height + 0.15f, 0), new Vector3(w + 0.3f, 0.3f, d + 0.3f), Color.Lerp(o.Color, Color.Black, 0.3f), rot);
-        // A strip of windows per floor on every face; a few lit ones so night levels have life.
+        // A strip of windows per floor on every face; a few lit ones, in their own mesh, glow on night levels.
         var seed = (int)(o.Position.X * 7 + o.Position.Y * 13);
+        var l = litWindows.For(floors * 3 * 24);
         for (var f = 0; f < floors; f++)
         {
             var y = 1.9f + f * 3.2f;
             if (y > o.Height - 0.8f) break;
-            var lit = ((seed + f * 5) & 3) == 0;
-            var c = lit ? WindowLit : Window;
-            b.Box(at + Vector3.Transform(new Vector3(0, y, -d / 2 - 0.02f), rot), new Vector3(w - 1.2f, 1.3f, 0.05f), c, rot);
-            b.Box(at + Vector3.Transform(new Vector3(0, y, d / 2 + 0.02f), rot), new Vector3(w - 1.2f, 1.3f, 0.05f), ((seed + f) & 3) == 1 ? WindowLit : Window, rot);
+            var front = ((seed + f * 5) & 3) == 0 ? l : b;
+            var back = ((seed + f) & 3) == 1 ? l : b;
+            front.Box(at + Vector3.Transform(new Vector3(0, y, -d / 2 - 0.02f), rot), new Vector3(w - 1.2f, 1.3f, 0.05f), front == l ? WindowLit : Window, rot);
+            back.Box(at + Vector3.Transform(new Vector3(0, y, d / 2 + 0.02f), rot), new Vector3(w - 1.2f, 1.3f, 0.05f), back == l ? WindowLit : Window, rot);
             b.Box(at + Vector3.Transform(new Vector3(-w / 2 - 0.02f, y, 0), rot), new Vector3(0.05f, 1.3f, d - 1.2f), Window, rot);
-            b.Box(at + Vector3.Transform(new Vector3(w / 2 + 0.02f, y, 0), rot), new Vector3(0.05f, 1.3f, d - 1.2f), c, rot);
+            front.Box(at + Vector3.Transform(new Vector3(w / 2 + 0.02f, y, 0), rot), new Vector3(0.05f, 1.3f, d - 1.2f), front == l ? WindowLit : Window, rot);
         }
     }
 
@@ -345,6 +475,6 @@ public static class LevelBuilder
             var f = Footprint.Segment(m.From, m.To, m.Width);
             set.For(4).Plane(new Vector3(f.Center.X, LineHeight, f.Center.Y), new Vector2(m.Width, f.HalfSize.Y * 2), m.Color, 1f, f.HeadingDegrees);
         }
-        foreach (var mesh in set.Build($"{key}-markings")) pieces.Add(new LevelPiece("Markings", mesh, materials.Paint));
+        foreach (var mesh in set.Build($"{key}-markings")) pieces.Add(new LevelPiece("Markings", mesh, materials.Paint, false));
     }
 }

@@ -19,7 +19,7 @@ public sealed class LevelMaterials
         Road = new Material("Road") { Texture = LevelTextures.Ground(GroundStyle.Road), Color = new Color(0.45f, 0.45f, 0.47f) };
         RoadSides = new Material("RoadSides") { Texture = LevelTextures.Pavement(), Color = new Color(0.78f, 0.77f, 0.74f) };
         Props = new Material("Props");
-        Paint = new Material("Paint") { Emission = 0.15f };
+        Paint = new Material("Paint") { Emission = 0.15f, Decal = true };
         OutsideTexture = LevelTextures.Outside();
         SnowTexture = LevelTextures.SnowSide();
         SnowRoadTexture = LevelTextures.SnowRoad();

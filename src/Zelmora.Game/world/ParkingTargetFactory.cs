@@ -61,8 +61,8 @@ public static class ParkingTargetFactory
         finish.Tag = Tags.Finish;
         Trigger(finish, BaySize);
 
-        SceneryRenderer.Add(runtime.CreateTemplatePart("BayLines", root), model.LinesMesh, model.LinesMaterial);
-        SceneryRenderer.Add(runtime.CreateTemplatePart("BayGlow", root), model.GlowMesh, model.GlowMaterial);
+        SceneryRenderer.Add(runtime.CreateTemplatePart("BayLines", root), model.LinesMesh, model.LinesMaterial, castShadows: false);
+        SceneryRenderer.Add(runtime.CreateTemplatePart("BayGlow", root), model.GlowMesh, model.GlowMaterial, castShadows: false);
         return root;
     }
 

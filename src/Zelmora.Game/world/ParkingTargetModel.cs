@@ -13,6 +13,6 @@ public sealed class ParkingTargetModel
 
     public Mesh LinesMesh { get; }
     public Mesh GlowMesh { get; }
-    public Material LinesMaterial { get; } = new("Bay lines") { Emission = 0.6f };
-    public Material GlowMaterial { get; } = new("Bay glow") { Color = new Color(0.35f, 1f, 0.5f, 0.35f), Unlit = true };
+    public Material LinesMaterial { get; } = new("Bay lines") { Emission = 0.6f, Decal = true };
+    public Material GlowMaterial { get; } = new("Bay glow") { Color = new Color(0.35f, 1f, 0.5f, 0.35f), Unlit = true, Decal = true };
 }

@@ -15,4 +15,7 @@ public sealed class PreparedLevel
     public LevelDefinition Definition { get; }
     internal IReadOnlyList<LevelPiece> Pieces { get; }
     internal IReadOnlyList<LevelSolid> Solids { get; }
+
+    /// <summary>False for an <see cref="LevelBuilder.Outline"/>: every prepared level has at least its ground.</summary>
+    public bool HasScenery => Pieces.Count > 0;
 }

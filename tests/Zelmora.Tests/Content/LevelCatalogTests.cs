@@ -2,7 +2,9 @@ namespace Zelmora.Tests.Content;
 
 using System.Text.Json.Nodes;
 using Xunit;
+using Zelmora.Engine.Rendering;
 using Zelmora.Game.Content;
+using Zelmora.Game.World;
 
 public sealed class LevelCatalogTests
 {
@@ -63,6 +65,7 @@ public sealed class LevelCatalogTests
         { 11, "routes", null, "routes", "needs streets" },
         { 12, "routes.junctions[0].paths[0]", "999", "routes.junctions[0].paths[0]", "only" },
         { 1, "descripton", "\"typo\"", "descripton", "not a known field" },
+        { 6, "theme.light", "\"dusk\"", "theme.light", "must be one of" },
         { 11, "obstacles[10].height", "2", "obstacles[10].height", "a canopy needs at least 2.5 m for cars to pass under" },
         { 11, "obstacles[10].size", "[0.4, 2]", "obstacles[10].size", "leaves no room between a canopy's posts" },
         // The car park's roof shifted so that one of its posts stands in the bay it covers.
@@ -80,6 +83,30 @@ public sealed class LevelCatalogTests
         Assert.Equal(field, e.Field);
         Assert.Contains(problem, e.Problem);
     }
+
+    /// <summary>A file without a light is lit the way its sky reads, so the chase levels need no edit to look right.</summary>
+    [Theory]
+    [InlineData(1, LightPreset.Day)]
+    [InlineData(3, LightPreset.Sunset)]
+    [InlineData(6, LightPreset.Night)]
+    [InlineData(8, LightPreset.Snow)]
+    public void LevelWithoutALight_GetsTheLightItsSkyReadsAs(int number, LightPreset expected)
+    {
+        var json = ShippedJson(number);
+        JsonEdit.Set(json, "theme.light", null);
+        Assert.Equal(expected, LevelCatalog.ParseLevel(json.ToJsonString(), "unlit.json", number).Theme.Light);
+    }
+
+    [Theory]
+    [InlineData("#0f1830", "forest", LightPreset.Night)]
+    [InlineData("#28344f", "forest", LightPreset.Night)]
+    [InlineData("#c65f3f", "forest", LightPreset.Sunset)]
+    [InlineData("#4f86c6", "forest", LightPreset.Day)]
+    [InlineData("#8c9aa6", "forest", LightPreset.Day)]
+    [InlineData("#0f1830", "snow", LightPreset.Snow)]
+    public void LightFromTheSky_ReadsDarkAsNightRedAsSunsetAndSnowAsSnow(string skyTop, string environment, LightPreset expected) =>
+        Assert.Equal(expected, LevelTheme.LightFor(Color.FromHex(skyTop),
+            environment == "snow" ? qn_EnvirementManager.qn_EName.Snow : qn_EnvirementManager.qn_EName.Forest));
 
     [Fact]
     public void ValueAtTheEdgeOfItsRange_IsRead()

@@ -36,4 +36,24 @@ public sealed class MeshBuilderTests
             Assert.True(Vector3.Dot(mesh.Normals[mesh.Indices[i]], outward) > 0, $"{shape} triangle {i / 3} has an inward normal");
         }
     }
+
+    [Fact]
+    public void Glow_FacesUpAndFadesToNothingAtItsRim()
+    {
+        var centre = new Vector3(3, 0.01f, -2);
+        var mesh = new MeshBuilder().Glow(centre, 5f, new Color(1f, 0.8f, 0.5f), 12).Build("glow");
+        for (var i = 0; i < mesh.Indices.Length; i += 3)
+        {
+            var a = mesh.Positions[mesh.Indices[i]];
+            var facing = Vector3.Cross(mesh.Positions[mesh.Indices[i + 1]] - a, mesh.Positions[mesh.Indices[i + 2]] - a);
+            Assert.True(facing.Y > 0, $"glow triangle {i / 3} faces down and is culled from above");
+        }
+        // Drawn additively: a rim that is not black would end in a hard edge.
+        for (var v = 0; v < mesh.Positions.Length; v++)
+        {
+            var r = Vector2.Distance(new Vector2(mesh.Positions[v].X, mesh.Positions[v].Z), new Vector2(centre.X, centre.Z));
+            if (r > 4.99f) Assert.Equal(Color.Black, mesh.Colors[v]);
+        }
+        Assert.Equal(new Color(1f, 0.8f, 0.5f), mesh.Colors[0]);
+    }
 }

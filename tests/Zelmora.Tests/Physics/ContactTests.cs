@@ -86,4 +86,41 @@ public class ContactTests
         h.StepPhysics(120);
         Assert.Equal(["Ball:contact:Floor:Untagged", "Ball:contact:Floor:Untagged"], journal.Where(e => e.StartsWith("Ball", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void BodiesTouchingAgainAndAgain_AllocateNoMessagesForTheirContacts()
+    {
+        ContactCounter crate = null!;
+        using var h = PhysicsScene.Start(rt =>
+        {
+            PhysicsScene.Floor(rt).AddComponent<ContactCounter>();
+            crate = PhysicsScene.Box(rt, "Crate", new Vector3(0f, 0.8f, 0f), Vector3.One, BodyKind.Dynamic).AddComponent<ContactCounter>();
+        });
+        void Bounces(int count)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var body = h.Object("Crate").Body();
+                body.Position = new Vector3(0f, 0.8f, 0f);
+                body.Velocity = Vector3.Zero;
+                h.StepPhysics(25);
+            }
+        }
+        Bounces(4);
+        var heard = crate.Contacts;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Bounces(20);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(heard + 20, crate.Contacts);
+        // Jitter itself makes a 40-byte arbiter for each pair that starts touching; the two messages a contact sends
+        // (one to each side) cost more than that on their own, and cost nothing now.
+        Assert.True(allocated <= 20 * 40, $"{allocated} bytes allocated for 20 contacts");
+    }
+
+    private sealed class ContactCounter : Zelmora.Engine.Core.Component
+    {
+        public int Contacts;
+
+        protected override void OnCollisionEnter(Collision collision) => Contacts++;
+    }
 }

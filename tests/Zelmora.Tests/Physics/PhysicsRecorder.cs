@@ -8,7 +8,8 @@ internal sealed class PhysicsRecorder : Component
 {
     public List<string> Journal = new();
     public string Label = "";
-    public List<Collision> Collisions = new();
+    /// <summary>Copies of the contacts heard: the world refills one object for every contact.</summary>
+    public List<Seen> Collisions = new();
 
     protected override void OnTriggerEnter(Collider other) => Journal.Add($"{Label}:enter:{other.GameObject.Name}");
 
@@ -17,8 +18,11 @@ internal sealed class PhysicsRecorder : Component
     protected override void OnCollisionEnter(Collision collision)
     {
         Journal.Add($"{Label}:contact:{collision.GameObject.Name}:{collision.GameObject.Tag}");
-        Collisions.Add(collision);
+        Collisions.Add(new Seen(collision.GameObject, collision.Collider, collision.Point, collision.Normal, collision.RelativeVelocity));
     }
+
+    public readonly record struct Seen(GameObject GameObject, Collider Collider, System.Numerics.Vector3 Point, System.Numerics.Vector3 Normal,
+        System.Numerics.Vector3 RelativeVelocity);
 
     public static PhysicsRecorder On(GameObject obj, List<string> journal, string? label = null)
     {

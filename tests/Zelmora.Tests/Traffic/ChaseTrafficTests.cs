@@ -136,6 +136,29 @@ public sealed class ChaseTrafficTests
             Assert.Equal(spawner.Level!.TrafficSpawns[index].Transform.Position.X, p.X, 1);
     }
 
+    [Fact]
+    public void CarPutBack_WhileAnotherStandsOnItsSpawnPoint_TakesTheNextClearOne()
+    {
+        using var game = GamePlayStart.Level(11);
+        game.Play();
+        var spawner = game.Find<TrafficSpawner>();
+        var spawns = spawner.Level!.TrafficSpawns;
+        var index = Enumerable.Range(0, spawner.Cars.Count).First(i => spawner.Cars[i].GetComponent<qn_AITrafficVehicleBased>() != null);
+        var car = spawner.Cars[index];
+        var blocker = spawner.Cars[(index + 1) % spawner.Cars.Count];
+        game.StepSeconds(2);
+        var own = spawns[index].Transform.Position;
+        var blockerBody = blocker.GetComponent<Rigidbody>()!;
+        blockerBody.Position = own + new Vector3(0, 0.5f, 0);
+        car.GetComponent<Rigidbody>()!.Position = new Vector3(200, -12, 0);
+        game.Step(2);
+        Assert.Equal(1, spawner.Recoveries);
+        var p = car.Transform.Position;
+        var at = Enumerable.Range(0, spawns.Count).MinBy(i => Vector3.Distance(spawns[i].Transform.Position, p));
+        Assert.NotEqual(index, at);
+        Assert.True(Vector3.Distance(p, blocker.Transform.Position) > TrafficSpawner.SpawnClearance - 1, $"{car.Name} was put back at {p}, beside {blocker.Name}");
+    }
+
     private sealed class ContactProbe : Component
     {
         public readonly List<string> Tags = new();

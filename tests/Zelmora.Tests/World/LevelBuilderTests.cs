@@ -4,6 +4,7 @@ using System.Numerics;
 using Xunit;
 using Zelmora.Engine.Core;
 using Zelmora.Engine.Physics;
+using Zelmora.Engine.Rendering;
 using Zelmora.Game.Content;
 using Zelmora.Game.State;
 using Zelmora.Game.World;
@@ -49,6 +50,53 @@ public sealed class LevelBuilderTests
         {
             Assert.Null(built.RouteNetwork);
         }
+    }
+
+    /// <summary>Lamps stand on every level; only under a dusk or night light do their heads glow and light the ground.</summary>
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(4, true)]
+    [InlineData(6, true)]
+    [InlineData(8, false)]
+    [InlineData(14, true)]
+    [InlineData(15, false)]
+    public void StreetLamps_BurnOnlyWhenTheLevelsLightHasThemOn(int number, bool burning)
+    {
+        var level = Levels.Levels[number - 1];
+        using var runtime = new GameRuntime(new RuntimeOptions());
+        var built = LevelBuilder.Build(runtime, LevelBuilder.Prepare(level, Materials), active: true);
+        var renderers = built.Root.GetComponentsInChildren<MeshRenderer>();
+
+        Assert.Contains(renderers, r => r.GameObject.Name == "LampPosts" && r.CastShadows);
+        var heads = renderers.Where(r => r.GameObject.Name == "LampHeads").ToList();
+        Assert.NotEmpty(heads);
+        Assert.All(heads, r => Assert.Equal(burning, r.SharedMaterial.Emission > 0f));
+        var pools = renderers.Where(r => r.SharedMaterial.Additive).ToList();
+        Assert.Equal(burning, pools.Count > 0);
+        Assert.All(pools, r => Assert.False(r.CastShadows));
+    }
+
+    /// <summary>Paint and the land round a level never share a depth with the ground: that is what flickered in wide views.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(17)]
+    [InlineData(20)]
+    public void GroundLevelSurfaces_NeitherOverlapTheGroundNorLieOnItUnmarked(int number)
+    {
+        var level = Levels.Levels[number - 1];
+        using var runtime = new GameRuntime(new RuntimeOptions());
+        var built = LevelBuilder.Build(runtime, LevelBuilder.Prepare(level, Materials), active: true);
+        var renderers = built.Root.GetComponentsInChildren<MeshRenderer>();
+
+        var outside = Assert.Single(renderers, r => r.GameObject.Name == "Outside").Mesh!;
+        for (var i = 0; i < outside.Indices.Length; i += 3)
+        {
+            var centre = (outside.Positions[outside.Indices[i]] + outside.Positions[outside.Indices[i + 1]] + outside.Positions[outside.Indices[i + 2]]) / 3;
+            Assert.False(centre.X > level.BoundsMin.X && centre.X < level.BoundsMax.X && centre.Z > level.BoundsMin.Y && centre.Z < level.BoundsMax.Y,
+                $"the land outside lies under the ground at {centre}");
+        }
+        foreach (var r in renderers.Where(r => r.GameObject.Name is "Markings" or "Lamplight"))
+            Assert.True(r.SharedMaterial.Decal, $"{r.GameObject.Name} lies on the ground but is not drawn as a decal");
     }
 
     private static void AssertPose(LevelPose pose, Transform t)

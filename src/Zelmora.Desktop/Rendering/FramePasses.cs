@@ -1,0 +1,30 @@
+namespace Zelmora.Desktop.Rendering;
+
+using System.Runtime.InteropServices;
+
+/// <summary>
+/// What the frame benchmark reads and switches: the cost of each pass of the last frame drawn, and whether the UI is
+/// drawn at all. With <see cref="FinishEachPass"/> the renderer waits for the GL to finish a pass before timing the
+/// next, so a software rasteriser's work lands in the pass that caused it. Main thread.
+/// </summary>
+public sealed partial class FramePasses
+{
+    public bool DrawUi { get; set; } = true;
+
+    public bool FinishEachPass { get; set; }
+
+    /// <summary>The 3D world of the last frame, in milliseconds.</summary>
+    public double SceneMilliseconds { get; internal set; }
+
+    /// <summary>The UI of the last frame, in milliseconds (the wait alone when it was not drawn).</summary>
+    public double UiMilliseconds { get; internal set; }
+
+    /// <summary>Waits for the GL when <see cref="FinishEachPass"/> asks for it.</summary>
+    internal void EndPass()
+    {
+        if (FinishEachPass) GlFinish();
+    }
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
+    private static partial void GlFinish();
+}
