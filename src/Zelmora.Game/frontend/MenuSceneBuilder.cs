@@ -238,7 +238,7 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
         DialogTitle(card, "SETTINGS");
         var close = Theme.IconButton(card, "CloseSettingsButton", MenuArt.Close, Theme.PanelLight).At(1, 0, -16, 16, 56, 56);
         Wire(close, _menu.CloseSettingPanel);
-        var settings = card.AddComponent<MenuSettings>();
+        var settings = card.AddComponent<GameSettings>();
 
         // Left: sound, view and handling; right: the controls.
         var sprites = MenuArt.MusicSoundOnOff;

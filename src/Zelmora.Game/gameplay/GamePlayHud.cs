@@ -212,14 +212,49 @@ public sealed class GamePlayHud
 
     private void BuildPause(GameObject root)
     {
-        var (panel, card) = Widgets.Dialog(root, "PausePanel", "PauseCard", 520, 440);
+        var (panel, card) = Widgets.Dialog(root, "PausePanel", "PauseCard", 520, 530);
         UiBuilder.Text(card, "PauseTitle", "PAUSED", Theme.TitleSize * 0.8f, Theme.Text).At(0.5f, 0f, 0, 34, 460, 80);
-        var buttons = UiBuilder.Column(card, "Buttons", 18f).At(0.5f, 0f, 0, 150, 360, 252);
+        var buttons = UiBuilder.Column(card, "Buttons", 18f).At(0.5f, 0f, 0, 150, 360, 342);
         var resume = Widgets.IconLabelButton(buttons.GameObject, "ResumeButton", "RESUME", Icons.Play, primary: true).Sized(360, 72);
         Widgets.IconLabelButton(buttons.GameObject, "RestartButton", "RESTART", Icons.Restart, primary: false).Sized(360, 72);
         Widgets.IconLabelButton(buttons.GameObject, "HomeButton", "HOME", Icons.Home, primary: false).Sized(360, 72);
+        var open = Widgets.IconLabelButton(buttons.GameObject, "PauseSettingsButton", "SETTINGS", null, primary: false).Sized(360, 72);
         buttons.Arrange();
+
+        var settingsCard = Theme.Card(panel, "PauseSettingsCard").At(0.5f, 0.5f, 0, 0, 640, 560).GameObject;
+        UiBuilder.Text(settingsCard, "PauseSettingsTitle", "SETTINGS", Theme.HeadingSize, Theme.Text).At(0.5f, 0f, 0, 24, 560, 60);
+        var settings = settingsCard.AddComponent<GameSettings>();
+        settings.MusicVolume = SliderRow(settingsCard, "Music volume", "PauseMusicVolume", 110);
+        settings.SoundVolume = SliderRow(settingsCard, "Sound volume", "PauseSoundVolume", 162);
+        settings.Steering = SliderRow(settingsCard, "Steering", "PauseSteering", 214);
+        settings.CameraLabel = ChoiceRow(settingsCard, "Camera", "PauseCameraButton", 270, settings.OnClickCamera);
+        settings.AssistLabel = ChoiceRow(settingsCard, "Park assist", "PauseParkAssistButton", 330, settings.OnClickAssist);
+        settings.GhostLabel = ChoiceRow(settingsCard, "Best drive ghost", "PauseGhostButton", 390, settings.OnClickGhost);
+        var back = Theme.PrimaryButton(settingsCard, "PauseSettingsBackButton", "BACK").At(0.5f, 1f, 0, -26, 240, 66);
+        var toggle = panel.AddComponent<PauseSettings>();
+        toggle.PauseCard = card;
+        toggle.SettingsCard = settingsCard;
+        open.Clicked += toggle.Open;
+        back.Clicked += toggle.Close;
+        settingsCard.SetActive(false);
         PausePanel = Focused(panel, resume);
+    }
+
+    private static UiScrollbar SliderRow(GameObject card, string caption, string name, float y)
+    {
+        UiBuilder.Text(card, name + "Caption", caption, Theme.SmallSize, Theme.Text, TextAlignment.Left).At(0f, 0f, 40, y, 220, 40);
+        var slider = UiBuilder.Scrollbar(card, name, Theme.Track, Theme.Accent, vertical: false);
+        slider.At(0f, 0f, 270, y + 9, 320, 22);
+        slider.HandleSize = 0.08f;
+        return slider;
+    }
+
+    private static UiText ChoiceRow(GameObject card, string caption, string name, float y, Action click)
+    {
+        UiBuilder.Text(card, name + "Caption", caption, Theme.SmallSize, Theme.Text, TextAlignment.Left).At(0f, 0f, 40, y, 220, 46);
+        var button = Theme.SecondaryButton(card, name, "", Theme.SmallSize).At(0f, 0f, 270, y, 320, 48);
+        button.Clicked += click;
+        return Widgets.Label(button);
     }
 
     private void BuildComplete(GameObject root)

@@ -39,6 +39,7 @@ public sealed class MedalTests : IDisposable
         game.Runtime.Scenes.LoadScene(SceneNames.GamePlay);
         game.RunUntil(() => game.TryFind<GhostCar>()?.Ghost != null, 5, "the restarted level shows the best drive's ghost");
         var ghost = game.Find<GhostCar>().Ghost;
+        Assert.True(ghost!.ActiveSelf);
         var start = game.Car().Transform.Position;
         Assert.True(Vector3.Distance(start, ghost!.Transform.Position) < 0.5f, "the ghost waits on the start with the car");
         game.Play();
@@ -75,7 +76,7 @@ public sealed class MedalTests : IDisposable
         game.RunUntil(() => game.Manager().isLevelDescription, 5, "the level opens on its description");
         game.Step(3);
 
-        Assert.Equal(shows, game.Find<GhostCar>().Ghost != null);
+        Assert.Equal(shows, game.Find<GhostCar>().Ghost is { ActiveSelf: true });
         Assert.Equal(warnings, game.Log.Lines.Count(l => l.Contains(path, StringComparison.Ordinal)));
     }
 

@@ -16,7 +16,7 @@ using Zelmora.Vehicles;
 /// wheels backing up), the bay's real tolerance drawn in the bay (the ring its centre must reach and the heading
 /// window), a live cue that turns green inside tolerance, and front and rear parking sensors that beep quicker as the
 /// nearest obstacle comes closer, with a bar each on the HUD. "ParkAssist" 1 turns it on everywhere, 0 off; until it is
-/// set, it is on in levels 1 to 3.
+/// set, it is on in levels 1 to 3. A change in the pause panel's settings shows or hides it at once.
 /// </summary>
 public sealed class ParkAssist : Component
 {
@@ -55,6 +55,7 @@ public sealed class ParkAssist : Component
     [NotCopied] private AudioSource? _beeper;
     [NotCopied] private ParkingCue _shownCue = new((ParkingCueKind)(-1), -1);
     [NotCopied] private float _nextBeep;
+    [NotCopied] private LevelId _level;
 
     /// <summary>Whether the assist runs in this level, from "ParkAssist" or the level's number.</summary>
     public bool IsOn { get; private set; }
@@ -76,11 +77,10 @@ public sealed class ParkAssist : Component
 
     protected override void OnStart()
     {
-        var level = Levels!.Session!.Level.Id;
-        IsOn = IsOnIn(Runtime, level);
+        _level = Levels!.Session!.Level.Id;
         CueText?.GameObject.SetActive(false);
-        SensorBox?.SetActive(IsOn);
-        if (!IsOn || Levels.car is not { } car) return;
+        SensorBox?.SetActive(false);
+        if (Levels.car is not { } car) return;
         _vehicle = car.GetComponent<VehicleController>();
         _rules = car.GetComponent<CarControls>();
         _body = car.GetComponent<BoxCollider>();
@@ -100,9 +100,21 @@ public sealed class ParkAssist : Component
         var r = _tolerance.AddComponent<MeshRenderer>();
         r.Mesh = ToleranceMesh(BayRadius, _rules?.limit ?? 10f);
         r.SharedMaterial = _toleranceMaterial;
+        _paths.SetActive(false);
+        _tolerance.SetActive(false);
 
         _beeper = GameObject.AddComponent<AudioSource>();
         _beeper.Volume = 0.5f;
+    }
+
+    private void Switch(bool on)
+    {
+        IsOn = on;
+        _paths?.SetActive(on);
+        _tolerance?.SetActive(on);
+        SensorBox?.SetActive(on);
+        if (!on) CueText?.GameObject.SetActive(false);
+        FrontDistance = RearDistance = SensorRange;
     }
 
     private Transform Dot(Material material, string name)
@@ -116,7 +128,11 @@ public sealed class ParkAssist : Component
 
     protected override void OnUpdate()
     {
-        if (!IsOn || _vehicle == null || Levels?.car is not { } car) return;
+        if (_vehicle == null || Levels?.car is not { } car) return;
+        // The pause panel's settings may switch it at any time.
+        var on = IsOnIn(Runtime, _level);
+        if (on != IsOn) Switch(on);
+        if (!on) return;
         PlacePaths(car.Transform);
         ShowTolerance(car.Transform);
         Sense(car.Transform);

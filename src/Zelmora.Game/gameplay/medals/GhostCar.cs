@@ -7,7 +7,8 @@ using Zelmora.Game.State;
 
 /// <summary>
 /// The level's best drive shown as a see-through copy of the player's car, step for step with the drive being timed,
-/// unless "GhostCar" is 0. It has no body: nothing touches it. It stands in the bay once its drive is over.
+/// unless "GhostCar" is 0 (the pause panel's settings switch it at once). It has no body: nothing touches it. It
+/// stands in the bay once its drive is over.
 /// </summary>
 public sealed class GhostCar : Component
 {
@@ -25,14 +26,14 @@ public sealed class GhostCar : Component
     [NotCopied] private GhostRecording? _recording;
     [NotCopied] private GameObject? _ghost;
 
-    /// <summary>The see-through car, when the level has a recording and the ghost is on.</summary>
+    /// <summary>The see-through car, when the level has a recording; switched off while the ghost is.</summary>
     public GameObject? Ghost => _ghost;
 
     public static bool IsOn(GameRuntime runtime) => runtime.Prefs.GetInt(SavedKeys.GhostCar, 1) != 0;
 
     protected override void OnStart()
     {
-        if (!IsOn(Runtime) || Runtime.DataDirectory is not { } dir || Levels?.car is not { } car) return;
+        if (Runtime.DataDirectory is not { } dir || Levels?.car is not { } car) return;
         _recording = GhostRecording.TryLoad(dir, Level, Log);
         if (_recording == null) return;
         _ghost = BuildGhost(car);
@@ -42,7 +43,9 @@ public sealed class GhostCar : Component
     protected override void OnUpdate()
     {
         if (_ghost == null || Drive == null) return;
-        Place(Drive.Steps);
+        var on = IsOn(Runtime);
+        if (_ghost.ActiveSelf != on) _ghost.SetActive(on);
+        if (on) Place(Drive.Steps);
     }
 
     private void Place(int step)

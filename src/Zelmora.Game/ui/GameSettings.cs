@@ -1,17 +1,19 @@
-namespace Zelmora.Game.Frontend;
+namespace Zelmora.Game.Ui;
 
 using System.Globalization;
 using Zelmora.Engine.Core;
 using Zelmora.Engine.Input;
 using Zelmora.Engine.Ui;
 using Zelmora.Game.State;
-using Zelmora.Game.Ui;
+using Zelmora.Vehicles;
 
 /// <summary>
-/// The settings panel's sliders, choices and key rebinding. Every change is saved at once. A key button waits for
-/// the next key or gamepad button (Backspace gives up) and refuses one that is taken, saying why.
+/// The settings' sliders, choices and key rebinding, on the menu's settings panel and the pause panel (each wires
+/// the controls it shows). Every change is saved at once, and in play it takes effect at once: the camera's view and
+/// the car's steering follow. A key button waits for the next key or gamepad button (Backspace gives up) and refuses
+/// one that is taken, saying why.
 /// </summary>
-public sealed class MenuSettings : Component
+public sealed class GameSettings : Component
 {
     private static readonly string[] CameraNames = ["CHASE", "TOP DOWN", "LOOK BACK"];
     private static readonly string[] AssistNames = ["LEVELS 1-3", "ON", "OFF"];
@@ -43,6 +45,14 @@ public sealed class MenuSettings : Component
         Hook(MusicVolume, SavedKeys.MusicVolume, 0, 100);
         Hook(SoundVolume, SavedKeys.SoundVolume, 0, 100);
         Hook(Steering, SavedKeys.SteerSensitivity, 50, 150);
+        if (Steering != null) Steering.ValueChanged += _ => SteerLiveCars();
+    }
+
+    /// <summary>The cars already driving take the new sensitivity; new ones read it when they are made.</summary>
+    private void SteerLiveCars()
+    {
+        var share = Math.Clamp(Runtime.Prefs.GetInt(SavedKeys.SteerSensitivity, 100), 50, 150) / 100f;
+        foreach (var driver in Runtime.FindObjectsOfType<PlayerDriver>()) driver.SteeringSensitivity = share;
     }
 
     private void Hook(UiScrollbar? slider, string key, int min, int max)
@@ -76,7 +86,9 @@ public sealed class MenuSettings : Component
 
     public void OnClickCamera()
     {
-        Runtime.Prefs.SetInt(SavedKeys.CameraView, (Math.Clamp(Runtime.Prefs.GetInt(SavedKeys.CameraView), 0, 2) + 1) % 3);
+        var view = (Math.Clamp(Runtime.Prefs.GetInt(SavedKeys.CameraView), 0, 2) + 1) % 3;
+        Runtime.Prefs.SetInt(SavedKeys.CameraView, view);
+        if (Runtime.FindObjectOfType<FollowCamera>() is { } camera) camera.View = (CameraView)view;
         Show();
     }
 
