@@ -25,6 +25,9 @@ public sealed record GameLaunchOptions
     /// <summary>An input log to play back instead of reading the devices; null for none.</summary>
     public string? ReplayFile { get; init; }
 
+    /// <summary>The autopilot drives every level played, through the player's input.</summary>
+    public bool Autopilot { get; init; }
+
     /// <summary>The window's system clipboard, for sharing; null keeps shared text in memory (runs without a window).</summary>
     public IClipboard? Clipboard { get; init; }
 }

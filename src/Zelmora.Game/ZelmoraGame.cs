@@ -4,6 +4,7 @@ using Zelmora.Engine.Core;
 using Zelmora.Engine.Hosting;
 using Zelmora.Engine.Input;
 using Zelmora.Engine.Scenes;
+using Zelmora.Game.Autopilot;
 using Zelmora.Game.Effects;
 using Zelmora.Game.Frontend;
 using Zelmora.Game.Gameplay;
@@ -27,6 +28,9 @@ public sealed class ZelmoraGame : IGameDefinition
 
     public GameLaunchOptions Options { get; }
 
+    /// <summary>The autopilot of this run, when <see cref="GameLaunchOptions.Autopilot"/> asked for one.</summary>
+    public ParkingAutopilot? Autopilot { get; private set; }
+
     public SceneRegistry CreateScenes() => new SceneRegistry()
         .Add(new StartupScene())
         .Add(new MenuScene())
@@ -44,6 +48,9 @@ public sealed class ZelmoraGame : IGameDefinition
         ControlBindings.Load(runtime);
         var ads = new AdNetworkSettings(Options.AdsLatencyMs, Options.AdsFillRate, Options.AdsOffline);
         DeviceServices.Install(runtime, DeviceServices.CreateDesktop(runtime, ads, MenuLinks.Default.StorePage, Options.Clipboard));
+        ShowMeGhost.AttachToGamePlay(runtime);
+        // Before the recorder: it records the input the autopilot writes, so an autopilot drive replays like any other.
+        if (Options.Autopilot) Autopilot = new ParkingAutopilot(runtime);
         // Each line is flushed as it is written, so the recorder needs no closing at the end of the run.
         if (Options.RecordFile is { } record) InputRecorder.ToFile(runtime, record);
         if (Options.ReplayFile is { } replay) InputReplayer.FromFile(runtime, replay);

@@ -3,6 +3,7 @@ namespace Zelmora.Game.Gameplay;
 using System.Numerics;
 using Zelmora.Engine.Core;
 using Zelmora.Engine.Physics;
+using Zelmora.Game.Gameplay.Police;
 using Zelmora.Game.State;
 using Zelmora.Vehicles;
 
@@ -24,7 +25,8 @@ public sealed class CarControls : Component
     public bool isPoliceMode;
     /// <summary>Heading tolerance of the parking check, degrees either side of the bay's heading.</summary>
     public float limit = 10f;
-    public CopsAreComing[] cops = [];
+    /// <summary>Every police chaser switched on in the scene, those that come on later included.</summary>
+    public IReadOnlyList<CopsAreComing> cops = [];
     public GameObject? finish;
     public GameManager? gameManager;
     public VehicleController? carController;
@@ -37,7 +39,7 @@ public sealed class CarControls : Component
     {
         gameManager = Runtime.FindObjectOfType<GameManager>();
         carController = GetComponent<VehicleController>();
-        cops = Runtime.FindObjectsOfType<CopsAreComing>();
+        cops = PoliceRoster.Of(Runtime).Cops;
         isLevelFailed = false;
         HitsAllowed = 3;
     }
@@ -86,8 +88,7 @@ public sealed class CarControls : Component
 
     public void ActiveCops(bool isTrue)
     {
-        foreach (var cop in cops)
-            if (cop != null) cop.IsCopsCall = isTrue;
+        for (var i = 0; i < cops.Count; i++) cops[i].IsCopsCall = isTrue;
     }
 
     protected override void OnTriggerEnter(Collider other) => ZoneChanged(other.GameObject, entered: true);

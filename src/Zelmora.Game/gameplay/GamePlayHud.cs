@@ -144,6 +144,9 @@ public sealed class GamePlayHud
         DrivingControls = DrivingControls.Create(panel);
     }
 
+    /// <summary>The revive offer's and the failed panel's button that shows a way into the bay.</summary>
+    public const string ShowMeButtonName = "ShowMeButton";
+
     /// <summary>The parking sensors' distance bars, under the hit counter: fuller and redder as an obstacle comes closer.</summary>
     private void BuildSensors(GameObject panel)
     {
@@ -184,9 +187,11 @@ public sealed class GamePlayHud
         text.At(0.5f, 0f, 0, 30, 520, 80);
         UiBuilder.Text(card.GameObject, "WatchVideoHint", "Too many hits. A short video puts you back on the road.", Theme.SmallSize, Theme.Muted)
             .At(0.5f, 0f, 0, 118, 500, 50);
-        var buttons = UiBuilder.Row(card.GameObject, "Buttons", 30f).At(0.5f, 1f, 0, -34, 430, 68);
-        var watch = Theme.PrimaryButton(buttons.GameObject, "WatchButton", "WATCH").Sized(200, 68);
-        Theme.SecondaryButton(buttons.GameObject, "CancelButton", "NO THANKS").Sized(200, 68);
+        var buttons = UiBuilder.Row(card.GameObject, "Buttons", 20f).At(0.5f, 1f, 0, -34, 520, 68);
+        var watch = Theme.PrimaryButton(buttons.GameObject, "WatchButton", "WATCH").Sized(160, 68);
+        Theme.SecondaryButton(buttons.GameObject, "CancelButton", "NO THANKS").Sized(180, 68);
+        // Plays a way into the bay as a ghost (the autopilot room binds it).
+        Theme.SecondaryButton(buttons.GameObject, ShowMeButtonName, "SHOW ME").Sized(140, 68);
         buttons.Arrange();
         var input = card.GameObject.AddComponent<ReviveOfferInput>();
         input.MainButton = watch;
@@ -300,9 +305,10 @@ public sealed class GamePlayHud
         var (panel, card) = Widgets.Dialog(root, "levelFailedPanel", "FailedCard", 560, 360);
         UiBuilder.Text(card, "FailedTitle", "LEVEL FAILED", Theme.HeadingSize * 1.2f, Theme.Danger).At(0.5f, 0f, 0, 36, 520, 70);
         UiBuilder.Text(card, "FailedHint", "Three hits and the car is out. Try again!", Theme.BodySize, Theme.Muted).At(0.5f, 0f, 0, 120, 500, 60);
-        var buttons = UiBuilder.Row(card, "Buttons", 40f).At(0.5f, 1f, 0, -40, 440, 72);
-        var restart = Widgets.IconLabelButton(buttons.GameObject, "RestartButton", "RESTART", Icons.Restart, primary: true).Sized(220, 72);
-        Widgets.IconLabelButton(buttons.GameObject, "HomeButton", "HOME", Icons.Home, primary: false).Sized(180, 72);
+        var buttons = UiBuilder.Row(card, "Buttons", 20f).At(0.5f, 1f, 0, -40, 520, 72);
+        var restart = Widgets.IconLabelButton(buttons.GameObject, "RestartButton", "RESTART", Icons.Restart, primary: true).Sized(200, 72);
+        Widgets.IconLabelButton(buttons.GameObject, "HomeButton", "HOME", Icons.Home, primary: false).Sized(160, 72);
+        Theme.SecondaryButton(buttons.GameObject, ShowMeButtonName, "SHOW ME").Sized(140, 72);
         buttons.Arrange();
         LevelFailedPanel = Focused(panel, restart);
     }

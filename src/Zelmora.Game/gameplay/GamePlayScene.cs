@@ -10,8 +10,10 @@ using Zelmora.Engine.Ui;
 using Zelmora.Game.Audio;
 using Zelmora.Game.Content;
 using Zelmora.Game.Gameplay.Assist;
+using Zelmora.Game.Gameplay.Intro;
 using Zelmora.Game.Gameplay.Medals;
 using Zelmora.Game.Gameplay.Pedestrians;
+using Zelmora.Game.Gameplay.Police;
 using Zelmora.Game.State;
 using Zelmora.Game.Traffic;
 using Zelmora.Game.Ui;
@@ -75,6 +77,7 @@ public sealed class GamePlayScene() : SceneDefinition(SceneNames.GamePlay)
         var level = session.Level;
         // Under the level: its cars drive once the set-up switches it on.
         TrafficSpawner.AddTo(session.Built, assets.TrafficOf(level.Id));
+        PoliceSpawner.AddTo(session.Built);
 
         level.Theme.ApplyTo(runtime.RenderSettings, sun);
         EnvironmentThemeFactory.Create(runtime, assets.EnvironmentOf(level.Id), assets.Materials);
@@ -91,6 +94,8 @@ public sealed class GamePlayScene() : SceneDefinition(SceneNames.GamePlay)
         // After the HUD: the player's cars are handed its on-screen pedals and arrows.
         var cars = new GameObject[assets.Cars.Count];
         for (var i = 0; i < cars.Length; i++) cars[i] = PlayerCarTemplate.Create(runtime, assets.Cars[i], hud.DrivingControls);
+        // In a chase a touch of traffic calls the police too, and a correct parking sends them away.
+        foreach (var car in cars) car.GetComponent<CarControls>()!.isPoliceMode = level.Mode == LevelMode.Chase;
 
         var controller = runtime.CreateObject("GameController");
         controller.Tag = Tags.GameController;
@@ -142,6 +147,8 @@ public sealed class GamePlayScene() : SceneDefinition(SceneNames.GamePlay)
 
         var start = runtime.CreateObject("StartGame").AddComponent<StartGame>();
         start.GameController = controller;
+        // After the start: the level, its police and the player's car are there for the intro to film.
+        start.CuttScenes = IntroStage.Build(runtime, session.Built, assets.Cars, assets.TrafficOf(level.Id), controller, hud.Canvas)?.GameObject;
 
         var audio = runtime.CreateObject("GameAudio");
         var music = audio.AddComponent<AudioSource>();
