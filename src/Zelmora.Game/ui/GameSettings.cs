@@ -29,6 +29,7 @@ public sealed class GameSettings : Component
     public UiText[] KeyLabels = [];
 
     [NotCopied] private int _waiting = -1;
+    [NotCopied] private bool _showing;
 
     /// <summary>The action whose key button waits for a key, or −1.</summary>
     public int Waiting => _waiting;
@@ -45,7 +46,10 @@ public sealed class GameSettings : Component
         Hook(MusicVolume, SavedKeys.MusicVolume, 0, 100);
         Hook(SoundVolume, SavedKeys.SoundVolume, 0, 100);
         Hook(Steering, SavedKeys.SteerSensitivity, 50, 150);
-        if (Steering != null) Steering.ValueChanged += _ => SteerLiveCars();
+        if (Steering != null) Steering.ValueChanged += _ =>
+        {
+            if (!_showing) SteerLiveCars();
+        };
     }
 
     /// <summary>The cars already driving take the new sensitivity; new ones read it when they are made.</summary>
@@ -58,11 +62,16 @@ public sealed class GameSettings : Component
     private void Hook(UiScrollbar? slider, string key, int min, int max)
     {
         if (slider == null) return;
-        slider.ValueChanged += v => Runtime.Prefs.SetInt(key, min + (int)MathF.Round(v * (max - min)));
+        // Only the player's moves are saved: showing the saved value (or the default of an unset key) writes nothing.
+        slider.ValueChanged += v =>
+        {
+            if (!_showing) Runtime.Prefs.SetInt(key, min + (int)MathF.Round(v * (max - min)));
+        };
     }
 
     private void Show()
     {
+        _showing = true;
         var prefs = Runtime.Prefs;
         if (MusicVolume != null) MusicVolume.Value = prefs.GetInt(SavedKeys.MusicVolume, 100) / 100f;
         if (SoundVolume != null) SoundVolume.Value = prefs.GetInt(SavedKeys.SoundVolume, 100) / 100f;
@@ -71,6 +80,7 @@ public sealed class GameSettings : Component
         if (AssistLabel != null) AssistLabel.Text = AssistNames[AssistChoice()];
         if (GhostLabel != null) GhostLabel.Text = prefs.GetInt(SavedKeys.GhostCar, 1) != 0 ? "ON" : "OFF";
         for (var i = 0; i < KeyLabels.Length; i++) KeyLabels[i].Text = i == _waiting ? "PRESS A KEY" : Prompt(i);
+        _showing = false;
     }
 
     private string Prompt(int index)
