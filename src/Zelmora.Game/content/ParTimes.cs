@@ -16,7 +16,9 @@ public sealed class ParTimes
     public float Of(int number) => _seconds[number - 1];
 
     /// <summary>The par times shipped with the game. Any thread.</summary>
-    public static ParTimes LoadShipped() => Read(ContentNode.Load(ContentPaths.File(FileName)));
+    public static ParTimes LoadShipped() => Load(ContentPaths.File(FileName));
+
+    public static ParTimes Load(string path) => Read(ContentNode.Load(path));
 
     public static ParTimes Parse(string json, string fileName = FileName) => Read(ContentNode.Parse(json, fileName));
 
