@@ -155,8 +155,10 @@ public sealed class GameManager : Component, IRevivePayout
         var mode = Session.ChosenMode;
         var opened = 0;
         // The reward and the unlock are saved together: a kill between them would pay without opening, or open unpaid.
+        // The drive's medal and best time land with them.
         prefs.Batch(() =>
         {
+            GetComponent<BestDrive>()?.Finish(level.Number);
             prefs.SetInt(SavedKeys.TotalCash, Cash.Add(prefs.GetInt(SavedKeys.TotalCash), reward));
             // Only the highest open level of the chosen mode, and not the mode's last, opens the next one. A level of the
             // other mode (from a hand-edited profile) opens nothing.
@@ -175,8 +177,6 @@ public sealed class GameManager : Component, IRevivePayout
             if (mode == LevelMode.Chase) GameAnalytics.LogEvent(LevelEventName(opened));
             else Ads?.LogEvent(LevelEventName(opened));
         }
-
-        GetComponent<BestDrive>()?.Finish(level.Number);
 
         TimeScale(ZeroTime);
         Ads?.ShowBannerAd();
