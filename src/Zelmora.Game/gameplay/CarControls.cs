@@ -32,6 +32,8 @@ public sealed class CarControls : Component
     public VehicleController? carController;
     public int countHitPolice;
 
+    [NotCopied] private HitCue? _cue;
+
     /// <summary>A car's centre must lie closer than this to the bay's centre, in world units.</summary>
     private const float BayRadius = 0.8f;
 
@@ -39,6 +41,7 @@ public sealed class CarControls : Component
     {
         gameManager = Runtime.FindObjectOfType<GameManager>();
         carController = GetComponent<VehicleController>();
+        _cue = GetComponent<HitCue>();
         cops = PoliceRoster.Of(Runtime).Cops;
         isLevelFailed = false;
         HitsAllowed = 3;
@@ -112,7 +115,11 @@ public sealed class CarControls : Component
     protected override void OnCollisionEnter(Collision collision)
     {
         var other = collision.GameObject;
-        if (!other.CompareTag(Tags.ParkingPlace)) hits++;
+        if (!other.CompareTag(Tags.ParkingPlace))
+        {
+            hits++;
+            _cue?.Play(collision.Point, collision.RelativeVelocity.Length());
+        }
         if (other.CompareTag(Tags.Traffic) && isPoliceMode) ActiveCops(true);
         if (other.CompareTag(Tags.Police))
         {

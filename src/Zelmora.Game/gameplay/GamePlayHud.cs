@@ -41,6 +41,7 @@ public sealed class GamePlayHud
     public UiText LevelTitle { get; private set; } = null!;
     public UiText LevelDiscText { get; private set; } = null!;
     public UiText HitsText { get; private set; } = null!;
+    public HitCounterPulse HitsPulse { get; private set; } = null!;
 
     /// <summary>The briefing's line of the driving keys as the player bound them.</summary>
     public UiText ControlsPrompt { get; private set; } = null!;
@@ -175,6 +176,8 @@ public sealed class GamePlayHud
         HitsText = UiBuilder.Text(hits.GameObject, "HitsText", "00/03", Theme.HeadingSize, Theme.Text, TextAlignment.Right);
         HitsText.RectTransform.Stretch(14f);
         HitsText.Shadow = true;
+        HitsPulse = HitsText.GameObject.AddComponent<HitCounterPulse>();
+        HitsPulse.Text = HitsText;
         hits.GameObject.SetActive(false);
         return hits.GameObject;
     }

@@ -48,7 +48,8 @@ public sealed class GamePlayScene() : SceneDefinition(SceneNames.GamePlay)
         meshes.Add(environment.ForestDecorations);
         meshes.Add(assets.Parking.LinesMesh);
         meshes.Add(assets.Parking.GlowMesh);
-        foreach (var car in assets.Cars) meshes.AddRange([car.BodyMesh, car.GlassMesh, car.LightsMesh, car.WheelMesh]);
+        foreach (var car in assets.Cars)
+            meshes.AddRange([car.BodyMesh, car.GlassMesh, car.LightsMesh, car.WheelMesh, car.BrakeLightsMesh, car.ReverseLightsMesh, car.HeadLampsMesh]);
     }
 
     public override void Build(GameRuntime runtime, object? prepared)
@@ -93,7 +94,16 @@ public sealed class GamePlayScene() : SceneDefinition(SceneNames.GamePlay)
         hud.LevelTitle.Text = (level.Mode == LevelMode.Chase ? "CHASE " : "LEVEL ") + level.Id.NumberInMode.ToString(CultureInfo.InvariantCulture);
         // After the HUD: the player's cars are handed its on-screen pedals and arrows.
         var cars = new GameObject[assets.Cars.Count];
-        for (var i = 0; i < cars.Length; i++) cars[i] = PlayerCarTemplate.Create(runtime, assets.Cars[i], hud.DrivingControls);
+        var marks = SkidMarks.Create(runtime);
+        var afterDark = LevelLighting.For(level.Theme.Light).LampsLit;
+        for (var i = 0; i < cars.Length; i++)
+        {
+            cars[i] = PlayerCarTemplate.Create(runtime, assets.Cars[i], hud.DrivingControls, marks);
+            cars[i].GetComponent<CarLamps>()!.Headlights = afterDark;
+            var cue = cars[i].GetComponent<HitCue>()!;
+            cue.Camera = followCamera;
+            cue.Counter = hud.HitsPulse;
+        }
         // In a chase a touch of traffic calls the police too, and a correct parking sends them away.
         foreach (var car in cars) car.GetComponent<CarControls>()!.isPoliceMode = level.Mode == LevelMode.Chase;
 
