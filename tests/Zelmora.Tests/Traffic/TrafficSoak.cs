@@ -30,10 +30,11 @@ internal static class TrafficSoak
     public const float MaxStanding = qn_AITrafficVehicleBased.ForwardAgainAfter + 30f;
 
     /// <summary>
-    /// Longest a back-up may last, seconds. It ends at 25 km/h backwards (a few seconds' pull away in reverse) or at
-    /// the 6 s mark of the stuck timer; a reverse limit of 25 km/h or less would leave cars creeping back for 20 s and more.
+    /// Longest a back-up may last, seconds: like standing, the backing-up cycle and 30 s more. A back-up ends at
+    /// 25 km/h backwards or at the 6 s mark of the stuck timer, which runs only at a crawl; a car scraping back along
+    /// a wall faster than that runs neither, and a reverse limit of 25 km/h or less would never reach the speed.
     /// </summary>
-    public const float MaxBackUp = 10f;
+    public const float MaxBackUp = MaxStanding;
 
     /// <summary>Props no higher than this, metres (kerbs), are driven over.</summary>
     public const float MountableHeight = 0.3f;
