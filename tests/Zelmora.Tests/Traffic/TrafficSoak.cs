@@ -3,6 +3,7 @@ namespace Zelmora.Tests.Traffic;
 using System.Globalization;
 using System.Numerics;
 using Zelmora.Engine.Core;
+using Zelmora.Engine.Navigation;
 using Zelmora.Engine.Physics;
 using Zelmora.Engine.Timing;
 using Zelmora.Game.Content;
@@ -158,7 +159,7 @@ internal static class TrafficSoak
                     _standing[i] += dt;
                     LongestStanding = MathF.Max(LongestStanding, _standing[i]);
                     if (_standing[i] > MaxStanding && _standing[i] - dt <= MaxStanding)
-                        Fault($"{car.Name}: has stood within {StandingRadius:0} m of {_anchor[i]} for {MaxStanding:0} s");
+                        Fault($"{car.Name}: has stood within {StandingRadius:0} m of {_anchor[i]} for {MaxStanding:0} s; {Plan(i)}; nearest car {Nearest(i)}");
                 }
 
                 if (car.GetComponent<AiDriver>() is not { } driver) continue;
@@ -213,6 +214,17 @@ internal static class TrafficSoak
                 if (j != index && d < bestDistance) (best, bestDistance) = (cars[j].Name, d);
             }
             return $"{best} at {bestDistance:0.0} m";
+        }
+
+        /// <summary>Where the car is heading and what its agent makes of it.</summary>
+        private string Plan(int index)
+        {
+            var car = Spawner!.Cars[index];
+            var agent = car.GetComponent<NavigationAgent>() ?? car.GetComponent<qn_AITrafficVehicleBased>()?.navigator;
+            var route = _routes[index];
+            return agent == null ? $"target {route.Current_WayPoint}"
+                : $"target {route.Current_WayPoint} (path {route.currentPath}, point {route.qn_currentPoint}, junction {route.isChock}), "
+                    + $"agent to {agent.Destination} {agent.PathStatus} {agent.RemainingDistance:0.0} m left, wants {agent.DesiredVelocity}";
         }
 
         private static Vector2 Ground(Vector3 p) => new(p.X, p.Z);
