@@ -41,7 +41,8 @@ public sealed class ChaseTrafficTests
             }
             else
             {
-                Assert.Equal(BodyKind.Kinematic, cars[i].GetComponent<Rigidbody>()!.Kind);
+                Assert.Equal(BodyKind.Dynamic, cars[i].GetComponent<Rigidbody>()!.Kind);
+                Assert.NotNull(cars[i].GetComponent<PathCarMotion>());
                 Assert.NotNull(cars[i].GetComponent<qn_AITraffic>());
             }
         }
