@@ -1,12 +1,14 @@
 namespace Zelmora.Bench;
 
+using Zelmora.Desktop.Rendering;
 using Zelmora.Engine.Core;
 using Zelmora.Engine.Rendering;
 using Zelmora.Game.Gameplay;
 
 /// <summary>
 /// Presses OK on the level's description as soon as it shows, then, a second into play, starts the frame statistics;
-/// when asked it first switches off the shadows or the light of lamps and headlights.
+/// when asked it first switches off the shadows or the light of lamps and headlights. Then it has one frame drawn with
+/// both lighting paths for comparison.
 /// </summary>
 public sealed class ChaseBenchDriver : Component
 {
@@ -16,6 +18,7 @@ public sealed class ChaseBenchDriver : Component
     public int Level { get; set; }
     public bool Shadows { get; set; } = true;
     public bool Lamps { get; set; } = true;
+    public FramePasses Passes { get; set; } = new();
 
     protected override void OnUpdate()
     {
@@ -36,6 +39,7 @@ public sealed class ChaseBenchDriver : Component
             return;
         }
         if (++_playingFrames != SettleFrames) return;
+        Passes.CompareLighting = true;
         var stats = Runtime.CreateObject("Stats").AddComponent<FrameStatistics>();
         stats.Objects = Level;
         stats.Label = $"(level), shadows {(Shadows ? "on" : "off")}, lamps {(Lamps ? "on" : "off")}";

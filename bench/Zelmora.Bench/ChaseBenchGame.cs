@@ -1,12 +1,13 @@
 namespace Zelmora.Bench;
 
+using Zelmora.Desktop.Rendering;
 using Zelmora.Engine.Core;
 using Zelmora.Engine.Hosting;
 using Zelmora.Engine.Scenes;
 using Zelmora.Game.State;
 
 /// <summary>The whole game, with a driver put into the gameplay scene that closes the level's description and measures.</summary>
-public sealed class ChaseBenchGame(IGameDefinition game, int level, bool shadows, bool lamps) : IGameDefinition
+public sealed class ChaseBenchGame(IGameDefinition game, int level, bool shadows, bool lamps, FramePasses passes) : IGameDefinition
 {
     public SceneRegistry CreateScenes() => game.CreateScenes();
 
@@ -20,6 +21,7 @@ public sealed class ChaseBenchGame(IGameDefinition game, int level, bool shadows
             driver.Level = level;
             driver.Shadows = shadows;
             driver.Lamps = lamps;
+            driver.Passes = passes;
         };
     }
 }

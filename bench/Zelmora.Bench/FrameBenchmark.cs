@@ -24,7 +24,7 @@ internal sealed class FrameBenchmark : IBenchmark
 
     public string Name => "frame";
 
-    private const string Usage = "[--levels 1,11,20] [--seconds 20 (5 at least)] [--no-finish] [--startup]";
+    private const string Usage = "[--levels 1,11,20] [--seconds 20 (5 at least)] [--no-finish] [--pixel-lit] [--startup]";
 
     public string Description => Usage + "  (window) the recorded drive on each level: frame time, CPU, UI share, passes, gen-0 GCs";
 
@@ -35,6 +35,7 @@ internal sealed class FrameBenchmark : IBenchmark
         var child = false;
         var finish = true;
         var startup = false;
+        var pixelLit = false;
         for (var i = 0; i < args.Length; i++)
         {
             var value = i + 1 < args.Length ? args[i + 1] : null;
@@ -45,21 +46,23 @@ internal sealed class FrameBenchmark : IBenchmark
                 case "--child": child = true; break;
                 case "--no-finish": finish = false; break;
                 case "--startup": startup = true; break;
+                case "--pixel-lit": pixelLit = true; break;
                 default:
                     Console.Error.WriteLine($"bad option '{args[i]}'; expected {Usage}");
                     return 2;
             }
         }
-        if (child) return startup ? RunStartup(output) : RunOne(levels[0], seconds, finish, output);
+        if (child) return startup ? RunStartup(output) : RunOne(levels[0], seconds, finish, pixelLit, output);
         if (startup) return RunChild(0, seconds, finish, output, "--startup");
+        var extra = pixelLit ? "--pixel-lit" : null;
         output.WriteLine($"frame: the recorded drive {DriveFile} for {seconds:0} s per level in a 1280x720 window, 2 s warm-up, UI off in alternate blocks of 30 frames, " +
-            (finish ? "each pass finished before the next" : "passes not waited for"));
+            (finish ? "each pass finished before the next" : "passes not waited for") + (pixelLit ? ", lit per pixel" : ", lit per vertex"));
         output.WriteLine("ms: median / 99th percentile of all frames; cpu: process CPU per frame (GL threads included); ui share = 1 - median(off) / median(on)");
         foreach (var level in levels)
         {
             // A display shared by many runs now and then refuses a window (and raylib may crash on it); that run is made again.
             var status = -1;
-            for (var attempt = 0; attempt < WindowAttempts && status != 0; attempt++) status = RunChild(level, seconds, finish, output);
+            for (var attempt = 0; attempt < WindowAttempts && status != 0; attempt++) status = RunChild(level, seconds, finish, output, extra);
             if (status != 0) return status;
         }
         return 0;
@@ -85,7 +88,7 @@ internal sealed class FrameBenchmark : IBenchmark
         return process.ExitCode;
     }
 
-    private static int RunOne(int level, double seconds, bool finish, TextWriter output)
+    private static int RunOne(int level, double seconds, bool finish, bool pixelLit, TextWriter output)
     {
         var profile = Directory.CreateTempSubdirectory("zelmora-frame-");
         try
@@ -97,7 +100,7 @@ internal sealed class FrameBenchmark : IBenchmark
                 [SavedKeys.privacyPolicyAccepted] = 1,
             };
             File.WriteAllText(Path.Combine(profile.FullName, "prefs.json"), JsonSerializer.Serialize(prefs));
-            var passes = new FramePasses { FinishEachPass = finish };
+            var passes = new FramePasses { FinishEachPass = finish, PerVertexLighting = !pixelLit };
             var recorder = new FrameRecorder { Passes = passes };
             var game = new ZelmoraGame(new GameLaunchOptions { AdsOffline = true, ReplayFile = Path.Combine(AppContext.BaseDirectory, DriveFile) });
             var host = new DesktopHost(new RecordingGame(game, recorder), EngineLog.ToStandardOutput(), profile.FullName,

@@ -48,6 +48,18 @@ if (parsed.SceneName != null)
     }
 }
 
+// Every content file is read and checked before the first frame. Headless, a damaged one ends the run here; a window
+// opens on the start-up scene, which names it and offers the way out.
+if (game.ContentFault is { } contentFault)
+{
+    if (parsed.Headless)
+    {
+        Console.Error.WriteLine($"{ExeName}: {contentFault.Message} (reinstalling the game puts it right)");
+        return 2;
+    }
+    parsed = parsed with { SceneName = null };
+}
+
 // A recording that cannot be read, or a record file that cannot be written, is a bad option, not a crash.
 if (parsed.Game.ReplayFile is { } replayFile)
 {

@@ -25,6 +25,12 @@ public sealed record GameLaunchOptions
     /// <summary>An input log to play back instead of reading the devices; null for none.</summary>
     public string? ReplayFile { get; init; }
 
+    /// <summary>The content folder the start-up check reads; null for the shipped one. Tests point it at a damaged copy.</summary>
+    public string? ContentCheckRoot { get; init; }
+
+    /// <summary>The autopilot drives every level played, through the player's input.</summary>
+    public bool Autopilot { get; init; }
+
     /// <summary>The window's system clipboard, for sharing; null keeps shared text in memory (runs without a window).</summary>
     public IClipboard? Clipboard { get; init; }
 }

@@ -63,6 +63,29 @@ public sealed class FollowCamera : Component
     [NotCopied] private bool _placed;
     [NotCopied] private Vector3 _offset;
     [NotCopied] private VehicleController? _following;
+    [NotCopied] private float _shakeLeft;
+    [NotCopied] private float _shakeLength;
+    [NotCopied] private float _shakeStrength;
+    [NotCopied] private float _shakeTime;
+
+    /// <summary>Whether a shake started by <see cref="Shake"/> is still running.</summary>
+    public bool IsShaking => _shakeLeft > 0f;
+
+    /// <summary>The shake's displacement of the camera in the last frame, m.</summary>
+    public Vector3 ShakeOffset { get; private set; }
+
+    /// <summary>
+    /// Jolts the camera by up to <paramref name="strength"/> metres, dying away over <paramref name="seconds"/> of game
+    /// time; a stronger shake under way is not cut short by a weaker one.
+    /// </summary>
+    public void Shake(float strength, float seconds)
+    {
+        if (seconds <= 0f || strength <= 0f) return;
+        if (IsShaking && _shakeStrength * (_shakeLeft / _shakeLength) > strength) return;
+        _shakeStrength = strength;
+        _shakeLength = seconds;
+        _shakeLeft = seconds;
+    }
 
     /// <summary>The horizontal way the view looks, as an angle about the vertical axis (0 looks along −Z).</summary>
     private static float YawOf(Vector3 flat) => MathF.Atan2(flat.X, -flat.Z);
@@ -100,7 +123,7 @@ public sealed class FollowCamera : Component
 
         // The camera eases its place relative to the car, not in the world, so it keeps its distance at any speed.
         _offset = Vector3.Lerp(_offset, desired, 1f - MathF.Exp(-Stiffness * dt));
-        var position = KeptClear(Unblocked(look, carPosition + _offset, body), body);
+        var position = KeptClear(Unblocked(look, carPosition + _offset, body), body) + ShakeBy(dt);
         var t = Transform;
         t.Position = position;
         if (topDown) t.LookAt(carPosition, along);
@@ -160,6 +183,20 @@ public sealed class FollowCamera : Component
             if (physics.RaycastSolid(camera, probe, Clearance, ObstacleLayers, out var hit, car))
                 camera -= probe * (Clearance - hit.Distance);
         return camera;
+    }
+
+    /// <summary>This frame's shake: the camera stays put while the game is paused and the shake waits with it.</summary>
+    private Vector3 ShakeBy(float dt)
+    {
+        ShakeOffset = Vector3.Zero;
+        if (_shakeLeft <= 0f || dt < 1e-4f) return Vector3.Zero;
+        _shakeLeft = MathF.Max(0f, _shakeLeft - dt);
+        _shakeTime += dt;
+        var fade = _shakeLeft / _shakeLength;
+        var t = _shakeTime;
+        // Three unrelated quick wobbles, so the jolt has no regular rhythm.
+        ShakeOffset = _shakeStrength * fade * fade * new Vector3(MathF.Sin(t * 71f), 0.6f * MathF.Sin(t * 53f + 1.3f), MathF.Sin(t * 61f + 2.1f));
+        return ShakeOffset;
     }
 
     private static float WrapAngle(float radians)

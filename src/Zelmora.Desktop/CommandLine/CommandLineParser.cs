@@ -25,6 +25,7 @@ public static class CommandLineParser
           --ads-latency MS    milliseconds an ad load takes (default 400)
           --record FILE       write this run's input, per physics step, to FILE
           --replay FILE       play the input recorded in FILE through the same input path
+          --autopilot         the autopilot drives every level played to its bay
           --help              show this text
         """;
 
@@ -43,6 +44,7 @@ public static class CommandLineParser
         ["--ads-latency"] = "milliseconds",
         ["--record"] = "a file",
         ["--replay"] = "a file",
+        ["--autopilot"] = null,
     };
 
     /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> is one line and the result is null.</summary>
@@ -145,6 +147,9 @@ public static class CommandLineParser
                 case "--replay":
                     game = game with { ReplayFile = value };
                     break;
+                case "--autopilot":
+                    game = game with { Autopilot = true };
+                    break;
             }
         }
 
@@ -157,6 +162,11 @@ public static class CommandLineParser
         if (game.RecordFile != null && game.ReplayFile != null)
         {
             error = "options '--record' and '--replay' cannot be used together";
+            return null;
+        }
+        if (game.Autopilot && game.ReplayFile != null)
+        {
+            error = "options '--autopilot' and '--replay' cannot be used together";
             return null;
         }
         return result with { Game = game };

@@ -76,6 +76,26 @@ internal sealed class FontLibrary : IDisposable
         return font;
     }
 
+    /// <summary>
+    /// Rasterises the next size up to <see cref="PreparedUpTo"/> pixels not yet used; false once all are. Called one
+    /// size a frame from the start, so the splash and loading panels pay the few milliseconds each costs, not the
+    /// first frame that shows a new size of text.
+    /// </summary>
+    public bool PrepareNext()
+    {
+        if (_fileData == null) return false;
+        for (var i = 0; i < Sizes.Length && Sizes[i] <= PreparedUpTo; i++)
+        {
+            if (_fonts[i] != null) continue;
+            _fonts[i] = Load(Sizes[i]);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>The largest size prepared ahead: what the game's text uses in a window of up to about 1080 lines.</summary>
+    private const int PreparedUpTo = 96;
+
     private Font Load(int size)
     {
         var font = Raylib.LoadFontFromMemory(_fileType, _fileData!, size, _codepoints, _codepoints.Length);

@@ -13,6 +13,18 @@ public sealed partial class FramePasses
 
     public bool FinishEachPass { get; set; }
 
+    /// <summary>Whether the sun, the sky and the fog are worked out per vertex (the cheaper path) or per pixel.</summary>
+    public bool PerVertexLighting { get; set; } = true;
+
+    /// <summary>
+    /// Set to have the next frame's world drawn both ways, per pixel and per vertex, and the two pictures compared
+    /// into <see cref="LightingDifference"/>; cleared once done.
+    /// </summary>
+    public bool CompareLighting { get; set; }
+
+    /// <summary>How far the per-vertex picture was from the per-pixel one at the last comparison.</summary>
+    public PictureDifference? LightingDifference { get; internal set; }
+
     /// <summary>The 3D world of the last frame, in milliseconds.</summary>
     public double SceneMilliseconds { get; internal set; }
 

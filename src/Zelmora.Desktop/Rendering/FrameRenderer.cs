@@ -23,6 +23,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly FrameRateMeter _frameRate = new();
     private long _lastFrameStart;
     private string _stats = "";
+    private bool _fontsPrepared;
     private double _drawMillisecondsSum;
     private int _statFrames;
 
@@ -47,7 +48,8 @@ internal sealed class FrameRenderer : IDisposable
         _lastFrameStart = now;
         _drawTimer.Restart();
         _gpu.BeginFrame();
-        _scene.Draw(width, height);
+        if (_passes.CompareLighting) CompareLighting(width, height);
+        _scene.Draw(width, height, _passes.PerVertexLighting);
         var debug = _runtime.Ui.Debug;
         if (debug.Visible) DebugSegmentRenderer.Draw(debug, _scene.View);
         Rlgl.DrawRenderBatchActive();
@@ -61,6 +63,22 @@ internal sealed class FrameRenderer : IDisposable
         if (debug.Visible) DrawOverlay(debug);
         _drawMillisecondsSum += _drawTimer.Elapsed.TotalMilliseconds;
         _statFrames++;
+        if (!_fontsPrepared) _fontsPrepared = !_fonts.PrepareNext();
+    }
+
+    /// <summary>Draws the world per pixel and reads it back, then per vertex and reads it again, and compares.</summary>
+    private unsafe void CompareLighting(int width, int height)
+    {
+        _passes.CompareLighting = false;
+        _scene.Draw(width, height, perVertex: false);
+        Rlgl.DrawRenderBatchActive();
+        var perPixel = Raylib.LoadImageFromScreen();
+        _scene.Draw(width, height, perVertex: true);
+        Rlgl.DrawRenderBatchActive();
+        var perVertex = Raylib.LoadImageFromScreen();
+        _passes.LightingDifference = PictureDifference.Of((byte*)perPixel.Data, (byte*)perVertex.Data, perPixel.Width * perPixel.Height);
+        Raylib.UnloadImage(perPixel);
+        Raylib.UnloadImage(perVertex);
     }
 
     private void DrawOverlay(DebugOverlay debug)

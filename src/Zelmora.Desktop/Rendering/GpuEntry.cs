@@ -5,4 +5,6 @@ internal sealed class GpuEntry<T> where T : struct
 {
     public T Value;
     public long LastUsedFrame;
+    /// <summary>The owner's version the uploaded data shows (meshes rewritten in place).</summary>
+    public int Version;
 }

@@ -44,9 +44,14 @@ internal sealed unsafe class GpuResources : Zelmora.Engine.Rendering.IGpuUploads
     {
         if (mesh.BackendHandle is not GpuEntry<Mesh> gpu)
         {
-            gpu = new GpuEntry<Mesh> { Value = ToGpu(mesh) };
+            gpu = new GpuEntry<Mesh> { Value = ToGpu(mesh), Version = mesh.Version };
             mesh.BackendHandle = gpu;
             _meshes.Add((mesh, gpu));
+        }
+        else if (gpu.Version != mesh.Version)
+        {
+            Rewrite(mesh, gpu.Value);
+            gpu.Version = mesh.Version;
         }
         gpu.LastUsedFrame = _frame;
         return gpu.Value;
@@ -78,6 +83,26 @@ internal sealed unsafe class GpuResources : Zelmora.Engine.Rendering.IGpuUploads
             free(owner, gpu.Value);
             entries.RemoveAt(i);
         }
+    }
+
+    /// <summary>Sends the positions and colours of a mesh written in place again, into the buffers it already has.</summary>
+    private static void Rewrite(EngineMesh source, Mesh mesh)
+    {
+        var n = Math.Min(source.Positions.Length, mesh.VertexCount);
+        for (var i = 0; i < n; i++)
+        {
+            var p = source.Positions[i];
+            var c = source.Colors[i];
+            mesh.Vertices[i * 3] = p.X;
+            mesh.Vertices[i * 3 + 1] = p.Y;
+            mesh.Vertices[i * 3 + 2] = p.Z;
+            mesh.Colors[i * 4] = c.RByte;
+            mesh.Colors[i * 4 + 1] = c.GByte;
+            mesh.Colors[i * 4 + 2] = c.BByte;
+            mesh.Colors[i * 4 + 3] = c.AByte;
+        }
+        Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, n * 3 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(mesh, 3, mesh.Colors, n * 4, 0);
     }
 
     private static Mesh ToGpu(EngineMesh source)

@@ -10,7 +10,9 @@ using Zelmora.Engine.Rendering;
 /// and distance fog toward the horizon colour.
 /// <para>
 /// Built in variants with and without the shadow taps and the lamp loop: the software renderer runs both sides of a
-/// branch, so a frame without shadows or lamps must use a shader that has none to skip.
+/// branch, so a frame without shadows or lamps must use a shader that has none to skip. Each comes per pixel and per
+/// vertex: the cheaper one works out the sun and the sky at the corners and leaves the pixels the shadow, the lamps
+/// and the fog.
 /// </para>
 /// </summary>
 internal sealed class LitShader : IDisposable
@@ -28,21 +30,47 @@ internal sealed class LitShader : IDisposable
         uniform vec2 uvScale;
         uniform float depthPull;
         uniform float shadowNormalOffset;
-        out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragNormal;
         out vec3 fragShadow;
+        #if !defined(VERTEX_LIT) || defined(LAMPS)
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        #endif
+        #ifdef VERTEX_LIT
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform vec3 groundAmbient;
+        uniform vec3 viewPosition;
+        out vec3 fragAmbient;
+        out vec3 fragSun;
+        out float fragSlope;
+        out vec3 fragFromEye;
+        #endif
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord * uvScale + uvOffset;
             fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 normal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+        #if !defined(VERTEX_LIT) || defined(LAMPS)
+            fragPosition = world.xyz;
+            fragNormal = normal;
+        #endif
+        #ifdef VERTEX_LIT
+            // The sun and the sky worked out at the corners: the meshes are fine enough that the difference from
+            // doing it per pixel stays under what the draw benchmark allows. The haze is not: the ground's
+            // triangles reach far past its start, so the offset from the eye is carried to each pixel exactly.
+            float facing = dot(normal, -sunDirection);
+            fragSun = sunColor * max(facing, 0.0);
+            fragSlope = 1.0 - clamp(facing, 0.0, 1.0);
+            fragAmbient = mix(groundAmbient, ambient, normal.y * 0.5 + 0.5);
+            fragFromEye = world.xyz - viewPosition;
+        #endif
         #ifdef SHADOWS
             // Looked up a little out along the normal: a surface never shadows itself in stair steps.
-            vec4 shadow = lightViewProjection * vec4(world.xyz + fragNormal * shadowNormalOffset, 1.0);
+            vec4 shadow = lightViewProjection * vec4(world.xyz + normal * shadowNormalOffset, 1.0);
             fragShadow = shadow.xyz / shadow.w * 0.5 + 0.5;
         #else
             fragShadow = vec3(0.0);
@@ -57,21 +85,31 @@ internal sealed class LitShader : IDisposable
         #ifdef GL_ARB_texture_gather
         #extension GL_ARB_texture_gather : enable
         #endif
-        in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragNormal;
         in vec3 fragShadow;
-        uniform sampler2D texture0;
-        uniform sampler2D shadowMap;
-        uniform vec4 colDiffuse;
+        #if !defined(VERTEX_LIT) || defined(LAMPS)
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        #endif
+        #ifdef VERTEX_LIT
+        in vec3 fragAmbient;
+        in vec3 fragSun;
+        in float fragSlope;
+        in vec3 fragFromEye;
+        uniform vec2 fogRange;
+        #else
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 ambient;
         uniform vec3 groundAmbient;
         uniform vec3 viewPosition;
-        uniform vec3 fogColor;
         uniform vec2 fogRange;
+        #endif
+        uniform sampler2D texture0;
+        uniform sampler2D shadowMap;
+        uniform vec4 colDiffuse;
+        uniform vec3 fogColor;
         uniform float emission;
         uniform float unlit;
         uniform float additive;
@@ -118,12 +156,24 @@ internal sealed class LitShader : IDisposable
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #ifdef VERTEX_LIT
+            vec3 light = fragAmbient + fragSun * sunVisibility(fragSlope);
+            float fog = 0.0;
+            if (fogRange.y > fogRange.x) fog = clamp((length(fragFromEye) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+        #else
             vec3 n = normalize(fragNormal);
             float facing = dot(n, -sunDirection);
             float diffuse = max(facing, 0.0);
             diffuse *= sunVisibility(1.0 - clamp(facing, 0.0, 1.0));
             vec3 light = mix(groundAmbient, ambient, n.y * 0.5 + 0.5) + sunColor * diffuse;
+            float fog = 0.0;
+            if (fogRange.y > fogRange.x)
+                fog = clamp((distance(viewPosition, fragPosition) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+        #endif
         #ifdef LAMPS
+        #ifdef VERTEX_LIT
+            vec3 n = normalize(fragNormal);
+        #endif
             for (int i = 0; i < lightCount; i++)
             {
                 vec3 toLight = lightPosition[i].xyz - fragPosition;
@@ -136,9 +186,6 @@ internal sealed class LitShader : IDisposable
             }
         #endif
             vec3 color = mix(base.rgb * light, base.rgb, unlit) + base.rgb * emission;
-            float fog = 0.0;
-            if (fogRange.y > fogRange.x)
-                fog = clamp((distance(viewPosition, fragPosition) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
             // Added light fades into the haze with distance; it must not add the haze's colour on top.
             finalColor = additive > 0.5 ? vec4(color * (1.0 - fog), base.a) : vec4(mix(color, fogColor, fog), base.a);
         }
@@ -166,9 +213,10 @@ internal sealed class LitShader : IDisposable
     private readonly int _lightColor;
     private readonly int _lightDirection;
 
-    public unsafe LitShader(bool shadows, bool lamps)
+    public unsafe LitShader(bool shadows, bool lamps, bool perVertex)
     {
-        var header = $"#version 330\n#define MAX_LIGHTS {PointLight.MaxLit}\n" + (shadows ? "#define SHADOWS\n" : "") + (lamps ? "#define LAMPS\n" : "");
+        var header = $"#version 330\n#define MAX_LIGHTS {PointLight.MaxLit}\n" + (shadows ? "#define SHADOWS\n" : "") + (lamps ? "#define LAMPS\n" : "") +
+            (perVertex ? "#define VERTEX_LIT\n" : "");
         Shader = Raylib.LoadShaderFromMemory(header + VertexSource, header + FragmentSource);
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("the lighting shader did not compile");
         _uvOffset = Raylib.GetShaderLocation(Shader, "uvOffset");

@@ -22,8 +22,12 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly GameRuntime _runtime;
     private readonly GpuResources _gpu;
-    // Indexed by (shadows ? 1 : 0) + (lamps ? 2 : 0).
-    private readonly LitShader[] _variants = [new(false, false), new(true, false), new(false, true), new(true, true)];
+    // Indexed by (shadows ? 1 : 0) + (lamps ? 2 : 0) + (per vertex ? 4 : 0).
+    private readonly LitShader[] _variants =
+    [
+        new(false, false, false), new(true, false, false), new(false, true, false), new(true, true, false),
+        new(false, false, true), new(true, false, true), new(false, true, true), new(true, true, true),
+    ];
     private LitShader _shader;
     private readonly SkyShader _sky = new();
     private readonly ShadowMap _shadows = new();
@@ -74,7 +78,11 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Local lights the last frame was lit with.</summary>
     public int LocalLights { get; private set; }
 
-    public void Draw(int width, int height)
+    /// <summary>
+    /// Draws the world; <paramref name="perVertex"/> lights it by the sun and the sky and fogs it at the meshes'
+    /// corners instead of at every pixel.
+    /// </summary>
+    public void Draw(int width, int height, bool perVertex)
     {
         View = null;
         DrawCalls = 0;
@@ -111,13 +119,13 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         Raylib.ClearBackground(ToRay(settings.SkyHorizon * tint));
-        if (Environment.GetEnvironmentVariable("ZL_NOSKY") == null) _sky.Draw(forward, up, camera.FieldOfView, width, height, ToVector(settings.SkyTop * tint), ToVector(settings.SkyHorizon * tint),
+        _sky.Draw(forward, up, camera.FieldOfView, width, height, ToVector(settings.SkyTop * tint), ToVector(settings.SkyHorizon * tint),
             ToVector(settings.FogColor), -sunDirection,
             sunColor, settings.Stars);
 
         _runtime.FindObjectsOfType(_pointLights);
         var lamps = GatherLocalLights(focus);
-        _shader = _variants[(shadowed ? 1 : 0) + (lamps > 0 ? 2 : 0)];
+        _shader = _variants[(shadowed ? 1 : 0) + (lamps > 0 ? 2 : 0) + (perVertex ? 4 : 0)];
         _material.Shader = _shader.Shader;
         _shader.SetScene(sunDirection, sunColor, ToVector(settings.Ambient), ToVector(settings.GroundAmbient), eye,
             ToVector(settings.FogColor), new Vector2(settings.FogStart, settings.FogEnd));
@@ -129,6 +137,9 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.BeginMode3D(View.Value);
         _opaque.Clear();
         _translucent.Clear();
+        // Sized for every renderer at once, so turning toward more of them does not grow the lists frame after frame.
+        _opaque.EnsureCapacity(_renderers.Count);
+        _translucent.EnsureCapacity(_renderers.Count);
         foreach (var r in _renderers)
         {
             if (!r.Enabled || r.Mesh is not { } mesh || mesh.Indices.Length == 0) continue;

@@ -27,6 +27,32 @@ public static class ClipSynth
     }
 
     /// <summary>
+    /// A knock of metal on something hard: a falling low thump under a burst of noise that darkens as it dies away,
+    /// <paramref name="seconds"/> long.
+    /// </summary>
+    public static AudioClip Impact(string name, float seconds = 0.35f, float volume = 0.7f)
+    {
+        var n = (int)(seconds * SampleRate);
+        var samples = new float[n];
+        var rng = new Random(29);
+        var phase = 0.0;
+        var low = 0f;
+        for (var i = 0; i < n; i++)
+        {
+            var t = i / (float)SampleRate;
+            phase += (95f - 55f * (i / (float)n)) / SampleRate;
+            var thump = MathF.Sin((float)(2 * Math.PI * phase)) * MathF.Exp(-t * 14f);
+            // Smoothed more and more as it fades, so the crack at the start settles into a dull rattle.
+            var noise = (float)(rng.NextDouble() * 2 - 1);
+            low += (noise - low) * (0.9f * MathF.Exp(-t * 9f) + 0.08f);
+            var crack = low * MathF.Exp(-t * 22f);
+            var attack = MathF.Min(1f, i / (SampleRate * 0.002f));
+            samples[i] = (0.75f * thump + 0.6f * crack) * attack * volume;
+        }
+        return new AudioClip(name, samples, SampleRate);
+    }
+
+    /// <summary>
     /// One second of a four-cylinder idle at 30 firings a second, seamless when looped; the car raises its pitch
     /// with engine speed.
     /// </summary>

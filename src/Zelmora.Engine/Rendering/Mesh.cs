@@ -32,8 +32,22 @@ public sealed class Mesh
     public Vector2[] Uvs { get; }
     public Color[] Colors { get; }
     public ushort[] Indices { get; }
-    public Vector3 BoundsMin { get; }
-    public Vector3 BoundsMax { get; }
+    public Vector3 BoundsMin { get; private set; }
+    public Vector3 BoundsMax { get; private set; }
+
+    /// <summary>
+    /// Counts the rewrites of the vertex positions and colours in place (<see cref="Changed"/>): a renderer that
+    /// uploaded an older version sends them again. Normals, texture coordinates and indices never change.
+    /// </summary>
+    public int Version { get; private set; }
+
+    /// <summary>Tells the renderer that positions or colours were written in place, now lying within the new bounds.</summary>
+    public void Changed(Vector3 boundsMin, Vector3 boundsMax)
+    {
+        BoundsMin = boundsMin;
+        BoundsMax = boundsMax;
+        Version++;
+    }
 
     /// <summary>Set by the renderer after upload; not game state.</summary>
     public object? BackendHandle { get; set; }

@@ -44,9 +44,12 @@ public sealed class GameHarness : IDisposable
     /// <summary>
     /// Starts <paramref name="game"/> in <paramref name="scene"/> (its first scene when null) with the given saved
     /// preferences, in memory, or on disk under <paramref name="dataDirectory"/> when given.
+    /// <paramref name="prefsStorage"/>, when given, wraps that storage once the given preferences are in it, for a check
+    /// that watches or cuts short every save the game makes.
     /// </summary>
     public static GameHarness Start(IGameDefinition game, string? scene = null, IReadOnlyDictionary<string, int>? prefs = null,
-        string? dataDirectory = null, float frameTime = HeadlessHost.DefaultFrameTime, int randomSeed = 1234)
+        string? dataDirectory = null, float frameTime = HeadlessHost.DefaultFrameTime, int randomSeed = 1234,
+        Func<IPreferenceStorage, IPreferenceStorage>? prefsStorage = null)
     {
         var log = new EngineLog(console: null, capture: true);
         IPreferenceStorage storage = dataDirectory != null
@@ -56,6 +59,7 @@ public sealed class GameHarness : IDisposable
         {
             storage.Save(prefs);
         }
+        if (prefsStorage != null) storage = prefsStorage(storage);
         var runtime = new GameRuntime(new RuntimeOptions
         {
             Log = log,

@@ -37,10 +37,13 @@ public sealed class LevelSelection : Component
     {
         if (_instance == null || !_instance.IsAlive) _instance = this;
         var prefs = Runtime.Prefs;
-        if (!prefs.HasKey(SavedKeys.CurrentLevel)) prefs.SetInt(SavedKeys.CurrentLevel, 1);
-        if (!prefs.HasKey(SavedKeys.UnlockLevelFreeMode)) prefs.SetInt(SavedKeys.UnlockLevelFreeMode, 1);
-        if (!prefs.HasKey(SavedKeys.UnlockLevelChaseMode)) prefs.SetInt(SavedKeys.UnlockLevelChaseMode, 1);
-        if (!prefs.HasKey(SavedKeys.CurrentMode)) prefs.SetInt(SavedKeys.CurrentMode, 0);
+        prefs.Batch(() =>
+        {
+            if (!prefs.HasKey(SavedKeys.CurrentLevel)) prefs.SetInt(SavedKeys.CurrentLevel, 1);
+            if (!prefs.HasKey(SavedKeys.UnlockLevelFreeMode)) prefs.SetInt(SavedKeys.UnlockLevelFreeMode, 1);
+            if (!prefs.HasKey(SavedKeys.UnlockLevelChaseMode)) prefs.SetInt(SavedKeys.UnlockLevelChaseMode, 1);
+            if (!prefs.HasKey(SavedKeys.CurrentMode)) prefs.SetInt(SavedKeys.CurrentMode, 0);
+        });
     }
 
     protected override void OnStart()

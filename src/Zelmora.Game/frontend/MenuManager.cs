@@ -80,11 +80,15 @@ public sealed class MenuManager : Component, ICashRewardPayout
     protected override void OnStart()
     {
         var prefs = Runtime.Prefs;
-        if (!prefs.HasKey(SavedKeys.isLevelSelection)) prefs.SetInt(SavedKeys.isLevelSelection, 0);
-        if (prefs.GetInt(SavedKeys.isLevelSelection) == 1) OnclickStore();
-        else ShowMenu();
-        if (Clock.TimeScale < 1f) Clock.TimeScale = 1f;
-        CheckAudioBackup();
+        // One save: a first start cut short between the two audio switches would find one of them and turn the other off.
+        prefs.Batch(() =>
+        {
+            if (!prefs.HasKey(SavedKeys.isLevelSelection)) prefs.SetInt(SavedKeys.isLevelSelection, 0);
+            if (prefs.GetInt(SavedKeys.isLevelSelection) == 1) OnclickStore();
+            else ShowMenu();
+            if (Clock.TimeScale < 1f) Clock.TimeScale = 1f;
+            CheckAudioBackup();
+        });
     }
 
     protected override void OnUpdate()

@@ -5,11 +5,15 @@ using Zelmora.Engine.Core;
 using Zelmora.Engine.Scenes;
 using Zelmora.Engine.Ui;
 using Zelmora.Game.Audio;
+using Zelmora.Game.Content;
 using Zelmora.Game.Services;
 using Zelmora.Game.State;
 using Zelmora.Game.Ui;
 
-/// <summary>The first scene of the run: the title over a loading bar, while the menu is loaded behind it.</summary>
+/// <summary>
+/// The first scene of the run: the title over a loading bar, while the menu is loaded behind it; or, when a content
+/// file is damaged, the screen that says so.
+/// </summary>
 public sealed class StartupScene() : SceneDefinition(SceneNames.Startup)
 {
     public override object? Prepare(SceneLoadProgress progress) => GameMusic.Menu;
@@ -20,6 +24,11 @@ public sealed class StartupScene() : SceneDefinition(SceneNames.Startup)
         runtime.RenderSettings.SkyHorizon = Theme.Night;
 
         var canvas = UiBuilder.Canvas(runtime, "StartupCanvas");
+        if (runtime.Services.TryGet<ContentException>(out var fault))
+        {
+            ContentFaultScreen.Build(runtime, canvas.GameObject, fault);
+            return;
+        }
         var (_, bar) = Widgets.LoadingScreen(canvas.GameObject, "Background", "LoadingBar");
 
         var controller = runtime.CreateObject("LoadLevel");

@@ -63,14 +63,18 @@ public sealed class StoreManager : Component
     protected override void OnStart()
     {
         var prefs = Runtime.Prefs;
-        if (!prefs.HasKey(SavedKeys.TotalCash)) prefs.SetInt(SavedKeys.TotalCash, 100);
-        if (!prefs.HasKey(SavedKeys.PlayerLock(0)))
+        // One save: a first start cut short between "PlayerLock0" = 0 and = 1 would leave the free car for sale for good.
+        prefs.Batch(() =>
         {
-            // The last car's key stays absent on purpose: absent reads as not owned.
-            for (var i = 0; i <= StoreElements.Length - 2; i++) prefs.SetInt(SavedKeys.PlayerLock(i), 0);
-            prefs.SetInt(SavedKeys.PlayerLock(0), 1);
-        }
-        if (!prefs.HasKey(SavedKeys.SelectedPlayer)) prefs.SetInt(SavedKeys.SelectedPlayer, 0);
+            if (!prefs.HasKey(SavedKeys.TotalCash)) prefs.SetInt(SavedKeys.TotalCash, 100);
+            if (!prefs.HasKey(SavedKeys.PlayerLock(0)))
+            {
+                // The last car's key stays absent on purpose: absent reads as not owned.
+                for (var i = 0; i <= StoreElements.Length - 2; i++) prefs.SetInt(SavedKeys.PlayerLock(i), 0);
+                prefs.SetInt(SavedKeys.PlayerLock(0), 1);
+            }
+            if (!prefs.HasKey(SavedKeys.SelectedPlayer)) prefs.SetInt(SavedKeys.SelectedPlayer, 0);
+        });
 
         _TotalCash = prefs.GetInt(SavedKeys.TotalCash);
         SetText(TotalCash, Format(_TotalCash));
@@ -148,8 +152,12 @@ public sealed class StoreManager : Component
         {
             _TotalCash -= price;
             SetText(TotalCash, Format(_TotalCash));
-            prefs.SetInt(SavedKeys.TotalCash, (int)MathF.Round(_TotalCash, MidpointRounding.ToEven));
-            prefs.SetInt(SavedKeys.PlayerLock(Index), 1);
+            // The cash and the car are saved together, or a kill between them takes the one without the other.
+            prefs.Batch(() =>
+            {
+                prefs.SetInt(SavedKeys.TotalCash, Cash.ToSaved(MathF.Round(_TotalCash, MidpointRounding.ToEven)));
+                prefs.SetInt(SavedKeys.PlayerLock(Index), 1);
+            });
             ShowStoreElement();
             Say("Purchased!");
         }
@@ -185,8 +193,8 @@ public sealed class StoreManager : Component
 
     public void RewardForWatchVideo()
     {
-        _TotalCash += 1000;
-        Runtime.Prefs.SetInt(SavedKeys.TotalCash, (int)_TotalCash);
+        _TotalCash = MathF.Min(_TotalCash + 1000, Cash.ShownCeiling);
+        Runtime.Prefs.SetInt(SavedKeys.TotalCash, Cash.ToSaved(_TotalCash));
         SetText(TotalCash, Format(_TotalCash));
     }
 

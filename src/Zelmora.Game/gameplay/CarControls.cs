@@ -3,6 +3,7 @@ namespace Zelmora.Game.Gameplay;
 using System.Numerics;
 using Zelmora.Engine.Core;
 using Zelmora.Engine.Physics;
+using Zelmora.Game.Gameplay.Police;
 using Zelmora.Game.State;
 using Zelmora.Vehicles;
 
@@ -24,11 +25,14 @@ public sealed class CarControls : Component
     public bool isPoliceMode;
     /// <summary>Heading tolerance of the parking check, degrees either side of the bay's heading.</summary>
     public float limit = 10f;
-    public CopsAreComing[] cops = [];
+    /// <summary>Every police chaser switched on in the scene, those that come on later included.</summary>
+    public IReadOnlyList<CopsAreComing> cops = [];
     public GameObject? finish;
     public GameManager? gameManager;
     public VehicleController? carController;
     public int countHitPolice;
+
+    [NotCopied] private HitCue? _cue;
 
     /// <summary>A car's centre must lie closer than this to the bay's centre, in world units.</summary>
     private const float BayRadius = 0.8f;
@@ -37,7 +41,8 @@ public sealed class CarControls : Component
     {
         gameManager = Runtime.FindObjectOfType<GameManager>();
         carController = GetComponent<VehicleController>();
-        cops = Runtime.FindObjectsOfType<CopsAreComing>();
+        _cue = GetComponent<HitCue>();
+        cops = PoliceRoster.Of(Runtime).Cops;
         isLevelFailed = false;
         HitsAllowed = 3;
     }
@@ -86,8 +91,7 @@ public sealed class CarControls : Component
 
     public void ActiveCops(bool isTrue)
     {
-        foreach (var cop in cops)
-            if (cop != null) cop.IsCopsCall = isTrue;
+        for (var i = 0; i < cops.Count; i++) cops[i].IsCopsCall = isTrue;
     }
 
     protected override void OnTriggerEnter(Collider other) => ZoneChanged(other.GameObject, entered: true);
@@ -111,7 +115,11 @@ public sealed class CarControls : Component
     protected override void OnCollisionEnter(Collision collision)
     {
         var other = collision.GameObject;
-        if (!other.CompareTag(Tags.ParkingPlace)) hits++;
+        if (!other.CompareTag(Tags.ParkingPlace))
+        {
+            hits++;
+            _cue?.Play(collision.Point, collision.RelativeVelocity.Length());
+        }
         if (other.CompareTag(Tags.Traffic) && isPoliceMode) ActiveCops(true);
         if (other.CompareTag(Tags.Police))
         {

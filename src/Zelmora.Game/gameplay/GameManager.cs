@@ -8,6 +8,7 @@ using Zelmora.Engine.Sequences;
 using Zelmora.Engine.Services;
 using Zelmora.Engine.Ui;
 using Zelmora.Game.Content;
+using Zelmora.Game.Gameplay.Medals;
 using Zelmora.Game.Services;
 using Zelmora.Game.State;
 using Zelmora.Vehicles;
@@ -151,19 +152,27 @@ public sealed class GameManager : Component, IRevivePayout
         var prefs = Runtime.Prefs;
         var level = Session!.Level.Id;
         var reward = level.CashReward;
-        prefs.SetInt(SavedKeys.TotalCash, prefs.GetInt(SavedKeys.TotalCash) + reward);
-        if (cashRewardText != null) cashRewardText.Text = "$ " + reward.ToString(CultureInfo.InvariantCulture);
-
-        // Only the highest open level of the chosen mode, and not the mode's last, opens the next one. A level of the
-        // other mode (from a hand-edited profile) opens nothing.
         var mode = Session.ChosenMode;
-        var openKey = mode == LevelMode.Chase ? SavedKeys.UnlockLevelChaseMode : SavedKeys.UnlockLevelFreeMode;
-        if (level.Mode == mode && level.NumberInMode >= prefs.GetInt(openKey) && !level.IsLastInMode)
+        var opened = 0;
+        // The reward and the unlock are saved together: a kill between them would pay without opening, or open unpaid.
+        // The drive's medal and best time land with them.
+        prefs.Batch(() =>
         {
-            var opened = level.NumberInMode + 1;
+            GetComponent<BestDrive>()?.Finish(level.Number);
+            prefs.SetInt(SavedKeys.TotalCash, Cash.Add(prefs.GetInt(SavedKeys.TotalCash), reward));
+            // Only the highest open level of the chosen mode, and not the mode's last, opens the next one. A level of the
+            // other mode (from a hand-edited profile) opens nothing.
+            var openKey = mode == LevelMode.Chase ? SavedKeys.UnlockLevelChaseMode : SavedKeys.UnlockLevelFreeMode;
+            if (level.Mode != mode || level.NumberInMode < prefs.GetInt(openKey) || level.IsLastInMode) return;
+            opened = level.NumberInMode + 1;
             prefs.SetInt(openKey, opened);
             // The menu counts within the mode, so the opened level is chosen when it next shows the level panel.
             prefs.SetInt(SavedKeys.CurrentLevel, opened);
+        });
+        if (cashRewardText != null) cashRewardText.Text = "$ " + reward.ToString(CultureInfo.InvariantCulture);
+
+        if (opened > 0)
+        {
             // Chase completions go straight to the client, past the ad manager's guard.
             if (mode == LevelMode.Chase) GameAnalytics.LogEvent(LevelEventName(opened));
             else Ads?.LogEvent(LevelEventName(opened));

@@ -9,7 +9,11 @@ using Zelmora.Engine.Scenes;
 using Zelmora.Engine.Ui;
 using Zelmora.Game.Audio;
 using Zelmora.Game.Content;
+using Zelmora.Game.Gameplay.Assist;
+using Zelmora.Game.Gameplay.Intro;
+using Zelmora.Game.Gameplay.Medals;
 using Zelmora.Game.Gameplay.Pedestrians;
+using Zelmora.Game.Gameplay.Police;
 using Zelmora.Game.State;
 using Zelmora.Game.Traffic;
 using Zelmora.Game.Ui;
@@ -44,7 +48,8 @@ public sealed class GamePlayScene() : SceneDefinition(SceneNames.GamePlay)
         meshes.Add(environment.ForestDecorations);
         meshes.Add(assets.Parking.LinesMesh);
         meshes.Add(assets.Parking.GlowMesh);
-        foreach (var car in assets.Cars) meshes.AddRange([car.BodyMesh, car.GlassMesh, car.LightsMesh, car.WheelMesh]);
+        foreach (var car in assets.Cars)
+            meshes.AddRange([car.BodyMesh, car.GlassMesh, car.LightsMesh, car.WheelMesh, car.BrakeLightsMesh, car.ReverseLightsMesh, car.HeadLampsMesh]);
     }
 
     public override void Build(GameRuntime runtime, object? prepared)
@@ -73,6 +78,7 @@ public sealed class GamePlayScene() : SceneDefinition(SceneNames.GamePlay)
         var level = session.Level;
         // Under the level: its cars drive once the set-up switches it on.
         TrafficSpawner.AddTo(session.Built, assets.TrafficOf(level.Id));
+        PoliceSpawner.AddTo(session.Built);
 
         level.Theme.ApplyTo(runtime.RenderSettings, sun);
         EnvironmentThemeFactory.Create(runtime, assets.EnvironmentOf(level.Id), assets.Materials);
@@ -84,10 +90,22 @@ public sealed class GamePlayScene() : SceneDefinition(SceneNames.GamePlay)
         var views = cameraObject.AddComponent<CameraViewSwitch>();
         views.Camera = followCamera;
         views.PlayPanel = hud.GamePlayPanel;
+        hud.ControlsPrompt.Text = ControlBindings.PromptLine(runtime);
         hud.LevelTitle.Text = (level.Mode == LevelMode.Chase ? "CHASE " : "LEVEL ") + level.Id.NumberInMode.ToString(CultureInfo.InvariantCulture);
         // After the HUD: the player's cars are handed its on-screen pedals and arrows.
         var cars = new GameObject[assets.Cars.Count];
-        for (var i = 0; i < cars.Length; i++) cars[i] = PlayerCarTemplate.Create(runtime, assets.Cars[i], hud.DrivingControls);
+        var marks = SkidMarks.Create(runtime);
+        var afterDark = LevelLighting.For(level.Theme.Light).LampsLit;
+        for (var i = 0; i < cars.Length; i++)
+        {
+            cars[i] = PlayerCarTemplate.Create(runtime, assets.Cars[i], hud.DrivingControls, marks);
+            cars[i].GetComponent<CarLamps>()!.Headlights = afterDark;
+            var cue = cars[i].GetComponent<HitCue>()!;
+            cue.Camera = followCamera;
+            cue.Counter = hud.HitsPulse;
+        }
+        // In a chase a touch of traffic calls the police too, and a correct parking sends them away.
+        foreach (var car in cars) car.GetComponent<CarControls>()!.isPoliceMode = level.Mode == LevelMode.Chase;
 
         var controller = runtime.CreateObject("GameController");
         controller.Tag = Tags.GameController;
@@ -116,11 +134,31 @@ public sealed class GamePlayScene() : SceneDefinition(SceneNames.GamePlay)
         levels.LevelDescriptions = assets.Descriptions;
         levels.HitsText = hud.HitsText;
         controller.AddComponent<GameMangerExtra>();
+        var drive = controller.AddComponent<BestDrive>();
+        drive.Game = game;
+        drive.Levels = levels;
+        drive.ParSeconds = assets.Par.Of(level.Id.Number);
+        drive.Stars = hud.MedalStars;
+        drive.TimeText = hud.DriveTimeText;
+        drive.NewBest = hud.NewBest;
+        var ghost = controller.AddComponent<GhostCar>();
+        ghost.Drive = drive;
+        ghost.Levels = levels;
+        ghost.Level = level.Id.Number;
+        var assist = controller.AddComponent<ParkAssist>();
+        assist.Levels = levels;
+        assist.Game = game;
+        assist.CueText = hud.AssistCue;
+        assist.SensorBox = hud.SensorBox;
+        assist.FrontBar = hud.FrontSensorBar;
+        assist.RearBar = hud.RearSensorBar;
 
         WireButtons(hud, game);
 
         var start = runtime.CreateObject("StartGame").AddComponent<StartGame>();
         start.GameController = controller;
+        // After the start: the level, its police and the player's car are there for the intro to film.
+        start.CuttScenes = IntroStage.Build(runtime, session.Built, assets.Cars, assets.TrafficOf(level.Id), controller, hud.Canvas)?.GameObject;
 
         var audio = runtime.CreateObject("GameAudio");
         var music = audio.AddComponent<AudioSource>();

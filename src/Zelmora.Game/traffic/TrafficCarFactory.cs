@@ -37,7 +37,7 @@ public static class TrafficCarFactory
         // bend and outvote the route, so cars that start facing away from their first junction rarely reach it.
         ai.wideRayLength = 12;
         ai.tightRayLength = 16;
-        AddLamps(root);
+        CarLamps.AddTo(root);
         return root;
     }
 
@@ -71,13 +71,7 @@ public static class TrafficCarFactory
         wheels.WheelRadius = layout.WheelRadius;
         wheels.Wheelbase = layout.Wheelbase;
         for (var i = 0; i < CarModelFactory.WheelNames.Count; i++) wheels.Wheels[i] = root.FindChild(CarModelFactory.WheelNames[i])!.Transform;
-        AddLamps(root);
+        CarLamps.AddTo(root);
         return root;
-    }
-
-    private static void AddLamps(GameObject root)
-    {
-        var lamps = root.AddComponent<TrafficLamps>();
-        lamps.BrakeLights = root.FindChild(CarModelFactory.BrakeLightsName)!.GetComponent<Zelmora.Engine.Rendering.MeshRenderer>();
     }
 }

@@ -91,6 +91,8 @@ public sealed class TrafficSpawner : Component
                 template = archetype.Driver == TrafficDriverKind.Physics
                     ? TrafficCarFactory.CreatePhysicsTemplate(Runtime, model, archetype, network, Tags.Traffic)
                     : TrafficCarFactory.CreatePathTemplate(Runtime, model, archetype, network, Tags.Traffic);
+                // After dark the traffic drives with its headlamps on; only the player's car lights the road.
+                template.GetComponent<CarLamps>()!.Headlights = LevelLighting.For(level.Definition.Theme.Light).LampsLit;
                 templates[archetype] = template;
             }
             var spawn = level.TrafficSpawns[i].Transform;

@@ -9,10 +9,15 @@ using Zelmora.Game.Content;
 /// </summary>
 public sealed class CarModel
 {
-    internal CarModel(CarDefinition car, CarModelLayout layout, Mesh body, Mesh glass, Mesh lights, Mesh wheel, Mesh brakeLights)
+    internal CarModel(CarDefinition car, CarModelLayout layout, Mesh body, Mesh glass, Mesh lights, Mesh wheel, Mesh brakeLights,
+        Mesh reverseLights, Mesh headLamps)
     {
         BrakeLightsMesh = brakeLights;
-        BrakeLightsMaterial = new Material($"{car.Name} brake lights") { Emission = 1f };
+        BrakeLightsMaterial = new Material($"{car.Name} brake lights") { Emission = 1.5f };
+        ReverseLightsMesh = reverseLights;
+        ReverseLightsMaterial = new Material($"{car.Name} reverse lights") { Emission = 1f };
+        HeadLampsMesh = headLamps;
+        HeadLampsMaterial = new Material($"{car.Name} head lamps") { Emission = 1.4f };
         Car = car;
         Layout = layout;
         BodyMesh = body;
@@ -34,6 +39,12 @@ public sealed class CarModel
     /// <summary>The brake lamps, drawn only while the car brakes.</summary>
     public Mesh BrakeLightsMesh { get; }
 
+    /// <summary>The reversing lamps, drawn only in reverse.</summary>
+    public Mesh ReverseLightsMesh { get; }
+
+    /// <summary>The headlamps burning, drawn only after dark.</summary>
+    public Mesh HeadLampsMesh { get; }
+
     /// <summary>One wheel centred on its own origin, axle along X; the four wheel objects share it.</summary>
     public Mesh WheelMesh { get; }
 
@@ -41,5 +52,7 @@ public sealed class CarModel
     public Material GlassMaterial { get; }
     public Material LightsMaterial { get; }
     public Material BrakeLightsMaterial { get; }
+    public Material ReverseLightsMaterial { get; }
+    public Material HeadLampsMaterial { get; }
     public Material WheelMaterial { get; }
 }

@@ -14,8 +14,8 @@ using Zelmora.Vehicles;
 /// this order, "Body" (paint, trim, tyres' arches, bumpers), "Glass", "Lights" (emissive lamps), then "WheelFL",
 /// "WheelFR", "WheelRL", "WheelRR" (front left, front right, rear left, rear right), each placed at its wheel
 /// centre with an identity rotation, its mesh centred on it with the axle along X so spinning is a rotation about
-/// local X and steering one about local Y, and last "BrakeLights" (switched off; a car that brakes switches its
-/// renderer on). <see cref="CarModelLayout"/> gives the body's collision box and the
+/// local X and steering one about local Y, and last the lamps switched off until <see cref="CarLamps"/> lights them:
+/// "BrakeLights", "ReverseLights" and "HeadLamps". <see cref="CarModelLayout"/> gives the body's collision box and the
 /// wheel centres.
 /// </para>
 /// </summary>
@@ -25,6 +25,8 @@ public static class CarModelFactory
     public const string GlassName = "Glass";
     public const string LightsName = "Lights";
     public const string BrakeLightsName = "BrakeLights";
+    public const string ReverseLightsName = "ReverseLights";
+    public const string HeadLampsName = "HeadLamps";
 
     /// <summary>Wheel child names: front left, front right, rear left, rear right.</summary>
     public static readonly IReadOnlyList<string> WheelNames = ["WheelFL", "WheelFR", "WheelRL", "WheelRR"];
@@ -47,10 +49,15 @@ public static class CarModelFactory
         if (taxiSign) writer.WriteTaxiSign(car.Style);
         var brakes = new MeshBuilder();
         new CarShapeWriter(brakes, brakes, brakes, Vector3.Zero, Quaternion.Identity).WriteBrakeLights(car.Style);
+        var reverse = new MeshBuilder();
+        new CarShapeWriter(reverse, reverse, reverse, Vector3.Zero, Quaternion.Identity).WriteReverseLights(car.Style);
+        var head = new MeshBuilder();
+        new CarShapeWriter(head, head, head, Vector3.Zero, Quaternion.Identity).WriteHeadLamps(car.Style);
         var wheel = new MeshBuilder();
         new CarShapeWriter(wheel, wheel, wheel, Vector3.Zero, Quaternion.Identity).WriteWheel(p.WheelRadius, CarProportions.WheelWidth);
         return new CarModel(car, CarModelLayout.From(p), body.Build(meshKey + "-body"), glass.Build(meshKey + "-glass"),
-            lights.Build(meshKey + "-lights"), wheel.Build(meshKey + "-wheel"), brakes.Build(meshKey + "-brakes"));
+            lights.Build(meshKey + "-lights"), wheel.Build(meshKey + "-wheel"), brakes.Build(meshKey + "-brakes"),
+            reverse.Build(meshKey + "-reverse"), head.Build(meshKey + "-headlamps"));
     }
 
     /// <summary>All catalogue cars' models, in catalogue order. Any thread.</summary>
@@ -118,8 +125,16 @@ public static class CarModelFactory
             wheel.Transform.LocalPosition = model.Layout.Wheel(i);
             Part(wheel, model.WheelMesh, model.WheelMaterial);
         }
-        var brakes = Part(child(BrakeLightsName, root), model.BrakeLightsMesh, model.BrakeLightsMaterial);
-        brakes.Enabled = false;
+        Lamp(child(BrakeLightsName, root), model.BrakeLightsMesh, model.BrakeLightsMaterial);
+        Lamp(child(ReverseLightsName, root), model.ReverseLightsMesh, model.ReverseLightsMaterial);
+        Lamp(child(HeadLampsName, root), model.HeadLampsMesh, model.HeadLampsMaterial);
+    }
+
+    private static void Lamp(GameObject obj, Mesh mesh, Material material)
+    {
+        var lamp = Part(obj, mesh, material);
+        lamp.Enabled = false;
+        lamp.CastShadows = false;
     }
 
     private static MeshRenderer Part(GameObject obj, Mesh mesh, Material material)

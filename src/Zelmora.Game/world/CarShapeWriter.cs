@@ -15,9 +15,12 @@ internal sealed class CarShapeWriter
     private static readonly Color Chrome = Color.FromHex("#c9ced4");
     private static readonly Color Rubber = Color.FromHex("#1a1a1c");
     private static readonly Color Head = Color.FromHex("#fff4d6");
-    private static readonly Color Tail = Color.FromHex("#d3201c");
+    // Dark until lit: the brake lamps beside them must read as a change.
+    private static readonly Color Tail = Color.FromHex("#8a1714");
     private static readonly Color Grille = Color.FromHex("#16181b");
     private static readonly Color BrakeLit = Color.FromHex("#ff2a1a");
+    private static readonly Color ReverseLit = Color.FromHex("#f4f6ff");
+    private static readonly Color HeadLit = Color.FromHex("#fffbe6");
     private static readonly Color TaxiLamp = Color.FromHex("#ffe27a");
 
     private readonly MeshBuilder _body;
@@ -185,6 +188,28 @@ internal sealed class CarShapeWriter
         Box(_lights, new(-lampX, lampY, bodyLen / 2 + 0.05f), new(0.36f, 0.14f, 0.02f), BrakeLit);
         Box(_lights, new(lampX, lampY, bodyLen / 2 + 0.05f), new(0.36f, 0.14f, 0.02f), BrakeLit);
         Box(_lights, new(0, p.RoofHeight - 0.1f, p.RoofRear + 0.02f), new(0.4f, 0.05f, 0.03f), BrakeLit);
+    }
+
+    /// <summary>The reversing lamps: white boxes inboard of the tail lamps, lit only in reverse.</summary>
+    public void WriteReverseLights(CarBodyStyle style)
+    {
+        var p = CarProportions.For(style);
+        var bodyLen = p.Length - 0.24f;
+        var lampY = p.BeltHeight - 0.17f;
+        var lampX = p.Width / 2 - 0.62f;
+        Box(_lights, new(-lampX, lampY, bodyLen / 2 + 0.05f), new(0.2f, 0.1f, 0.02f), ReverseLit);
+        Box(_lights, new(lampX, lampY, bodyLen / 2 + 0.05f), new(0.2f, 0.1f, 0.02f), ReverseLit);
+    }
+
+    /// <summary>The burning headlamps: bright faces just ahead of the lamp glass, switched on after dark.</summary>
+    public void WriteHeadLamps(CarBodyStyle style)
+    {
+        var p = CarProportions.For(style);
+        var bodyLen = p.Length - 0.24f;
+        var lampY = p.BeltHeight - 0.17f;
+        var lampX = p.Width / 2 - 0.3f;
+        Box(_lights, new(-lampX, lampY, -bodyLen / 2 - 0.05f), new(0.38f, 0.15f, 0.02f), HeadLit);
+        Box(_lights, new(lampX, lampY, -bodyLen / 2 - 0.05f), new(0.38f, 0.15f, 0.02f), HeadLit);
     }
 
     /// <summary>A lit taxi sign on the roof, across the car.</summary>

@@ -1,11 +1,18 @@
 namespace Zelmora.Tests.Content;
 
 using Xunit;
+using Zelmora.Game.Autopilot;
 using Zelmora.Game.Content;
 
 public sealed class LevelSolvabilityTests
 {
     private static readonly LevelCatalog Levels = LevelCatalog.LoadShipped();
+
+    /// <summary>Tightest turn of the clumsiest catalogue car (the long-wheelbase van and pickup), metres, with margin.</summary>
+    private const float TurnRadius = 5.8f;
+
+    /// <summary>Their rear axle, half their wheelbase behind the centre.</summary>
+    private const float RearAxle = 1.5f;
 
     public static TheoryData<int> LevelNumbers()
     {
@@ -20,11 +27,11 @@ public sealed class LevelSolvabilityTests
     public void EveryBay_CanBeParkedInByACarThatTurnsLikeOne(int number)
     {
         var level = Levels.Levels[number - 1];
-        var planner = new ParkingPathPlanner(level);
+        var planner = new ParkingPlanner(level, TurnRadius, RearAxle, Footprint.CarSize);
         var from = level.Start;
         for (var i = 0; i < level.Parking.Count; i++)
         {
-            Assert.True(planner.CanPark(from, level.Parking[i]), $"level {number}: no drive parks in bay {i} (searched {planner.Expanded} states)");
+            Assert.True(planner.Plan(from, level.Parking[i]) != null, $"level {number}: no drive parks in bay {i} (searched {planner.Expanded} states)");
             from = level.Parking[i];
         }
     }
@@ -40,6 +47,6 @@ public sealed class LevelSolvabilityTests
                 ? o with { Position = o.Position with { X = o.Position.X * 0.6f } }
                 : o).ToList(),
         };
-        Assert.False(new ParkingPathPlanner(squeezed).CanPark(squeezed.Start, squeezed.Parking[0], maxExpansions: 200_000));
+        Assert.Null(new ParkingPlanner(squeezed, TurnRadius, RearAxle, Footprint.CarSize).Plan(squeezed.Start, squeezed.Parking[0], maxExpansions: 200_000));
     }
 }

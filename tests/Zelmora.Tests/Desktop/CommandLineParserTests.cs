@@ -24,7 +24,7 @@ public class CommandLineParserTests
         var args = CommandLineParser.Parse(
         [
             "--headless", "--run-for", "4.5", "--profile", "/tmp/p", "--scene", "Menu", "--ads-offline",
-            "--ads-fill", "0.25", "--ads-latency", "1200", "--record", "in.log",
+            "--ads-fill", "0.25", "--ads-latency", "1200", "--record", "in.log", "--autopilot",
         ], out var error);
 
         Assert.Null(error);
@@ -34,7 +34,7 @@ public class CommandLineParserTests
             RunForSeconds = 4.5,
             ProfileDirectory = "/tmp/p",
             SceneName = "Menu",
-            Game = new GameLaunchOptions { AdsOffline = true, AdsFillRate = 0.25, AdsLatencyMs = 1200, RecordFile = "in.log" },
+            Game = new GameLaunchOptions { AdsOffline = true, AdsFillRate = 0.25, AdsLatencyMs = 1200, RecordFile = "in.log", Autopilot = true },
         }, args);
     }
 
@@ -89,6 +89,7 @@ public class CommandLineParserTests
     [InlineData(new[] { "--headless", "--headless" }, "option '--headless' is given twice")]
     [InlineData(new[] { "--headless", "--screenshot", "x.png" }, "'--screenshot' needs a window")]
     [InlineData(new[] { "--record", "a.log", "--replay", "b.log" }, "'--record' and '--replay' cannot be used together")]
+    [InlineData(new[] { "--autopilot", "--replay", "b.log" }, "'--autopilot' and '--replay' cannot be used together")]
     public void BadCommandLine_GivesOneLineNamingTheProblem(string[] argv, string expected)
     {
         var parsed = CommandLineParser.Parse(argv, out var error);

@@ -13,9 +13,11 @@ public class LauncherTests
         Launch(setUp, Timeout.InfiniteTimeSpan, args);
 
     /// <summary>Launches the game; one still running after <paramref name="limit"/> is killed and fails the test.</summary>
-    private static (int ExitCode, string Out, string Err) Launch(Action<ProcessStartInfo>? setUp, TimeSpan limit, params string[] args)
+    private static (int ExitCode, string Out, string Err) Launch(Action<ProcessStartInfo>? setUp, TimeSpan limit, params string[] args) =>
+        Launch(typeof(DesktopHost).Assembly.Location, setUp, limit, args);
+
+    private static (int ExitCode, string Out, string Err) Launch(string dll, Action<ProcessStartInfo>? setUp, TimeSpan limit, params string[] args)
     {
-        var dll = typeof(DesktopHost).Assembly.Location;
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         setUp?.Invoke(info);
         info.ArgumentList.Add(dll);
@@ -213,6 +215,38 @@ public class LauncherTests
         finally
         {
             dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void DamagedContent_Headless_IsRefusedWithOneLineNamingTheFile_AndExitsWithTwo()
+    {
+        // A copy of the game whose car list is damaged, as a bad download or a hand edit leaves it.
+        var copy = Directory.CreateTempSubdirectory("zelmora-damaged-");
+        try
+        {
+            var game = Path.GetDirectoryName(typeof(DesktopHost).Assembly.Location)!;
+            foreach (var file in Directory.EnumerateFiles(game, "*", SearchOption.AllDirectories))
+            {
+                var target = Path.Combine(copy.FullName, "game", Path.GetRelativePath(game, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.Copy(file, target);
+            }
+            var cars = Path.Combine(copy.FullName, "game", "content", "cars.json");
+            File.WriteAllText(cars, File.ReadAllText(cars)[..200]);
+
+            // A hang here is the fault: a loading screen that never ends.
+            var (code, stdout, stderr) = Launch(Path.Combine(copy.FullName, "game", Path.GetFileName(typeof(DesktopHost).Assembly.Location)), null,
+                TimeSpan.FromSeconds(60), "--headless", "--run-for", "30", "--profile", Path.Combine(copy.FullName, "profile"));
+
+            Assert.Equal(2, code);
+            Assert.Equal("", stdout);
+            var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains("cars.json: ", line);
+        }
+        finally
+        {
+            copy.Delete(recursive: true);
         }
     }
 

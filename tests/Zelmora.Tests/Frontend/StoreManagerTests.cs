@@ -181,6 +181,19 @@ public sealed class StoreManagerTests
         Assert.Equal("1100", t.Store.TotalCash!.Text);
     }
 
+    [Theory]
+    [InlineData(2147483000)]
+    [InlineData(int.MaxValue)]
+    public void MenuVideoReward_StopsAtTheLargestCash_AndTheShowroomShowsNoMore(int saved)
+    {
+        using var t = MenuTest.Start(MenuTest.Returning((SavedKeys.TotalCash, saved)));
+        t.Menu.videoReward();
+        t.Menu.videoReward();
+
+        Assert.Equal(int.MaxValue, t.Harness.Pref(SavedKeys.TotalCash));
+        Assert.Equal(StoreManager.Format(int.MaxValue), t.Store.TotalCash!.Text);
+    }
+
     [Fact]
     public void SecondMessage_ReplacesTheFirst_AndStaysItsFullThreeSeconds()
     {

@@ -4,6 +4,7 @@ using System.Numerics;
 using Xunit;
 using Zelmora.Engine.Input;
 using Zelmora.Engine.Testing;
+using Zelmora.Game.Gameplay.Police;
 using Zelmora.Game.State;
 using Zelmora.Vehicles;
 
@@ -58,6 +59,9 @@ public sealed class CameraViewTests
     public void AtEveryStart_TheChaseViewSeesTheCar_AndStandsClearOfEverySurface(int level)
     {
         using var game = GamePlayStart.Level(level);
+        // The view of the start itself: a police car that has caught up after the intro would stand in it.
+        if (game.TryFind<PoliceSpawner>() is { } police)
+            foreach (var cop in police.Cars) cop.SetActive(false);
         game.Play();
         game.StepSeconds(3);
         var camera = game.Find<FollowCamera>();

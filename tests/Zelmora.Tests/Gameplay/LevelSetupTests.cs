@@ -39,6 +39,8 @@ public sealed class LevelSetupTests
         var parking = levels.parking!;
         Assert.Same(levelObject.Transform, parking.Transform.Parent);
         Assert.True(Vector3.Distance(levelObject.Transform.GetChild(1).Position, parking.Transform.Position) < 1e-3f);
+        // A chase level's intro keeps the guide arrow and the HUD for play.
+        game.FinishIntro();
         Assert.Same(parking, game.Find<ArrowLookAt>().target);
         Assert.Same(car.GetComponent<VehicleController>(), game.Find<FollowCamera>().Target);
 

@@ -66,6 +66,8 @@ public sealed class PlaySessionTests
         Assert.True(session.Built.Root.ActiveSelf);
         Assert.Same(session, game.Manager().Session);
         Assert.Equal(mode == LevelMode.Chase, session.Built.RouteNetwork != null);
+        // A chase level's intro hides the HUD until it hands over.
+        game.FinishIntro();
         Assert.Equal(title, game.ActiveObject("LevelTitle")!.GetComponent<UiText>()!.Text);
     }
 

@@ -52,10 +52,9 @@ public sealed class AnalyticsStartupTests : IDisposable
         Assert.Equal("Google", client.UserProperty(IAnalyticsClient.UserPropertySignUpMethod));
         Assert.Equal(TimeSpan.FromMinutes(30), client.SessionTimeout);
         Assert.True(client.CollectionEnabled);
-        var lines = run.Harness.Log.Lines.ToList();
-        var enabling = lines.IndexOf("Enabling data collection.");
-        Assert.True(enabling >= 0);
-        Assert.Equal(["Enabling data collection.", "Set user properties.", "RemoteConfig configured and ready!"], lines.Skip(enabling).Take(3));
+        // Device-service stand-ins may write from their own threads, so only the start-up lines are compared.
+        string[] startup = ["Enabling data collection.", "Set user properties.", "RemoteConfig configured and ready!"];
+        Assert.Equal(startup, run.Harness.Log.Lines.Where(startup.Contains));
     }
 
     [Fact]

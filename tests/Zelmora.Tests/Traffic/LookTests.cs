@@ -5,14 +5,15 @@ using Xunit;
 using Zelmora.Engine.Core;
 using Zelmora.Engine.Rendering;
 using Zelmora.Game.Traffic;
+using Zelmora.Game.World;
 using Zelmora.Vehicles;
 
 /// <summary>What shows a traffic car driving: brake lamps while it brakes, a path car's wheels turning and steering.</summary>
 public sealed class LookTests
 {
-    private static TrafficLamps Lamps(GameObject car)
+    private static CarLamps Lamps(GameObject car)
     {
-        var lamps = car.AddComponent<TrafficLamps>();
+        var lamps = car.AddComponent<CarLamps>();
         var lit = car.Runtime.CreateObject("BrakeLights", car).AddComponent<MeshRenderer>();
         lit.Enabled = false;
         lamps.BrakeLights = lit;

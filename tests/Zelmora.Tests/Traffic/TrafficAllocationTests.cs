@@ -3,6 +3,7 @@ namespace Zelmora.Tests.Traffic;
 using System.Numerics;
 using Xunit;
 using Zelmora.Game.Traffic;
+using Zelmora.Game.World;
 
 /// <summary>Traffic runs every physics step for every car, so its steady driving must allocate nothing.</summary>
 public sealed class TrafficAllocationTests
@@ -19,7 +20,7 @@ public sealed class TrafficAllocationTests
             // Each corner leads on along two entries, so the draw runs every time.
             var network = TrafficTrack.Network(runtime, paths, [(c[0], [0, 0, 3]), (c[1], [1, 1, 0]), (c[2], [2, 2, 1]), (c[3], [3, 3, 2])]);
             // One physics car: two that bump into each other raise contact events, which are new objects each time.
-            TrafficTrack.PhysicsCar(runtime, network, new Vector3(-25, 0, -15), heading: 0).GameObject.AddComponent<TrafficLamps>();
+            TrafficTrack.PhysicsCar(runtime, network, new Vector3(-25, 0, -15), heading: 0).GameObject.AddComponent<CarLamps>();
             TrafficTrack.PathCar(runtime, network, new Vector3(25, 0, 10));
             var path = TrafficTrack.PathCar(runtime, network, new Vector3(-10, 0, 25));
             path.GameObject.AddComponent<TrafficWheels>();

@@ -27,9 +27,11 @@ public sealed class CarModelFactoryTests
         var template = CarModelFactory.CreateTemplate(runtime, model, "Car");
         var car = runtime.Instantiate(template, new Vector3(5, 0, -3), Transform.FromHeading(90));
 
-        string[] expected = [CarModelFactory.BodyName, CarModelFactory.GlassName, CarModelFactory.LightsName, .. CarModelFactory.WheelNames, CarModelFactory.BrakeLightsName];
+        string[] expected = [CarModelFactory.BodyName, CarModelFactory.GlassName, CarModelFactory.LightsName, .. CarModelFactory.WheelNames, CarModelFactory.BrakeLightsName,
+            CarModelFactory.ReverseLightsName, CarModelFactory.HeadLampsName];
         Assert.Equal(expected, car.Transform.Children.Select(c => c.GameObject.Name));
-        Assert.False(car.FindChild(CarModelFactory.BrakeLightsName)!.GetComponent<MeshRenderer>()!.Enabled, "brake lamps are dark until the car brakes");
+        foreach (var lamp in new[] { CarModelFactory.BrakeLightsName, CarModelFactory.ReverseLightsName, CarModelFactory.HeadLampsName })
+            Assert.False(car.FindChild(lamp)!.GetComponent<MeshRenderer>()!.Enabled, $"{lamp} are dark until the car lights them");
         for (var i = 0; i < 4; i++)
         {
             var wheel = car.FindChild(CarModelFactory.WheelNames[i])!;
