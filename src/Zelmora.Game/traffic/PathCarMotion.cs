@@ -6,6 +6,7 @@ using Zelmora.Engine.Navigation;
 using Zelmora.Engine.Physics;
 using Zelmora.Engine.Timing;
 using Zelmora.Game.State;
+using Zelmora.Vehicles;
 
 /// <summary>
 /// Moves a path car's heavy dynamic body the way its navigation agent wants: each physics step the ground velocity
@@ -32,9 +33,6 @@ public sealed class PathCarMotion : Component
     /// <summary>Gap ahead of the nose, metres, at which the car stands.</summary>
     private const float ProbeStop = 1f;
 
-    /// <summary>Seconds a car waits behind another before it drives on regardless.</summary>
-    private const float Patience = 4f;
-
     private const int ProbeLayers = ~((1 << Layers.PathCars) | (1 << Layers.Scenery) | (1 << Layers.ViewOnly));
 
     /// <summary>Where the probe starts, in the car's own axes: its nose at half height; set from the body's box.</summary>
@@ -43,7 +41,6 @@ public sealed class PathCarMotion : Component
     [NotCopied] private NavigationAgent? _agent;
     [NotCopied] private Rigidbody? _body;
     [NotCopied] private float _rideHeight;
-    [NotCopied] private float _waited;
 
     protected override void OnCreated()
     {
@@ -104,8 +101,8 @@ public sealed class PathCarMotion : Component
     }
 
     /// <summary>
-    /// Share of its speed the car keeps for what stands in its lane: a physics traffic car this close ahead slows it,
-    /// and a metre from it it waits (path cars give way to each other, and to the player's car, through their agents).
+    /// Share of its speed the car keeps for what stands in its lane: a car this close ahead (a physics car or the
+    /// player's; path cars give way to each other through their agents) slows it, and a metre from it it waits.
     /// </summary>
     private float ClearAhead(Vector3 position, Vector2 ground)
     {
@@ -115,17 +112,10 @@ public sealed class PathCarMotion : Component
         if (Vector2.Dot(new Vector2(forward.X, forward.Z), ground) <= 0f) return 1f;
         var reach = ProbeReach + speed * ProbeSeconds;
         var origin = position + Vector3.Transform(ProbeOrigin, Transform.Rotation);
-        // Only a physics traffic car is waited for: a zone's volume is no obstacle, a pedestrian waits for the car
-        // itself, a cone is shoved aside, and the player's car is steered round by the agent.
+        // Only a car is waited for: a zone's volume is no obstacle, a pedestrian waits for the car itself, and a
+        // cone or a bin is shoved aside.
         if (!Runtime.Physics.Raycast(origin, forward, reach, ProbeLayers, out var hit, _body) || hit.IsTrigger
-            || hit.Root.GetComponent<qn_AITrafficVehicleBased>() == null)
-        {
-            _waited = 0f;
-            return 1f;
-        }
-        // A car that stands for good (a police car waiting for its call, one stuck nose to nose) is nudged past in the end.
-        _waited += GameClock.FixedStep;
-        if (_waited > Patience) return 1f;
+            || hit.Root.GetComponent<VehicleController>() == null) return 1f;
         return Math.Clamp((hit.Distance - ProbeStop) / (reach - ProbeStop), 0f, 1f);
     }
 }
