@@ -1,11 +1,9 @@
 namespace Zelmora.Game.Traffic;
 
-using System.Numerics;
 using Zelmora.Engine.Core;
 using Zelmora.Engine.Navigation;
 using Zelmora.Engine.Physics;
 using Zelmora.Game.Content;
-using Zelmora.Game.State;
 using Zelmora.Game.World;
 using Zelmora.Vehicles;
 
@@ -41,20 +39,16 @@ public static class TrafficCarFactory
         return root;
     }
 
-    /// <summary>
-    /// A car moved by a navigation agent (<see cref="qn_AITraffic"/>): a heavy dynamic body that the agent's velocity
-    /// drives (<see cref="PathCarMotion"/>), so what it meets is pushed with a car's weight, not an unstoppable one.
-    /// </summary>
+    /// <summary>A car moved by a navigation agent (<see cref="qn_AITraffic"/>): a kinematic body that shoves what it meets.</summary>
     public static GameObject CreatePathTemplate(GameRuntime runtime, CarModel model, TrafficArchetype archetype, GameObject network, string tag)
     {
         var root = CarModelFactory.CreateTemplate(runtime, model, archetype.Name);
         root.Tag = tag;
-        root.Layer = Layers.PathCars;
         var layout = model.Layout;
         var box = root.AddComponent<BoxCollider>();
         box.Center = layout.BodyCenter;
         box.Size = layout.BodySize;
-        root.AddComponent<Rigidbody>().Mass = PathCarMotion.BodyMass;
+        root.AddComponent<Rigidbody>().Kind = BodyKind.Kinematic;
         var agent = root.AddComponent<NavigationAgent>();
         agent.Speed = archetype.SpeedKmh / 3.6f;
         agent.Acceleration = archetype.AccelerationMps2;
@@ -66,7 +60,6 @@ public static class TrafficCarFactory
         // Through a bend a car keeps rolling: it slows only for the last corner before its aim point.
         agent.AutoBraking = false;
         root.AddComponent<qn_AITraffic>().qn_wayPointManager = network;
-        root.AddComponent<PathCarMotion>().ProbeOrigin = new Vector3(0f, layout.BodyCenter.Y, layout.BodyCenter.Z - layout.BodySize.Z / 2);
         var wheels = root.AddComponent<TrafficWheels>();
         wheels.WheelRadius = layout.WheelRadius;
         wheels.Wheelbase = layout.Wheelbase;

@@ -72,9 +72,6 @@ public sealed class TrafficSpawner : Component
         var network = level.RouteNetwork ?? throw new InvalidOperationException($"{level.Definition.File}: the level has no route network");
         var number = level.Definition.Number;
         Runtime.Navigation.Mesh = assets.MeshOf(number);
-        Runtime.Physics.SetLayerCollision(Layers.PathCars, Layers.PathCars, false);
-        Runtime.Physics.SetLayerCollision(Layers.PathCars, Layers.Scenery, false);
-        Runtime.Physics.SetLayerCollision(Layers.PathCars, Layers.Pedestrians, false);
         for (var i = 0; i < level.Junctions.Count; i++)
         {
             var junction = level.Junctions[i];

@@ -227,7 +227,6 @@ public static class LevelBuilder
         foreach (var s in prepared.Solids)
         {
             var obj = runtime.CreateObject(s.Name, solids);
-            obj.Layer = Layers.Scenery;
             obj.Transform.LocalPosition = new Vector3(s.Position.X, 0, s.Position.Y);
             obj.Transform.LocalRotation = Transform.FromHeading(s.Heading);
             var box = obj.AddComponent<BoxCollider>();

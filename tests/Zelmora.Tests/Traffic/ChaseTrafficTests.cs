@@ -41,8 +41,7 @@ public sealed class ChaseTrafficTests
             }
             else
             {
-                Assert.Equal(BodyKind.Dynamic, cars[i].GetComponent<Rigidbody>()!.Kind);
-                Assert.NotNull(cars[i].GetComponent<PathCarMotion>());
+                Assert.Equal(BodyKind.Kinematic, cars[i].GetComponent<Rigidbody>()!.Kind);
                 Assert.NotNull(cars[i].GetComponent<qn_AITraffic>());
             }
         }

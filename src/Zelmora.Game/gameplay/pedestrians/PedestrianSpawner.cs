@@ -7,7 +7,6 @@ using Zelmora.Engine.Navigation;
 using Zelmora.Engine.Physics;
 using Zelmora.Engine.Rendering;
 using Zelmora.Game.Content;
-using Zelmora.Game.State;
 using Zelmora.Game.World;
 
 /// <summary>
@@ -35,7 +34,6 @@ public static class PedestrianSpawner
     public static PadController Create(GameRuntime runtime, PedestrianPlacement p, int index, Material material, Transform? parent = null)
     {
         var figure = PedestrianModelFactory.Create(runtime, PedestrianModelFactory.Outfit(p.Male, index), material, $"Pedestrian {index}", parent);
-        figure.Layer = Layers.Pedestrians;
         figure.AddComponent<Rigidbody>().Kind = BodyKind.Kinematic;
         var box = figure.AddComponent<BoxCollider>();
         box.Size = PedestrianModelFactory.Size;
