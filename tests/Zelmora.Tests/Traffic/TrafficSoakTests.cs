@@ -13,8 +13,7 @@ public sealed class TrafficSoakTests
 
     // Run by hand: `dotnet tests/Zelmora.Tests/bin/Debug/net10.0/Zelmora.Tests.dll traffic-soak LEVEL SECONDS`.
     [Fact(Skip = "Traffic fails it today: physics cars shoved by path cars (kinematic, so of unbounded mass) are thrown into "
-        + "the air or onto the boundary walls and barriers (levels 11, 12, 13, 17), a car's centre ends inside a building (19), "
-        + "back-ups last 11-13 s (14, 15), a taxi stands 200 s at one spot (19)")]
+        + "the air or overturned and put back (levels 11, 12, 14, 15, 17, 20), and cars stand over 36 s at one spot (13, 19, 20)")]
     public async Task EveryChaseLevel_DrivesItsTrafficForTenMinutes_OnTheStreets_AndUnstuck()
     {
         var levels = Enumerable.Range(11, 10).ToArray();
