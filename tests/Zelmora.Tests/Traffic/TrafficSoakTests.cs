@@ -12,8 +12,8 @@ public sealed class TrafficSoakTests
     private const float Seconds = 600f;
 
     // Run by hand: `dotnet tests/Zelmora.Tests/bin/Debug/net10.0/Zelmora.Tests.dll traffic-soak LEVEL SECONDS`.
-    [Fact(Skip = "Traffic fails it today: physics cars shoved by path cars (kinematic, so of unbounded mass) are thrown into "
-        + "the air or overturned and put back (levels 11, 12, 14, 15, 17, 20), and cars stand over 36 s at one spot (13, 19, 20)")]
+    [Fact(Skip = "Traffic fails it today: physics cars shoved by path cars (kinematic, so of unbounded mass) end inside walls "
+        + "and props (levels 11, 13, 15, 16, 17, 19) or overturned and put back (all but 14 and 18), and stand up to 158 s (16)")]
     public async Task EveryChaseLevel_DrivesItsTrafficForTenMinutes_OnTheStreets_AndUnstuck()
     {
         var levels = Enumerable.Range(11, 10).ToArray();
