@@ -44,6 +44,9 @@ public sealed class PlayerDriver : Component, IVehicleDriver
     /// <summary>The on-screen pedals and arrows, added to the keyboard and gamepad; none on a keyboard-only car.</summary>
     public DrivingControls? Controls { get; set; }
 
+    /// <summary>The player's steering sensitivity: a share of the car's turn-in rate (centring is never slowed), 0.5..1.5.</summary>
+    public float SteeringSensitivity { get; set; } = 1f;
+
     /// <summary>True from <see cref="HoldUntilTouched"/> until the player first uses a driving control.</summary>
     public bool IsHolding => _holding;
 
@@ -85,7 +88,7 @@ public sealed class PlayerDriver : Component, IVehicleDriver
         var steer = car.Steer;
         // Moving toward the centre (letting go, or swinging across it) is faster than turning in.
         var centring = MathF.Abs(target) < MathF.Abs(steer) || target * steer < 0f;
-        var rate = centring ? CentringRate : car.Settings.SteerRate * reach;
+        var rate = centring ? CentringRate : car.Settings.SteerRate * reach * SteeringSensitivity;
         var step = rate * dt;
         car.Steer = steer + Math.Clamp(target - steer, -step, step);
         // Held, the handbrake keeps the car off its idle creep; at a standstill the brakes then hold all four wheels.
