@@ -49,4 +49,37 @@ public sealed class StartHoldTests(ITestOutputHelper output)
         Assert.False(car.GetComponent<PlayerDriver>()!.IsHolding);
         Assert.True(car.CurrentSpeed > 3f, $"level {level}: after a touch the car creeps ({car.CurrentSpeed:0.0} km/h)");
     }
+
+    [Fact]
+    public void AfterARevive_TheCarWaitsAgainUntilDriven()
+    {
+        using var game = GamePlayStart.Level(1);
+        game.Play();
+        game.Click("StartCarButton");
+        var car = game.Levels().car!.GetComponent<VehicleController>()!;
+        game.RunUntil(() => car.IsEngineRunning, 5, "the engine runs");
+        game.HoldKey(Key.D);
+        game.StepSeconds(0.3);
+        game.ReleaseKey(Key.D);
+        game.StepSeconds(3);
+        Assert.True(car.CurrentSpeed > 3f, $"a touched car creeps ({car.CurrentSpeed:0.0} km/h)");
+
+        // Three hits raise the offer; the rewarded video pays the revive.
+        game.Car().hits = 3;
+        game.Step();
+        game.Manager().videoReward();
+        game.StepSeconds(2);
+        var stood = car.Transform.Position;
+        game.StepSeconds(10);
+        var moved = Vector3.Distance(stood, car.Transform.Position);
+        output.WriteLine($"after the revive: moved {moved:0.000} m in 10 s");
+        Assert.True(moved < 0.1f, $"the revived car moved {moved:0.00} m untouched");
+        Assert.True(car.IsEngineRunning);
+
+        game.HoldKey(Key.W);
+        game.StepSeconds(0.3);
+        game.ReleaseKey(Key.W);
+        game.StepSeconds(2);
+        Assert.True(car.CurrentSpeed > 3f, $"driven again, the car creeps ({car.CurrentSpeed:0.0} km/h)");
+    }
 }
