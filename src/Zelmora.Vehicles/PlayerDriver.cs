@@ -92,7 +92,8 @@ public sealed class PlayerDriver : Component, IVehicleDriver
         var step = rate * dt;
         car.Steer = steer + Math.Clamp(target - steer, -step, step);
         // Held, the handbrake keeps the car off its idle creep; at a standstill the brakes then hold all four wheels.
-        car.Handbrake = _holding || input.IsActionDown(InputAction.Handbrake);
+        // An engine that is off pulls nothing and the car stands anyway, without its brake lamps lit.
+        car.Handbrake = _holding && car.EngineState != EngineState.Off || input.IsActionDown(InputAction.Handbrake);
     }
 
     /// <summary>The pulling pedal: up at a rate that grows with speed, down at once.</summary>
