@@ -160,7 +160,7 @@ public sealed class MeshBuilder
         {
             var t = (float)r / rows;
             // Rises over the first sixth, then falls away with distance.
-            var along = MathF.Min(1f, 0.25f + 4.5f * t) * (1f - t) * (1f - t);
+            var along = MathF.Min(1f, 0.25f + 4.5f * t) * MathF.Pow(1f - t, 1.5f);
             var width = nearWidth + (farWidth - nearWidth) * t;
             for (var c = 0; c <= columns; c++)
             {

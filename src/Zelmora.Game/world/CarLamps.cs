@@ -26,7 +26,7 @@ public sealed class CarLamps : Component
     private const float BeamFarWidth = 10f;
     // Just above the road's paint, so the beam lies over the bay lines too.
     private const float BeamHeight = 0.03f;
-    private static readonly Color BeamLight = new(0.78f, 0.74f, 0.62f);
+    private static readonly Color BeamLight = new(1f, 0.94f, 0.78f);
 
     public MeshRenderer? BrakeLights;
     public MeshRenderer? ReverseLights;
