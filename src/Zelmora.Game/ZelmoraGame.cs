@@ -13,6 +13,7 @@ using Zelmora.Game.Gameplay;
 using Zelmora.Game.LevelPreview;
 using Zelmora.Game.Services;
 using Zelmora.Game.TestDrive;
+using Zelmora.Game.State;
 using Zelmora.Game.Ui;
 using Zelmora.Platform.Ads;
 using Zelmora.Platform;
@@ -52,6 +53,7 @@ public sealed class ZelmoraGame : IGameDefinition
     {
         // Before the device services: their house ads wear the game's colours.
         runtime.Ui.Style = Theme.Style;
+        ControlBindings.Load(runtime);
         if (ContentFault is { } fault)
         {
             runtime.Log.Write($"error: {fault.Message}");

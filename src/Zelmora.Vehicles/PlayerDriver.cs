@@ -39,6 +39,9 @@ public sealed class PlayerDriver : Component, IVehicleDriver
     /// <summary>The on-screen pedals and arrows, added to the keyboard and gamepad; none on a keyboard-only car.</summary>
     public DrivingControls? Controls { get; set; }
 
+    /// <summary>The player's steering sensitivity: a share of the car's turn-in rate (centring is never slowed), 0.5..1.5.</summary>
+    public float SteeringSensitivity { get; set; } = 1f;
+
     public void Drive(VehicleController car, float dt)
     {
         if (!car.ReadsPlayerInput) return;
@@ -58,7 +61,7 @@ public sealed class PlayerDriver : Component, IVehicleDriver
         var steer = car.Steer;
         // Moving toward the centre (letting go, or swinging across it) is faster than turning in.
         var centring = MathF.Abs(target) < MathF.Abs(steer) || target * steer < 0f;
-        var rate = centring ? CentringRate : car.Settings.SteerRate * reach;
+        var rate = centring ? CentringRate : car.Settings.SteerRate * reach * SteeringSensitivity;
         var step = rate * dt;
         car.Steer = steer + Math.Clamp(target - steer, -step, step);
         car.Handbrake = input.IsActionDown(InputAction.Handbrake);

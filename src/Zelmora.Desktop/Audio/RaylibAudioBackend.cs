@@ -76,7 +76,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend
             return;
         }
 
-        var volume = source.Mute ? 0f : Math.Clamp(source.Volume, 0f, 1f);
+        var volume = source.Mute ? 0f : Math.Clamp(source.EffectiveVolume, 0f, 1f);
         var pitch = DevicePitch(source.Pitch);
         if (voice.Looping)
         {
@@ -104,7 +104,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend
             foreach (var (clip, scale) in shots)
             {
                 var sound = Buffers(clip).NextOneShot();
-                Raylib.SetSoundVolume(sound, Math.Clamp(source.Volume * scale, 0f, 1f));
+                Raylib.SetSoundVolume(sound, Math.Clamp(source.EffectiveVolume * scale, 0f, 1f));
                 Raylib.SetSoundPitch(sound, DevicePitch(source.Pitch));
                 Raylib.PlaySound(sound);
             }

@@ -15,6 +15,12 @@ public sealed class AudioSource : Component
     public float Volume { get; set; } = 1f;
     public float Pitch { get; set; } = 1f;
     public bool Mute { get; set; }
+
+    /// <summary>The player's volume for this kind of sound (music, effects), 0..1, on top of <see cref="Volume"/>.</summary>
+    public float GroupVolume { get; set; } = 1f;
+
+    /// <summary>What the speakers get: <see cref="Volume"/> times <see cref="GroupVolume"/>.</summary>
+    public float EffectiveVolume => Volume * GroupVolume;
     public bool PlayOnEnable { get; set; }
 
     public bool IsPlaying { get; internal set; }

@@ -87,6 +87,8 @@ public sealed class InputState
     public bool IsKeyDown(Key key) => !Muted && _keys[(int)key];
     public bool KeyWentDown(Key key) => !Muted && _keys[(int)key] && !_prevKeys[(int)key];
 
+    public bool GamepadButtonWentDown(GamepadButton button) => !Muted && _buttons[(int)button] && !_prevButtons[(int)button];
+
     public float Axis(GamepadAxis axis) => Muted ? 0f : _axes[(int)axis];
 
     /// <summary>Pointer position in window pixels.</summary>

@@ -6,7 +6,8 @@ using Zelmora.Game.State;
 
 /// <summary>
 /// Makes a scene's sound follow the music and sound switches: every frame it mutes or unmutes the background music
-/// and every other audio source, and silences both whenever the time scale is not exactly 1. Sources are searched
+/// and every other audio source, and silences both whenever the time scale is not exactly 1. The volume sliders scale
+/// each group on top of the switches. Sources are searched
 /// for anew every frame, so ones made later (car engines) follow on the next frame.
 /// </summary>
 public sealed class AudioController : Component
@@ -37,7 +38,11 @@ public sealed class AudioController : Component
     {
         var normalSpeed = Clock.TimeScale == 1f;
         var music = Runtime.Prefs.GetInt(SavedKeys.IsMusicAuio) == 1 && normalSpeed;
-        if (BackGroundMusic != null) BackGroundMusic.Mute = !music;
+        if (BackGroundMusic != null)
+        {
+            BackGroundMusic.Mute = !music;
+            BackGroundMusic.GroupVolume = VolumeOf(SavedKeys.MusicVolume);
+        }
         var sound = Runtime.Prefs.GetInt(SavedKeys.IsSoundAuio) == 1 && normalSpeed;
         SetVolumeMute(!sound);
     }
@@ -45,7 +50,15 @@ public sealed class AudioController : Component
     public void SetVolumeMute(bool isMute)
     {
         Runtime.FindObjectsOfType(Audios);
+        var volume = VolumeOf(SavedKeys.SoundVolume);
         foreach (var source in Audios)
-            if (source != BackGroundMusic) source.Mute = isMute;
+        {
+            if (source == BackGroundMusic) continue;
+            source.Mute = isMute;
+            source.GroupVolume = volume;
+        }
     }
+
+    /// <summary>A saved volume, 0..100 and full until set, as a share.</summary>
+    private float VolumeOf(string key) => Math.Clamp(Runtime.Prefs.GetInt(key, 100), 0, 100) / 100f;
 }

@@ -14,6 +14,7 @@ public static class ShippedContent
         content => _ = content.Levels,
         content => PedestrianCatalog.Load(content.File(PedestrianCatalog.Folder), content.Levels),
         content => TrafficCatalog.Load(content.File(TrafficCatalog.FileName)),
+        content => ParTimes.Load(content.File(ParTimes.FileName)),
     ];
 
     private static readonly Dictionary<string, ContentException?> Checked = new(StringComparer.Ordinal);

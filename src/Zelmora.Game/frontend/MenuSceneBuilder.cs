@@ -234,26 +234,65 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
 
     private GameObject BuildSettings()
     {
-        var (panel, card) = Dialog("SettingPanel", 560, 420);
+        var (panel, card) = Dialog("SettingPanel", 1040, 660);
         DialogTitle(card, "SETTINGS");
         var close = Theme.IconButton(card, "CloseSettingsButton", MenuArt.Close, Theme.PanelLight).At(1, 0, -16, 16, 56, 56);
         Wire(close, _menu.CloseSettingPanel);
+        var settings = card.AddComponent<GameSettings>();
 
+        // Left: sound, view and handling; right: the controls.
         var sprites = MenuArt.MusicSoundOnOff;
         _menu.MusicSoundOnOff = [sprites[0], sprites[1], sprites[2], sprites[3]];
-        _menu.Musicbtn = SwitchRow(card, "Music", "MusicButton", -40, sprites[0], _menu.OnClickMusic);
-        _menu.Soundbtn = SwitchRow(card, "Sound effects", "SoundButton", 50, sprites[2], _menu.OnClickSound);
+        _menu.Musicbtn = SwitchRow(card, "Music", "MusicButton", -255, -190, sprites[0], _menu.OnClickMusic);
+        settings.MusicVolume = Slider(card, "MusicVolumeSlider", -255, -138);
+        _menu.Soundbtn = SwitchRow(card, "Sound effects", "SoundButton", -255, -76, sprites[2], _menu.OnClickSound);
+        settings.SoundVolume = Slider(card, "SoundVolumeSlider", -255, -24);
+        settings.CameraLabel = ChoiceRow(card, "Camera", "CameraButton", -255, 34, settings.OnClickCamera);
+        UiBuilder.Text(card, "SteeringCaption", "Steering", Theme.SmallSize, Theme.Text, TextAlignment.Left).At(0.5f, 0.5f, -365, 90, 220, 40);
+        settings.Steering = Slider(card, "SteeringSlider", -200, 90, 200);
+        settings.AssistLabel = ChoiceRow(card, "Park assist", "ParkAssistButton", -255, 146, settings.OnClickAssist);
+        settings.GhostLabel = ChoiceRow(card, "Best drive ghost", "GhostButton", -255, 202, settings.OnClickGhost);
+
+        UiBuilder.Text(card, "ControlsTitle", "CONTROLS", Theme.SmallSize, Theme.Accent).At(0.5f, 0.5f, 250, -200, 420, 34);
+        var bindings = State.ControlBindings.Rebindable;
+        var labels = new UiText[bindings.Count];
+        for (var i = 0; i < labels.Length; i++)
+        {
+            var index = i;
+            var y = -150 + i * 54;
+            UiBuilder.Text(card, "KeyCaption" + i, State.ControlBindings.Caption(bindings[i].Action), Theme.SmallSize, Theme.Text, TextAlignment.Left).At(0.5f, 0.5f, 130, y, 200, 44);
+            var button = Wire(LabelledButton(card, "KeyButton" + bindings[i].Action, "", null, primary: false, Theme.SmallSize).At(0.5f, 0.5f, 350, y, 240, 46), () => settings.OnClickKey(index));
+            labels[i] = Widgets.Label(button);
+        }
+        settings.KeyLabels = labels;
+        settings.Notice = UiBuilder.Text(card, "SettingsNotice", "", Theme.SmallSize, Theme.Muted).At(0.5f, 1, 0, -112, 960, 34);
         Focus(panel, Wire(LabelledButton(card, "SettingsDoneButton", "DONE", null, primary: true).At(0.5f, 1, 0, -29, 260, 70), _menu.CloseSettingPanel));
         return panel;
     }
 
-    private UiImage SwitchRow(GameObject card, string caption, string name, float y, Sprite sprite, Action click)
+    private UiImage SwitchRow(GameObject card, string caption, string name, float x, float y, Sprite sprite, Action click)
     {
-        var line = UiBuilder.Row(card, name + "Row", 20f).At(0.5f, 0.5f, 0, y, 440, 64);
-        UiBuilder.Text(line.GameObject, name + "Caption", caption, Theme.BodySize, Theme.Text, TextAlignment.Left).Sized(260, 60);
-        var button = Wire(PictureButton(line.GameObject, name, sprite).Sized(160, 64), click);
+        var line = UiBuilder.Row(card, name + "Row", 20f).At(0.5f, 0.5f, x, y, 440, 58);
+        UiBuilder.Text(line.GameObject, name + "Caption", caption, Theme.BodySize, Theme.Text, TextAlignment.Left).Sized(260, 56);
+        var button = Wire(PictureButton(line.GameObject, name, sprite).Sized(160, 58), click);
         line.Arrange();
         return (UiImage)button.TargetGraphic!;
+    }
+
+    /// <summary>A caption and a button that steps through the choices, its label the one chosen.</summary>
+    private UiText ChoiceRow(GameObject card, string caption, string name, float x, float y, Action click)
+    {
+        UiBuilder.Text(card, name + "Caption", caption, Theme.SmallSize, Theme.Text, TextAlignment.Left).At(0.5f, 0.5f, x - 110, y, 220, 44);
+        var button = Wire(LabelledButton(card, name, "", null, primary: false, Theme.SmallSize).At(0.5f, 0.5f, x + 110, y, 220, 46), click);
+        return Widgets.Label(button);
+    }
+
+    private static UiScrollbar Slider(GameObject card, string name, float x, float y, float width = 440)
+    {
+        var slider = UiBuilder.Scrollbar(card, name, Theme.Track, Theme.Accent, vertical: false);
+        slider.At(0.5f, 0.5f, x, y, width, 22);
+        slider.HandleSize = 0.08f;
+        return slider;
     }
 
     private GameObject BuildQuit()
@@ -335,8 +374,19 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
             UiBuilder.Text(button.GameObject, "Caption", "LEVEL", 16f, Theme.Muted).At(0.5f, 0, 0, 11, 140, 22);
             var lockIcon = UiBuilder.Image(button.GameObject, "Lock", Icons.Lock, Theme.Muted).At(0.5f, 1, 0, -7, 26, 26);
             lockIcon.RaycastTarget = false;
+            // The best medal's stars where the lock of a closed level sits.
+            var stars = new UiImage[3];
+            for (var s = 0; s < stars.Length; s++)
+            {
+                stars[s] = UiBuilder.Image(button.GameObject, "Star" + s, Icons.Star, Theme.Track).At(0.5f, 1, (s - 1) * 30, -8, 28, 28);
+                stars[s].RaycastTarget = false;
+            }
             var look = button.GameObject.AddComponent<LevelButtonLook>();
             look.Button = button;
+            look.NumberInMode = level;
+            look.Stars = stars;
+            look.StarColor = Theme.Gold;
+            look.NoStarColor = Theme.Track.WithAlpha(0.8f);
             look.Lock = lockIcon.GameObject;
             look.Number = Label(button);
             look.OpenColor = Theme.Text;

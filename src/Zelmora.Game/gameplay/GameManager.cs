@@ -8,6 +8,7 @@ using Zelmora.Engine.Sequences;
 using Zelmora.Engine.Services;
 using Zelmora.Engine.Ui;
 using Zelmora.Game.Content;
+using Zelmora.Game.Gameplay.Medals;
 using Zelmora.Game.Services;
 using Zelmora.Game.State;
 using Zelmora.Vehicles;
@@ -154,8 +155,10 @@ public sealed class GameManager : Component, IRevivePayout
         var mode = Session.ChosenMode;
         var opened = 0;
         // The reward and the unlock are saved together: a kill between them would pay without opening, or open unpaid.
+        // The drive's medal and best time land with them.
         prefs.Batch(() =>
         {
+            GetComponent<BestDrive>()?.Finish(level.Number);
             prefs.SetInt(SavedKeys.TotalCash, Cash.Add(prefs.GetInt(SavedKeys.TotalCash), reward));
             // Only the highest open level of the chosen mode, and not the mode's last, opens the next one. A level of the
             // other mode (from a hand-edited profile) opens nothing.

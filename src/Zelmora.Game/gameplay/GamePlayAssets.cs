@@ -57,6 +57,9 @@ public sealed class GamePlayAssets
     public IReadOnlyList<CarModel> Cars { get; }
     public AudioClip Music { get; }
 
+    /// <summary>Each level's par time, for the medals.</summary>
+    public ParTimes Par { get; private init; } = null!;
+
     /// <summary>The level with its meshes, made now when it is not kept. Any thread.</summary>
     public PreparedLevel Prepared(LevelId level) => Entry(level).Level;
 
@@ -112,6 +115,9 @@ public sealed class GamePlayAssets
         var pedestrians = PedestrianCatalog.LoadShipped(catalog);
         // The figures' meshes are made here, off the main thread.
         _ = PedestrianModelFactory.All;
-        return new GamePlayAssets(catalog, ParkingTargetFactory.Prepare(), cars, GameMusic.Play, new LevelMaterials(), pedestrians, traffic);
+        return new GamePlayAssets(catalog, ParkingTargetFactory.Prepare(), cars, GameMusic.Play, new LevelMaterials(), pedestrians, traffic)
+        {
+            Par = ParTimes.LoadShipped(),
+        };
     }
 }

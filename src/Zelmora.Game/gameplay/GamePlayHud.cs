@@ -4,6 +4,7 @@ using System.Numerics;
 using Zelmora.Engine.Core;
 using Zelmora.Engine.Rendering;
 using Zelmora.Engine.Ui;
+using Zelmora.Game.Gameplay.Medals;
 using Zelmora.Game.Ui;
 using Zelmora.Vehicles;
 
@@ -26,10 +27,24 @@ public sealed class GamePlayHud
     public UiImage UpperLoadingBar { get; private set; } = null!;
     public GameObject ParkingButton { get; private set; } = null!;
     public UiText CashRewardText { get; private set; } = null!;
+
+    /// <summary>The complete panel's three medal stars, the drive's time line and its "NEW BEST" badge.</summary>
+    public UiImage[] MedalStars { get; private set; } = [];
+    public UiText DriveTimeText { get; private set; } = null!;
+
+    /// <summary>Park assist's cue under the speedometer and its sensors' box with a bar for the front and the rear.</summary>
+    public UiText AssistCue { get; private set; } = null!;
+    public GameObject SensorBox { get; private set; } = null!;
+    public UiImage FrontSensorBar { get; private set; } = null!;
+    public UiImage RearSensorBar { get; private set; } = null!;
+    public GameObject NewBest { get; private set; } = null!;
     public UiText LevelTitle { get; private set; } = null!;
     public UiText LevelDiscText { get; private set; } = null!;
     public UiText HitsText { get; private set; } = null!;
     public HitCounterPulse HitsPulse { get; private set; } = null!;
+
+    /// <summary>The briefing's line of the driving keys as the player bound them.</summary>
+    public UiText ControlsPrompt { get; private set; } = null!;
     public GameObject StartCarButton { get; private set; } = null!;
     public GameObject GearSlider { get; private set; } = null!;
     public DrivingControls DrivingControls { get; private set; } = null!;
@@ -70,6 +85,11 @@ public sealed class GamePlayHud
         var meter = speedometer.GameObject.AddComponent<Speedometer>();
         meter.SpeedText = speed;
         meter.GearText = gear;
+
+        AssistCue = UiBuilder.Text(panel, "AssistCue", "", Theme.BodySize, Theme.Text).At(0.5f, 0f, 0, 104, 500, 40);
+        AssistCue.Shadow = true;
+        AssistCue.GameObject.SetActive(false);
+        BuildSensors(panel);
 
         var pause = Theme.IconButton(panel, "PauseButton", Icons.Pause, Theme.PanelLight);
         pause.At(1f, 0f, -24, 24, 76, 76);
@@ -128,6 +148,22 @@ public sealed class GamePlayHud
     /// <summary>The revive offer's and the failed panel's button that shows a way into the bay.</summary>
     public const string ShowMeButtonName = "ShowMeButton";
 
+    /// <summary>The parking sensors' distance bars, under the hit counter: fuller and redder as an obstacle comes closer.</summary>
+    private void BuildSensors(GameObject panel)
+    {
+        var box = Widgets.FramedBox(panel, "SensorBox", Theme.Panel, 12f).At(0f, 0f, 24, 108, 210, 70);
+        UiBuilder.Text(box.GameObject, "FrontLabel", "F", Theme.SmallSize, Theme.Muted).At(0f, 0f, 8, 6, 24, 28);
+        UiBuilder.Text(box.GameObject, "RearLabel", "R", Theme.SmallSize, Theme.Muted).At(0f, 0f, 8, 36, 24, 28);
+        FrontSensorBar = Theme.Bar(box.GameObject, "FrontSensorBar", Theme.Success);
+        FrontSensorBar.Transform.Parent!.GameObject.At(0f, 0f, 36, 10, 162, 20);
+        RearSensorBar = Theme.Bar(box.GameObject, "RearSensorBar", Theme.Success);
+        RearSensorBar.Transform.Parent!.GameObject.At(0f, 0f, 36, 40, 162, 20);
+        FrontSensorBar.FillAmount = 0f;
+        RearSensorBar.FillAmount = 0f;
+        box.GameObject.SetActive(false);
+        SensorBox = box.GameObject;
+    }
+
     /// <summary>
     /// The hit counter, top left: beside the play panel rather than in it, so it still shows 03/03 while the revive
     /// offer, which play runs on under, is up.
@@ -169,7 +205,7 @@ public sealed class GamePlayHud
 
     private void BuildDescription(GameObject root)
     {
-        var (panel, card) = Widgets.Dialog(root, "LevelDescriptionPanel", "DescriptionCard", 720, 400);
+        var (panel, card) = Widgets.Dialog(root, "LevelDescriptionPanel", "DescriptionCard", 760, 440);
         // Lighter than the other dialogs: the level waiting behind is part of the briefing.
         panel.GetComponent<UiPanel>()!.Color = Theme.Scrim.WithAlpha(0.45f);
         LevelTitle = UiBuilder.Text(card, "LevelTitle", "LEVEL 1", Theme.TitleSize * 0.8f, Theme.Accent);
@@ -177,25 +213,61 @@ public sealed class GamePlayHud
         UiBuilder.Panel(card, "Rule", Theme.Frame).At(0.5f, 0f, 0, 120, 560, 3).RaycastTarget = false;
         LevelDiscText = UiBuilder.Text(card, "LevelDiscText", "", Theme.BodySize, Theme.Text);
         LevelDiscText.At(0.5f, 0f, 0, 140, 620, 140);
+        ControlsPrompt = UiBuilder.Text(card, "ControlsPrompt", "", 18f, Theme.Muted).At(0.5f, 0f, 0, 284, 720, 30);
         var ok = Theme.PrimaryButton(card, "OKButton", "OK").At(0.5f, 1f, 0, -34, 260, 72);
         LevelDescriptionPanel = Focused(panel, ok);
     }
 
     private void BuildPause(GameObject root)
     {
-        var (panel, card) = Widgets.Dialog(root, "PausePanel", "PauseCard", 520, 440);
+        var (panel, card) = Widgets.Dialog(root, "PausePanel", "PauseCard", 520, 530);
         UiBuilder.Text(card, "PauseTitle", "PAUSED", Theme.TitleSize * 0.8f, Theme.Text).At(0.5f, 0f, 0, 34, 460, 80);
-        var buttons = UiBuilder.Column(card, "Buttons", 18f).At(0.5f, 0f, 0, 150, 360, 252);
+        var buttons = UiBuilder.Column(card, "Buttons", 18f).At(0.5f, 0f, 0, 150, 360, 342);
         var resume = Widgets.IconLabelButton(buttons.GameObject, "ResumeButton", "RESUME", Icons.Play, primary: true).Sized(360, 72);
         Widgets.IconLabelButton(buttons.GameObject, "RestartButton", "RESTART", Icons.Restart, primary: false).Sized(360, 72);
         Widgets.IconLabelButton(buttons.GameObject, "HomeButton", "HOME", Icons.Home, primary: false).Sized(360, 72);
+        var open = Widgets.IconLabelButton(buttons.GameObject, "PauseSettingsButton", "SETTINGS", null, primary: false).Sized(360, 72);
         buttons.Arrange();
+
+        var settingsCard = Theme.Card(panel, "PauseSettingsCard").At(0.5f, 0.5f, 0, 0, 640, 560).GameObject;
+        UiBuilder.Text(settingsCard, "PauseSettingsTitle", "SETTINGS", Theme.HeadingSize, Theme.Text).At(0.5f, 0f, 0, 24, 560, 60);
+        var settings = settingsCard.AddComponent<GameSettings>();
+        settings.MusicVolume = SliderRow(settingsCard, "Music volume", "PauseMusicVolume", 110);
+        settings.SoundVolume = SliderRow(settingsCard, "Sound volume", "PauseSoundVolume", 162);
+        settings.Steering = SliderRow(settingsCard, "Steering", "PauseSteering", 214);
+        settings.CameraLabel = ChoiceRow(settingsCard, "Camera", "PauseCameraButton", 270, settings.OnClickCamera);
+        settings.AssistLabel = ChoiceRow(settingsCard, "Park assist", "PauseParkAssistButton", 330, settings.OnClickAssist);
+        settings.GhostLabel = ChoiceRow(settingsCard, "Best drive ghost", "PauseGhostButton", 390, settings.OnClickGhost);
+        var back = Theme.PrimaryButton(settingsCard, "PauseSettingsBackButton", "BACK").At(0.5f, 1f, 0, -26, 240, 66);
+        var toggle = panel.AddComponent<PauseSettings>();
+        toggle.PauseCard = card;
+        toggle.SettingsCard = settingsCard;
+        open.Clicked += toggle.Open;
+        back.Clicked += toggle.Close;
+        settingsCard.SetActive(false);
         PausePanel = Focused(panel, resume);
+    }
+
+    private static UiScrollbar SliderRow(GameObject card, string caption, string name, float y)
+    {
+        UiBuilder.Text(card, name + "Caption", caption, Theme.SmallSize, Theme.Text, TextAlignment.Left).At(0f, 0f, 40, y, 220, 40);
+        var slider = UiBuilder.Scrollbar(card, name, Theme.Track, Theme.Accent, vertical: false);
+        slider.At(0f, 0f, 270, y + 9, 320, 22);
+        slider.HandleSize = 0.08f;
+        return slider;
+    }
+
+    private static UiText ChoiceRow(GameObject card, string caption, string name, float y, Action click)
+    {
+        UiBuilder.Text(card, name + "Caption", caption, Theme.SmallSize, Theme.Text, TextAlignment.Left).At(0f, 0f, 40, y, 220, 46);
+        var button = Theme.SecondaryButton(card, name, "", Theme.SmallSize).At(0f, 0f, 270, y, 320, 48);
+        button.Clicked += click;
+        return Widgets.Label(button);
     }
 
     private void BuildComplete(GameObject root)
     {
-        var (panel, card) = Widgets.Dialog(root, "levelCompletePanel", "CompleteCard", 640, 490);
+        var (panel, card) = Widgets.Dialog(root, "levelCompletePanel", "CompleteCard", 640, 580);
         UiBuilder.Text(card, "CompleteTitle", "LEVEL COMPLETE", Theme.HeadingSize * 1.2f, Theme.Success).At(0.5f, 0f, 0, 30, 600, 70);
         UiBuilder.Text(card, "RewardLabel", "REWARD", Theme.SmallSize, Theme.Muted).At(0.5f, 0f, 0, 108, 400, 30);
         CashRewardText = UiBuilder.Text(card, "cashRewardText", "$ 0", Theme.TitleSize, Theme.Gold);
@@ -210,6 +282,19 @@ public sealed class GamePlayHud
         paid.BalancePrefix = "CASH $ ";
         paid.Receipt = receipt;
         paid.ReceiptPrefix = "$ ";
+        // The drive's medal and time, between the reward and the buttons.
+        var stars = new UiImage[MedalRules.Most];
+        for (var i = 0; i < stars.Length; i++)
+        {
+            stars[i] = UiBuilder.Image(card, "MedalStar" + i, Icons.Star, Theme.Track).At(0.5f, 0f, (i - 1) * 62, 278, 56, 56);
+            stars[i].RaycastTarget = false;
+        }
+        MedalStars = stars;
+        DriveTimeText = UiBuilder.Text(card, "DriveTimeText", "", Theme.SmallSize, Theme.Text).At(0.5f, 0f, 0, 344, 600, 30);
+        var best = UiBuilder.Text(card, "NewBestText", "NEW BEST", Theme.SmallSize, Theme.Gold).At(0.5f, 0f, 200, 292, 150, 30);
+        best.Shadow = true;
+        best.GameObject.SetActive(false);
+        NewBest = best.GameObject;
         var next = Widgets.IconLabelButton(card, "NextButton", "NEXT", Icons.Next, primary: true).At(0.5f, 1f, 0, -118, 300, 72);
         var others = UiBuilder.Row(card, "Buttons", 148f).At(0.5f, 1f, 0, -22, 292, 72);
         IconButtonSmall(others.GameObject, "RestartButton", Icons.Restart).Sized(72, 72);

@@ -9,7 +9,9 @@ using Zelmora.Engine.Scenes;
 using Zelmora.Engine.Ui;
 using Zelmora.Game.Audio;
 using Zelmora.Game.Content;
+using Zelmora.Game.Gameplay.Assist;
 using Zelmora.Game.Gameplay.Intro;
+using Zelmora.Game.Gameplay.Medals;
 using Zelmora.Game.Gameplay.Pedestrians;
 using Zelmora.Game.Gameplay.Police;
 using Zelmora.Game.State;
@@ -88,6 +90,7 @@ public sealed class GamePlayScene() : SceneDefinition(SceneNames.GamePlay)
         var views = cameraObject.AddComponent<CameraViewSwitch>();
         views.Camera = followCamera;
         views.PlayPanel = hud.GamePlayPanel;
+        hud.ControlsPrompt.Text = ControlBindings.PromptLine(runtime);
         hud.LevelTitle.Text = (level.Mode == LevelMode.Chase ? "CHASE " : "LEVEL ") + level.Id.NumberInMode.ToString(CultureInfo.InvariantCulture);
         // After the HUD: the player's cars are handed its on-screen pedals and arrows.
         var cars = new GameObject[assets.Cars.Count];
@@ -131,6 +134,24 @@ public sealed class GamePlayScene() : SceneDefinition(SceneNames.GamePlay)
         levels.LevelDescriptions = assets.Descriptions;
         levels.HitsText = hud.HitsText;
         controller.AddComponent<GameMangerExtra>();
+        var drive = controller.AddComponent<BestDrive>();
+        drive.Game = game;
+        drive.Levels = levels;
+        drive.ParSeconds = assets.Par.Of(level.Id.Number);
+        drive.Stars = hud.MedalStars;
+        drive.TimeText = hud.DriveTimeText;
+        drive.NewBest = hud.NewBest;
+        var ghost = controller.AddComponent<GhostCar>();
+        ghost.Drive = drive;
+        ghost.Levels = levels;
+        ghost.Level = level.Id.Number;
+        var assist = controller.AddComponent<ParkAssist>();
+        assist.Levels = levels;
+        assist.Game = game;
+        assist.CueText = hud.AssistCue;
+        assist.SensorBox = hud.SensorBox;
+        assist.FrontBar = hud.FrontSensorBar;
+        assist.RearBar = hud.RearSensorBar;
 
         WireButtons(hud, game);
 

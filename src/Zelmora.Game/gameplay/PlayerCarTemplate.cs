@@ -20,6 +20,7 @@ public static class PlayerCarTemplate
         root.Tag = Tags.Player;
         var driver = root.AddComponent<PlayerDriver>();
         driver.Controls = controls;
+        driver.SteeringSensitivity = Math.Clamp(runtime.Prefs.GetInt(SavedKeys.SteerSensitivity, 100), 50, 150) / 100f;
         root.GetComponent<VehicleController>()!.Driver = driver;
         // Each car runs to its own top speed outside the parking zone: the showroom's speed bar is this number.
         root.AddComponent<CarControls>().MaxSpeed = model.Car.Physics.MaxSpeedKmh;

@@ -41,5 +41,35 @@ public static class SavedKeys
     /// <summary>Accepted only when exactly 1.</summary>
     public const string privacyPolicyAccepted = "privacyPolicyAccepted";
 
+    /// <summary>Prefix of the per-level best drive's time, milliseconds from the end of the description to the parking ("BestTime3").</summary>
+    public const string BestTimePrefix = "BestTime";
+
+    /// <summary>Prefix of the per-level best drive's hits taken ("BestHits3").</summary>
+    public const string BestHitsPrefix = "BestHits";
+
+    /// <summary>Prefix of the per-level medal of the best drive, 1..3; absent until the level is completed ("Medal3").</summary>
+    public const string MedalPrefix = "Medal";
+
+    /// <summary>The best drive's ghost on the next attempt: shown unless exactly 0.</summary>
+    public const string GhostCar = "GhostCar";
+
+    /// <summary>Music volume, 0..100; 100 until set. The music switch still mutes it.</summary>
+    public const string MusicVolume = "MusicVolume";
+
+    /// <summary>Sound effects volume, 0..100; 100 until set. The sound switch still mutes them.</summary>
+    public const string SoundVolume = "SoundVolume";
+
+    /// <summary>How quickly the wheel turns in from the keys and the stick, 50..150 per cent; 100 until set.</summary>
+    public const string SteerSensitivity = "SteerSensitivity";
+
+    /// <summary>Park assist: 1 on in every level, 0 off; until set, on in levels 1 to 3.</summary>
+    public const string ParkAssist = "ParkAssist";
+
+    public static string BestTime(int level) => BestTimePrefix + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public static string BestHits(int level) => BestHitsPrefix + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public static string Medal(int level) => MedalPrefix + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     public static string PlayerLock(int carIndex) => PlayerLockPrefix + carIndex.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

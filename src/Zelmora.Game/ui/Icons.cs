@@ -41,12 +41,27 @@ public static class Icons
         c.RoundedRect(22, 42, 52, 40, 6, Ink);
     }));
 
+    private static readonly Lazy<Sprite> StarIcon = new(() => Draw("star", c =>
+    {
+        var points = new Vector2[10];
+        for (var i = 0; i < points.Length; i++)
+        {
+            var angle = -MathF.PI / 2 + i * MathF.PI / 5;
+            var radius = i % 2 == 0 ? 44f : 18f;
+            points[i] = new Vector2(48 + radius * MathF.Cos(angle), 50 + radius * MathF.Sin(angle));
+        }
+        c.Polygon(points, Ink);
+    }));
+
     public static Sprite Pause => PauseIcon.Value;
     public static Sprite Play => PlayIcon.Value;
     public static Sprite Home => HomeIcon.Value;
     public static Sprite Restart => RestartIcon.Value;
     public static Sprite Next => NextIcon.Value;
     public static Sprite Lock => LockIcon.Value;
+
+    /// <summary>A five-pointed star: one per medal step.</summary>
+    public static Sprite Star => StarIcon.Value;
 
     public static Sprite Draw(string name, Action<PixelCanvas> paint)
     {

@@ -66,6 +66,7 @@ public sealed class DamagedContentTests : IDisposable
         { Path.Combine(LevelCatalog.Folder, LevelCatalog.FileNameOf(20)), "deleted", "level20.json: (file): cannot be read", false },
         { PedestrianCatalog.FileNameOf(12), "cut in half", "pedestrians/level12.json: ", true },
         { TrafficCatalog.FileName, "deleted", "traffic.json: (file): cannot be read", false },
+        { ParTimes.FileName, "cut in half", "par.json: ", true },
     };
 
     [Theory]

@@ -123,4 +123,25 @@ public sealed class LevelSelectionTests
         // Going back is no click worth counting.
         Assert.Equal(events, t.Events.Count);
     }
+
+    [Theory]
+    // mode: free level 2 has two stars, chase level 2 (level 12) three; a level never completed shows three empty stars, a closed one none
+    [InlineData(0, 2)]
+    [InlineData(1, 3)]
+    public void TheLevelList_ShowsEachLevelsBestMedalInTheModeChosen(int mode, int litOnLevelTwo)
+    {
+        using var t = MenuTest.Start(MenuTest.Returning((SavedKeys.CurrentMode, mode), (SavedKeys.UnlockLevelFreeMode, 3), (SavedKeys.UnlockLevelChaseMode, 3),
+            (SavedKeys.Medal(2), 2), (SavedKeys.Medal(12), 3)));
+        OpenLevels(t);
+        t.Harness.Step(2);
+
+        int Lit(int level) => t.Harness.ActiveObject("Level" + level)!.GetComponentsInChildren<UiImage>()
+            .Count(i => i.GameObject.Name.StartsWith("Star", StringComparison.Ordinal) && i.Color == Zelmora.Game.Ui.Theme.Gold);
+        int Shown(int level) => t.Harness.ActiveObject("Level" + level)!.GetComponentsInChildren<UiImage>()
+            .Count(i => i.GameObject.Name.StartsWith("Star", StringComparison.Ordinal) && i.GameObject.ActiveSelf);
+        Assert.Equal(litOnLevelTwo, Lit(2));
+        Assert.Equal(0, Lit(3));
+        Assert.Equal(3, Shown(3));
+        Assert.Equal(0, Shown(4));
+    }
 }

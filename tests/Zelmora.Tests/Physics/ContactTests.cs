@@ -106,7 +106,8 @@ public class ContactTests
                 h.StepPhysics(25);
             }
         }
-        Bounces(4);
+        // A long warm-up, so lists that grow to their working size and code run for the first time are not measured.
+        Bounces(20);
         var heard = crate.Contacts;
         var before = GC.GetAllocatedBytesForCurrentThread();
         Bounces(20);

@@ -1,0 +1,11 @@
+namespace Zelmora.Game.Gameplay.Assist;
+
+public enum ParkingCueKind
+{
+    Hold,
+    Straighten,
+    Forward,
+    Back,
+    ShiftLeft,
+    ShiftRight,
+}

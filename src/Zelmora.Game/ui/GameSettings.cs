@@ -1,0 +1,164 @@
+namespace Zelmora.Game.Ui;
+
+using System.Globalization;
+using Zelmora.Engine.Core;
+using Zelmora.Engine.Input;
+using Zelmora.Engine.Ui;
+using Zelmora.Game.State;
+using Zelmora.Vehicles;
+
+/// <summary>
+/// The settings' sliders, choices and key rebinding, on the menu's settings panel and the pause panel (each wires
+/// the controls it shows). Every change is saved at once, and in play it takes effect at once: the camera's view and
+/// the car's steering follow. A key button waits for the next key or gamepad button (Backspace gives up) and refuses
+/// one that is taken, saying why.
+/// </summary>
+public sealed class GameSettings : Component
+{
+    private static readonly string[] CameraNames = ["CHASE", "TOP DOWN", "LOOK BACK"];
+    private static readonly string[] AssistNames = ["LEVELS 1-3", "ON", "OFF"];
+
+    public UiScrollbar? MusicVolume;
+    public UiScrollbar? SoundVolume;
+    public UiScrollbar? Steering;
+    public UiText? CameraLabel;
+    public UiText? AssistLabel;
+    public UiText? GhostLabel;
+    public UiText? Notice;
+    /// <summary>One per rebindable action, in <see cref="ControlBindings.Rebindable"/> order.</summary>
+    public UiText[] KeyLabels = [];
+
+    [NotCopied] private int _waiting = -1;
+    [NotCopied] private bool _showing;
+
+    /// <summary>The action whose key button waits for a key, or −1.</summary>
+    public int Waiting => _waiting;
+
+    protected override void OnEnabled()
+    {
+        _waiting = -1;
+        if (Notice != null) Notice.Text = "";
+        Show();
+    }
+
+    protected override void OnStart()
+    {
+        Hook(MusicVolume, SavedKeys.MusicVolume, 0, 100);
+        Hook(SoundVolume, SavedKeys.SoundVolume, 0, 100);
+        Hook(Steering, SavedKeys.SteerSensitivity, 50, 150);
+        if (Steering != null) Steering.ValueChanged += _ =>
+        {
+            if (!_showing) SteerLiveCars();
+        };
+    }
+
+    /// <summary>The cars already driving take the new sensitivity; new ones read it when they are made.</summary>
+    private void SteerLiveCars()
+    {
+        var share = Math.Clamp(Runtime.Prefs.GetInt(SavedKeys.SteerSensitivity, 100), 50, 150) / 100f;
+        foreach (var driver in Runtime.FindObjectsOfType<PlayerDriver>()) driver.SteeringSensitivity = share;
+    }
+
+    private void Hook(UiScrollbar? slider, string key, int min, int max)
+    {
+        if (slider == null) return;
+        // Only the player's moves are saved: showing the saved value (or the default of an unset key) writes nothing.
+        slider.ValueChanged += v =>
+        {
+            if (!_showing) Runtime.Prefs.SetInt(key, min + (int)MathF.Round(v * (max - min)));
+        };
+    }
+
+    private void Show()
+    {
+        _showing = true;
+        var prefs = Runtime.Prefs;
+        if (MusicVolume != null) MusicVolume.Value = prefs.GetInt(SavedKeys.MusicVolume, 100) / 100f;
+        if (SoundVolume != null) SoundVolume.Value = prefs.GetInt(SavedKeys.SoundVolume, 100) / 100f;
+        if (Steering != null) Steering.Value = (prefs.GetInt(SavedKeys.SteerSensitivity, 100) - 50) / 100f;
+        if (CameraLabel != null) CameraLabel.Text = CameraNames[Math.Clamp(prefs.GetInt(SavedKeys.CameraView), 0, 2)];
+        if (AssistLabel != null) AssistLabel.Text = AssistNames[AssistChoice()];
+        if (GhostLabel != null) GhostLabel.Text = prefs.GetInt(SavedKeys.GhostCar, 1) != 0 ? "ON" : "OFF";
+        for (var i = 0; i < KeyLabels.Length; i++) KeyLabels[i].Text = i == _waiting ? "PRESS A KEY" : Prompt(i);
+        _showing = false;
+    }
+
+    private string Prompt(int index)
+    {
+        var action = ControlBindings.Rebindable[index].Action;
+        var key = ControlBindings.Name(ControlBindings.KeyOf(Runtime, action));
+        return ControlBindings.PadOf(Runtime, action) is { } pad ? key + "  /  " + ControlBindings.Name(pad) : key;
+    }
+
+    /// <summary>0 until set (on in levels 1 to 3), 1 on, 2 off.</summary>
+    private int AssistChoice() =>
+        !Runtime.Prefs.HasKey(SavedKeys.ParkAssist) ? 0 : Runtime.Prefs.GetInt(SavedKeys.ParkAssist) != 0 ? 1 : 2;
+
+    public void OnClickCamera()
+    {
+        var view = (Math.Clamp(Runtime.Prefs.GetInt(SavedKeys.CameraView), 0, 2) + 1) % 3;
+        Runtime.Prefs.SetInt(SavedKeys.CameraView, view);
+        if (Runtime.FindObjectOfType<FollowCamera>() is { } camera) camera.View = (CameraView)view;
+        Show();
+    }
+
+    public void OnClickAssist()
+    {
+        switch (AssistChoice())
+        {
+            case 0: Runtime.Prefs.SetInt(SavedKeys.ParkAssist, 1); break;
+            case 1: Runtime.Prefs.SetInt(SavedKeys.ParkAssist, 0); break;
+            default: Runtime.Prefs.SetInt(SavedKeys.ParkAssist, 1); break;
+        }
+        Show();
+    }
+
+    public void OnClickGhost()
+    {
+        Runtime.Prefs.SetInt(SavedKeys.GhostCar, Runtime.Prefs.GetInt(SavedKeys.GhostCar, 1) != 0 ? 0 : 1);
+        Show();
+    }
+
+    /// <summary>The key button of action <paramref name="index"/>: waits for its new key.</summary>
+    public void OnClickKey(int index)
+    {
+        _waiting = index;
+        if (Notice != null) Notice.Text = "Press a key or gamepad button for " + ControlBindings.Caption(ControlBindings.Rebindable[index].Action) + " (Backspace: keep it)";
+        Show();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_waiting < 0) return;
+        var input = Runtime.Input;
+        var action = ControlBindings.Rebindable[_waiting].Action;
+        if (input.KeyWentDown(Key.Backspace))
+        {
+            Finish(null);
+            return;
+        }
+        for (var k = Key.None + 1; k < Key.Count; k++)
+            if (k != Key.Backspace && input.KeyWentDown(k))
+            {
+                Finish(ControlBindings.TryBindKey(Runtime, action, k));
+                return;
+            }
+        for (var b = (GamepadButton)0; b < GamepadButton.Count; b++)
+            if (input.GamepadButtonWentDown(b))
+            {
+                Finish(ControlBindings.TryBindPad(Runtime, action, b));
+                return;
+            }
+    }
+
+    private void Finish(string? refusal)
+    {
+        _waiting = -1;
+        if (Notice != null)
+        {
+            Notice.Text = refusal ?? "";
+            Notice.Color = refusal == null ? Theme.Muted : Theme.Danger;
+        }
+        Show();
+    }
+}

@@ -1,0 +1,45 @@
+namespace Zelmora.Tests.Gameplay;
+
+using Xunit;
+using Zelmora.Engine.Ui;
+using Zelmora.Game.Gameplay.Assist;
+using Zelmora.Game.State;
+using Zelmora.Vehicles;
+
+/// <summary>The pause panel's settings take effect in the level being played.</summary>
+[Collection(GamePlayCollection.Name)]
+public sealed class PauseSettingsTests
+{
+    [Fact]
+    public void ThePausePanelsSettings_ChangeTheCameraSteeringAssistAndGhost_AtOnce()
+    {
+        using var game = GamePlayStart.Level(1);
+        game.RunUntil(() => game.Manager().isLevelDescription, 5, "the level opens on its description");
+        game.Play();
+        game.Step(2);
+        Assert.True(game.Find<ParkAssist>().IsOn);
+
+        game.Click("PauseButton");
+        game.Click("PauseSettingsButton");
+        Assert.Null(game.ActiveObject("PauseCard"));
+        game.Click("PauseCameraButton");
+        Assert.Equal(CameraView.TopDown, game.Find<FollowCamera>().View);
+        Assert.Equal(1, game.Pref(SavedKeys.CameraView));
+        game.Object("PauseSteering").GetComponent<UiScrollbar>()!.Value = 1f;
+        Assert.Equal(150, game.Pref(SavedKeys.SteerSensitivity));
+        Assert.Equal(1.5f, game.Car().GetComponent<PlayerDriver>()!.SteeringSensitivity);
+        game.Click("PauseParkAssistButton");
+        game.Click("PauseParkAssistButton");
+        Assert.Equal(0, game.Pref(SavedKeys.ParkAssist));
+        game.Click("PauseGhostButton");
+        Assert.Equal(0, game.Pref(SavedKeys.GhostCar));
+
+        game.Click("PauseSettingsBackButton");
+        Assert.NotNull(game.ActiveObject("PauseCard"));
+        game.Click("ResumeButton");
+        game.Step(2);
+        Assert.False(game.Find<ParkAssist>().IsOn);
+        Assert.Null(game.ActiveObject("ParkAssistTolerance"));
+        Assert.Null(game.ActiveObject("SensorBox"));
+    }
+}
