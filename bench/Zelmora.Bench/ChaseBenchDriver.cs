@@ -31,10 +31,9 @@ public sealed class ChaseBenchDriver : Component
             Runtime.RenderSettings.Shadows = Shadows;
             if (!Lamps)
             {
-                // Lamplight is added onto the ground; local lights (headlights) go too.
+                // Lamplight and the headlight beam are added onto the ground.
                 foreach (var r in Runtime.FindObjectsOfType<MeshRenderer>())
                     if (r.SharedMaterial.Additive) r.Enabled = false;
-                foreach (var light in Runtime.FindObjectsOfType<PointLight>()) light.Enabled = false;
             }
             return;
         }

@@ -146,6 +146,42 @@ public sealed class MeshBuilder
         return this;
     }
 
+    /// <summary>
+    /// A flat fan facing up that reaches <paramref name="length"/> along forward (−Z) from <paramref name="origin"/>,
+    /// widening from <paramref name="nearWidth"/> to <paramref name="farWidth"/>: the light a lamp throws on the road.
+    /// Brightest, <paramref name="color"/>, a short way out along the middle; black along its sides and far end, so
+    /// drawn additively it has no hard edge.
+    /// </summary>
+    public MeshBuilder Beam(Vector3 origin, float length, float nearWidth, float farWidth, Color color, int rows = 8, int columns = 8)
+    {
+        if (_positions.Count + (rows + 1) * (columns + 1) > ushort.MaxValue) throw new InvalidOperationException("mesh too large; split it");
+        var i = (ushort)_positions.Count;
+        for (var r = 0; r <= rows; r++)
+        {
+            var t = (float)r / rows;
+            // Rises over the first sixth, then falls away with distance.
+            var along = MathF.Min(1f, 0.25f + 4.5f * t) * MathF.Pow(1f - t, 1.5f);
+            var width = nearWidth + (farWidth - nearWidth) * t;
+            for (var c = 0; c <= columns; c++)
+            {
+                var u = 2f * c / columns - 1f;
+                var across = 1f - u * u;
+                Add(origin + new Vector3(u * width / 2, 0, -t * length), Vector3.UnitY, new Vector2((u + 1) / 2, t), Color.Lerp(Color.Black, color, along * across));
+            }
+        }
+        for (var r = 0; r < rows; r++)
+        for (var c = 0; c < columns; c++)
+        {
+            var a = (ushort)(i + r * (columns + 1) + c);
+            var b = (ushort)(a + 1);
+            var farA = (ushort)(a + columns + 1);
+            var farB = (ushort)(farA + 1);
+            // Far is −z and right is +x: (a, b, far b) winds counter-clockwise seen from above.
+            _indices.AddRange([a, b, farB, a, farB, farA]);
+        }
+        return this;
+    }
+
     private void Add(Vector3 p, Vector3 n, Vector2 uv, Color c)
     {
         _positions.Add(p);

@@ -8,7 +8,7 @@ using Zelmora.Vehicles;
 /// <summary>
 /// Switches a car's lamps: the brake lamps while its brake pedal or handbrake is on (a car with a vehicle controller)
 /// or while it slows down harder than rolling does, the reversing lamps while it is in reverse with the engine running
-/// (or, without a controller, while it rolls backwards), and the headlamps, with the spot that lights the road ahead
+/// (or, without a controller, while it rolls backwards), and the headlamps, with the beam that lights the road ahead
 /// where the car has one, while <see cref="Headlights"/> is set (the level's lamps burn).
 /// </summary>
 public sealed class CarLamps : Component
@@ -16,14 +16,26 @@ public sealed class CarLamps : Component
     /// <summary>Slowing by more than this, m/s², shows as braking.</summary>
     public const float BrakingDeceleration = 1.5f;
 
-    /// <summary>The name of the headlight spot's object, a child of the car.</summary>
+    /// <summary>The name of the headlight beam's object, a child of the car.</summary>
     public const string HeadLightName = "HeadLight";
+
+    /// <summary>How far ahead of the car's nose the beam lights the road, metres.</summary>
+    public const float BeamLength = 20f;
+
+    private const float BeamNearWidth = 1.6f;
+    private const float BeamFarWidth = 10f;
+    // Just above the road's paint, so the beam lies over the bay lines too.
+    private const float BeamHeight = 0.03f;
+    private static readonly Color BeamLight = new(1f, 0.94f, 0.78f);
 
     public MeshRenderer? BrakeLights;
     public MeshRenderer? ReverseLights;
     public MeshRenderer? HeadLamps;
-    /// <summary>The spot ahead of the car, for the player's car only: the renderer lights the scene with a few local lights.</summary>
-    public PointLight? HeadLight;
+    /// <summary>
+    /// The light on the road ahead, for the player's car only: a glow added onto the ground, not a local light, which
+    /// would cost every lit pixel of the scene a lamp loop.
+    /// </summary>
+    public MeshRenderer? HeadLight;
     /// <summary>Whether the headlamps burn: set from the level's light.</summary>
     public bool Headlights;
 
@@ -41,7 +53,7 @@ public sealed class CarLamps : Component
 
     /// <summary>
     /// Lamps for the car model at <paramref name="root"/> (live or template), from its lamp children; with
-    /// <paramref name="spot"/> it also gets a headlight that lights the road, placed at the front of a car
+    /// <paramref name="spot"/> it also gets a headlight beam on the road, starting at the nose of a car
     /// <paramref name="length"/> metres long.
     /// </summary>
     public static CarLamps AddTo(GameObject root, bool spot = false, float length = 4.4f)
@@ -53,16 +65,13 @@ public sealed class CarLamps : Component
         if (!spot) return lamps;
         var runtime = root.Runtime;
         var head = root.IsTemplate ? runtime.CreateTemplatePart(HeadLightName, root) : runtime.CreateObject(HeadLightName, root);
-        head.Transform.LocalPosition = new Vector3(0f, 0.75f, -length / 2f);
-        // Tipped down so the beam meets the road about fifteen metres ahead.
-        head.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -4f * MathF.PI / 180f);
-        var light = head.AddComponent<PointLight>();
-        light.Color = new Color(1f, 0.95f, 0.82f);
-        light.Intensity = 1.7f;
-        light.Range = 30f;
-        light.ConeAngle = 64f;
-        light.Enabled = false;
-        lamps.HeadLight = light;
+        head.Transform.LocalPosition = new Vector3(0f, BeamHeight, -length / 2f);
+        var beam = head.AddComponent<MeshRenderer>();
+        beam.Mesh = new MeshBuilder().Beam(Vector3.Zero, BeamLength, BeamNearWidth, BeamFarWidth, BeamLight).Build(HeadLightName);
+        beam.SharedMaterial = new Material("headlight beam") { Unlit = true, Additive = true, Decal = true };
+        beam.CastShadows = false;
+        beam.Enabled = false;
+        lamps.HeadLight = beam;
         return lamps;
     }
 
@@ -78,7 +87,7 @@ public sealed class CarLamps : Component
     {
         _headlightsShown = Headlights;
         Show(HeadLamps, Headlights);
-        if (HeadLight != null) HeadLight.Enabled = Headlights;
+        Show(HeadLight, Headlights);
     }
 
     protected override void OnUpdate()

@@ -56,4 +56,29 @@ public sealed class MeshBuilderTests
         }
         Assert.Equal(new Color(1f, 0.8f, 0.5f), mesh.Colors[0]);
     }
+
+    [Fact]
+    public void Beam_FacesUpAndFadesToNothingAtItsSidesAndFarEnd()
+    {
+        var light = new Color(0.8f, 0.7f, 0.6f);
+        var mesh = new MeshBuilder().Beam(new Vector3(1, 0.02f, 0), 20f, 2f, 10f, light).Build("beam");
+        for (var i = 0; i < mesh.Indices.Length; i += 3)
+        {
+            var a = mesh.Positions[mesh.Indices[i]];
+            var facing = Vector3.Cross(mesh.Positions[mesh.Indices[i + 1]] - a, mesh.Positions[mesh.Indices[i + 2]] - a);
+            Assert.True(facing.Y > 0, $"beam triangle {i / 3} faces down and is culled from above");
+        }
+        var brightest = 0;
+        for (var v = 0; v < mesh.Positions.Length; v++)
+        {
+            var p = mesh.Positions[v];
+            Assert.InRange(p.Z, -20f, 0f);
+            var halfWidth = (2f + 8f * -p.Z / 20f) / 2f;
+            if (p.Z < -19.99f || MathF.Abs(p.X - 1) > halfWidth - 0.01f) Assert.Equal(Color.Black, mesh.Colors[v]);
+            if (mesh.Colors[v].R > mesh.Colors[brightest].R) brightest = v;
+        }
+        // Brightest a few metres out, where dipped lamps meet the road.
+        Assert.InRange(mesh.Positions[brightest].Z, -8f, -1f);
+        Assert.True(mesh.Colors[brightest].R > 0.4f, $"a beam worth seeing: {mesh.Colors[brightest]}");
+    }
 }

@@ -40,15 +40,25 @@ public sealed class CarLookTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void Headlight_ShinesAheadOfTheCarAndDownOntoTheRoad()
+    public void Headlight_LightsTheRoadAheadOfTheCar()
     {
         using var lot = CarLot.Start(afterDark: true);
-        var light = lot.Lamps.HeadLight!;
+        var beam = lot.Lamps.HeadLight!;
         var car = lot.Car.Transform;
-        Assert.True(Vector3.Dot(light.Transform.Position - car.Position, car.Forward) > 1.5f, "at the car's nose");
-        var beam = light.Transform.Forward;
-        Assert.True(Vector3.Dot(beam, car.Forward) > 0.95f && beam.Y < 0f, $"along the car and a little down: {beam}");
-        Assert.True(light.ConeAngle is > 0f and < 120f, "a spot, not a lamp shining all round");
+        // The lot's ground is at y = 0.
+        var reach = 0f;
+        foreach (var local in beam.Mesh!.Positions)
+        {
+            var p = beam.Transform.TransformPoint(local);
+            var ahead = Vector3.Dot(p - car.Position, car.Forward);
+            Assert.True(ahead > 1.5f, $"from the car's nose on, not under the car: {ahead:F2} m ahead");
+            Assert.InRange(p.Y, 0f, 0.1f);
+            reach = MathF.Max(reach, ahead);
+        }
+        Assert.InRange(reach, 15f, 30f);
+        // Added onto the road and unlit: a local light would cost every lit pixel a lamp loop.
+        Assert.True(beam.SharedMaterial.Additive && beam.SharedMaterial.Unlit && beam.SharedMaterial.Decal, "a pool of light laid on the road");
+        Assert.Empty(lot.Game.Runtime.FindObjectsOfType<PointLight>());
     }
 
     [Fact]
