@@ -24,6 +24,7 @@ public sealed class GameSettings : Component
     public UiText? CameraLabel;
     public UiText? AssistLabel;
     public UiText? GhostLabel;
+    public UiText? BayShapesLabel;
     public UiText? Notice;
     /// <summary>One per rebindable action, in <see cref="ControlBindings.Rebindable"/> order.</summary>
     public UiText[] KeyLabels = [];
@@ -79,6 +80,7 @@ public sealed class GameSettings : Component
         if (CameraLabel != null) CameraLabel.Text = CameraNames[Math.Clamp(prefs.GetInt(SavedKeys.CameraView), 0, 2)];
         if (AssistLabel != null) AssistLabel.Text = AssistNames[AssistChoice()];
         if (GhostLabel != null) GhostLabel.Text = prefs.GetInt(SavedKeys.GhostCar, 1) != 0 ? "ON" : "OFF";
+        if (BayShapesLabel != null) BayShapesLabel.Text = prefs.GetInt(SavedKeys.BayShapes) == 1 ? "SHAPES" : "COLOUR";
         for (var i = 0; i < KeyLabels.Length; i++) KeyLabels[i].Text = i == _waiting ? "PRESS A KEY" : Prompt(i);
         _showing = false;
     }
@@ -116,6 +118,12 @@ public sealed class GameSettings : Component
     public void OnClickGhost()
     {
         Runtime.Prefs.SetInt(SavedKeys.GhostCar, Runtime.Prefs.GetInt(SavedKeys.GhostCar, 1) != 0 ? 0 : 1);
+        Show();
+    }
+
+    public void OnClickBayShapes()
+    {
+        Runtime.Prefs.SetInt(SavedKeys.BayShapes, Runtime.Prefs.GetInt(SavedKeys.BayShapes) == 1 ? 0 : 1);
         Show();
     }
 
