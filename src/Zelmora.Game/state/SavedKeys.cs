@@ -68,6 +68,9 @@ public static class SavedKeys
     /// <summary>Colour-safe bays: 1 adds a dashed border and a "P" to the painted bay; off until set.</summary>
     public const string BayShapes = "BayShapes";
 
+    /// <summary>Size of every text, per cent: 100, 115 or 130; 100 until set.</summary>
+    public const string TextSize = "TextSize";
+
     public static string BestTime(int level) => BestTimePrefix + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public static string BestHits(int level) => BestHitsPrefix + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
