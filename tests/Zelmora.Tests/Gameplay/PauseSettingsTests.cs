@@ -77,4 +77,26 @@ public sealed class PauseSettingsTests
         Assert.Equal(0, game.Pref(SavedKeys.BayShapes));
         Assert.Null(game.ActiveObject(ParkingTargetFactory.ShapesName));
     }
+
+    [Fact]
+    public void TextSize_StartsAtTheSavedSize_AndStepsThroughTheSizesAtOnce()
+    {
+        using var game = GamePlayStart.Level(1, extra: new Dictionary<string, int> { [SavedKeys.TextSize] = 115 });
+        game.RunUntil(() => game.Manager().isLevelDescription, 5, "the level opens on its description");
+        Assert.Equal(1.15f, game.Runtime.Ui.TextScale, 3);
+        game.Play();
+        game.Step(2);
+
+        game.Click("PauseButton");
+        game.Click("PauseSettingsButton");
+        var label = game.Object("PauseTextSizeButton").GetComponentsInChildren<UiText>()[0];
+        Assert.Equal("115 %", label.Text);
+        game.Click("PauseTextSizeButton");
+        Assert.Equal(130, game.Pref(SavedKeys.TextSize));
+        Assert.Equal(1.3f, game.Runtime.Ui.TextScale, 3);
+        Assert.Equal("130 %", label.Text);
+        game.Click("PauseTextSizeButton");
+        Assert.Equal(100, game.Pref(SavedKeys.TextSize));
+        Assert.Equal(1f, game.Runtime.Ui.TextScale, 3);
+    }
 }
