@@ -15,6 +15,11 @@ using Zelmora.Engine.Input;
 /// <see cref="HighSpeedSteer"/>, so a held key does not throw a fast car into a spin. Stick and triggers go through the
 /// same shaping: a light touch stays light.
 /// </para>
+/// <para>
+/// After <see cref="HoldUntilTouched"/> (a level start, a revive) the car stands as on its parking brake, against the
+/// gearbox's idle creep, until the player first touches the throttle, the brake, the wheel or the gear; from then on it
+/// drives, and creeps, as usual.
+/// </para>
 /// </summary>
 public sealed class PlayerDriver : Component, IVehicleDriver
 {
@@ -42,6 +47,20 @@ public sealed class PlayerDriver : Component, IVehicleDriver
     /// <summary>The player's steering sensitivity: a share of the car's turn-in rate (centring is never slowed), 0.5..1.5.</summary>
     public float SteeringSensitivity { get; set; } = 1f;
 
+    /// <summary>True from <see cref="HoldUntilTouched"/> until the player first uses a driving control.</summary>
+    public bool IsHolding => _holding;
+
+    private bool _holding;
+    // The gear the hold began in (0 until the first step read it): a shift, by key or on screen, is a touch.
+    private int _heldDirection;
+
+    /// <summary>Holds the car still until the player first touches the throttle, the brake, the wheel or the gear.</summary>
+    public void HoldUntilTouched()
+    {
+        _holding = true;
+        _heldDirection = 0;
+    }
+
     public void Drive(VehicleController car, float dt)
     {
         if (!car.ReadsPlayerInput) return;
@@ -49,6 +68,14 @@ public sealed class PlayerDriver : Component, IVehicleDriver
         var c = Controls;
         var throttle = MathF.Max(input.ActionValue(InputAction.Throttle), c?.Throttle ?? 0f);
         var brake = MathF.Max(input.ActionValue(InputAction.Brake), c?.Brake ?? 0f);
+        var steerInput = Math.Clamp(input.Steer + (c?.Steer ?? 0f), -1f, 1f);
+        if (_holding)
+        {
+            if (_heldDirection == 0) _heldDirection = car.Direction;
+            if (throttle > 0f || brake > 0f || steerInput != 0f || car.Direction != _heldDirection
+                || input.ActionWentDown(InputAction.GearToggle))
+                _holding = false;
+        }
         var speed = car.CurrentSpeed;
         // In reverse the brake input pulls the car backwards: the ramp belongs to whichever pedal pulls.
         if (car.Direction > 0) car.Throttle = Ramp(car.Throttle, throttle, speed, dt);
@@ -57,14 +84,16 @@ public sealed class PlayerDriver : Component, IVehicleDriver
         else car.Brake = brake;
 
         var reach = SteerShare(speed);
-        var target = Math.Clamp(input.Steer + (c?.Steer ?? 0f), -1f, 1f) * reach;
+        var target = steerInput * reach;
         var steer = car.Steer;
         // Moving toward the centre (letting go, or swinging across it) is faster than turning in.
         var centring = MathF.Abs(target) < MathF.Abs(steer) || target * steer < 0f;
         var rate = centring ? CentringRate : car.Settings.SteerRate * reach * SteeringSensitivity;
         var step = rate * dt;
         car.Steer = steer + Math.Clamp(target - steer, -step, step);
-        car.Handbrake = input.IsActionDown(InputAction.Handbrake);
+        // Held, the handbrake keeps the car off its idle creep; at a standstill the brakes then hold all four wheels.
+        // An engine that is off pulls nothing and the car stands anyway, without its brake lamps lit.
+        car.Handbrake = _holding && car.EngineState != EngineState.Off || input.IsActionDown(InputAction.Handbrake);
     }
 
     /// <summary>The pulling pedal: up at a rate that grows with speed, down at once.</summary>

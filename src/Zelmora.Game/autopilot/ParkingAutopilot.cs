@@ -517,6 +517,9 @@ public sealed class ParkingAutopilot : IDisposable
                 if (!_movers[m].GameObject.ActiveInHierarchy) continue;
                 var at = _moverLast[m];
                 var heading = _movers[m].Heading;
+                // A car pulled up at the bumper (a chaser waiting for the car to drive off) is no block to a way that
+                // leads away from it.
+                if (here.Overlaps(new Footprint(at, _moverHalfSizes[m], heading)) && Vector2.DistanceSquared(route[last].Position, at) > Vector2.DistanceSquared(pose.Position, at)) continue;
                 var until = _moverWalks[m] ? 0f : horizon;
                 for (var t = 0f; t <= until; t += PredictionStep)
                     if (body.Overlaps(new Footprint(at + _moverVelocity[m] * t, _moverHalfSizes[m], heading))) return true;

@@ -304,6 +304,8 @@ public sealed class GameManager : Component, IRevivePayout
         isSucess = true;
         if (car != null) car.isLevelFailed = false;
         VehicleManager.Of(Runtime)?.ActivePlayerVehicle?.StartEngine();
+        // Back from the video the car waits where it stands, as at the start, until the player drives again.
+        car?.GetComponent<PlayerDriver>()?.HoldUntilTouched();
         VideoStatus("Success!");
         showGameplay();
     }

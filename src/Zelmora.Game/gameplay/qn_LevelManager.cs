@@ -66,6 +66,8 @@ public sealed class qn_LevelManager : Component
         var start = _level.StartPoint.Transform;
         car = Runtime.Instantiate(Cars[Session.Car], start.Position, start.Rotation);
         _carControls = car.GetComponent<CarControls>();
+        // A new player reads the screen first: the car waits for a driving control instead of creeping into what is ahead.
+        car.GetComponent<PlayerDriver>()?.HoldUntilTouched();
 
         Runtime.FindObjectOfType<ArrowLookAt>()!.target = parking;
 

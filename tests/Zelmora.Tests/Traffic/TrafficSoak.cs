@@ -3,6 +3,7 @@ namespace Zelmora.Tests.Traffic;
 using System.Globalization;
 using System.Numerics;
 using Zelmora.Engine.Core;
+using Zelmora.Engine.Navigation;
 using Zelmora.Engine.Physics;
 using Zelmora.Engine.Timing;
 using Zelmora.Game.Content;
@@ -30,10 +31,11 @@ internal static class TrafficSoak
     public const float MaxStanding = qn_AITrafficVehicleBased.ForwardAgainAfter + 30f;
 
     /// <summary>
-    /// Longest a back-up may last, seconds. It ends at 25 km/h backwards (a few seconds' pull away in reverse) or at
-    /// the 6 s mark of the stuck timer; a reverse limit of 25 km/h or less would leave cars creeping back for 20 s and more.
+    /// Longest a back-up may last, seconds: like standing, the backing-up cycle and 30 s more. A back-up ends at
+    /// 25 km/h backwards or at the 6 s mark of the stuck timer, which runs only at a crawl; a car scraping back along
+    /// a wall faster than that runs neither, and a reverse limit of 25 km/h or less would never reach the speed.
     /// </summary>
-    public const float MaxBackUp = 10f;
+    public const float MaxBackUp = MaxStanding;
 
     /// <summary>Props no higher than this, metres (kerbs), are driven over.</summary>
     public const float MountableHeight = 0.3f;
@@ -157,7 +159,7 @@ internal static class TrafficSoak
                     _standing[i] += dt;
                     LongestStanding = MathF.Max(LongestStanding, _standing[i]);
                     if (_standing[i] > MaxStanding && _standing[i] - dt <= MaxStanding)
-                        Fault($"{car.Name}: has stood within {StandingRadius:0} m of {_anchor[i]} for {MaxStanding:0} s");
+                        Fault($"{car.Name}: has stood within {StandingRadius:0} m of {_anchor[i]} for {MaxStanding:0} s; {Plan(i)}; nearest car {Nearest(i)}");
                 }
 
                 if (car.GetComponent<AiDriver>() is not { } driver) continue;
@@ -212,6 +214,17 @@ internal static class TrafficSoak
                 if (j != index && d < bestDistance) (best, bestDistance) = (cars[j].Name, d);
             }
             return $"{best} at {bestDistance:0.0} m";
+        }
+
+        /// <summary>Where the car is heading and what its agent makes of it.</summary>
+        private string Plan(int index)
+        {
+            var car = Spawner!.Cars[index];
+            var agent = car.GetComponent<NavigationAgent>() ?? car.GetComponent<qn_AITrafficVehicleBased>()?.navigator;
+            var route = _routes[index];
+            return agent == null ? $"target {route.Current_WayPoint}"
+                : $"target {route.Current_WayPoint} (path {route.currentPath}, point {route.qn_currentPoint}, junction {route.isChock}), "
+                    + $"agent to {agent.Destination} {agent.PathStatus} {agent.RemainingDistance:0.0} m left, wants {agent.DesiredVelocity}";
         }
 
         private static Vector2 Ground(Vector3 p) => new(p.X, p.Z);

@@ -12,9 +12,8 @@ public sealed class TrafficSoakTests
     private const float Seconds = 600f;
 
     // Run by hand: `dotnet tests/Zelmora.Tests/bin/Debug/net10.0/Zelmora.Tests.dll traffic-soak LEVEL SECONDS`.
-    [Fact(Skip = "Traffic fails it today: physics cars shoved by path cars (kinematic, so of unbounded mass) are thrown into "
-        + "the air or onto the boundary walls and barriers (levels 11, 12, 13, 17), a car's centre ends inside a building (19), "
-        + "back-ups last 11-13 s (14, 15), a taxi stands 200 s at one spot (19)")]
+    [Fact(Skip = "Traffic fails it today: physics cars shoved by path cars (kinematic, so of unbounded mass) end inside walls "
+        + "and props (levels 11, 13, 15, 16, 17, 19) or overturned and put back (all but 14 and 18), and stand up to 158 s (16)")]
     public async Task EveryChaseLevel_DrivesItsTrafficForTenMinutes_OnTheStreets_AndUnstuck()
     {
         var levels = Enumerable.Range(11, 10).ToArray();

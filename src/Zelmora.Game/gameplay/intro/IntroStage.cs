@@ -5,6 +5,7 @@ using Zelmora.Engine.Core;
 using Zelmora.Engine.Rendering;
 using Zelmora.Engine.Ui;
 using Zelmora.Game.Content;
+using Zelmora.Game.Gameplay.Police;
 using Zelmora.Game.State;
 using Zelmora.Game.Traffic;
 using Zelmora.Game.Ui;
@@ -69,6 +70,8 @@ public static class IntroStage
     {
         var archetype = traffic.Catalog.Archetypes.First(a => a.Driver == TrafficDriverKind.Physics);
         var template = TrafficCarFactory.CreatePhysicsTemplate(runtime, traffic.ModelOf(archetype), archetype, level.RouteNetwork!, Tags.Traffic);
+        // Once it chases it drives as the police do, pulling up beside a player that stands instead of ramming it.
+        template.AddComponent<PoliceDriving>();
         var chaser = template.AddComponent<CopsAreComing>();
         chaser.Enabled = false;
         var mover = template.AddComponent<IntroWaypointMover>();
@@ -80,6 +83,7 @@ public static class IntroStage
         car.Name = "Trafic";
         car.GetComponent<VehicleController>()!.Enabled = false;
         car.GetComponent<qn_AITrafficVehicleBased>()!.Enabled = false;
+        car.GetComponent<PoliceDriving>()!.Enabled = false;
         return car;
     }
 

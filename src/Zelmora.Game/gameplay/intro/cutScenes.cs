@@ -156,6 +156,8 @@ public sealed class cutScenes : Component
         chaser.IsCopsCall = true;
         trafic.GetComponent<VehicleController>()!.Enabled = true;
         trafic.GetComponent<qn_AITrafficVehicleBased>()!.Enabled = true;
+        // Switched on after the traffic driving, so its corrections come after it in each step, as on a police car.
+        trafic.GetComponent<PoliceDriving>()!.Enabled = true;
         yield return Wait.GameSeconds(2f);
         yield return Wait.GameSeconds(2f);
         trafic.Transform.SetParent(Transform.Parent);

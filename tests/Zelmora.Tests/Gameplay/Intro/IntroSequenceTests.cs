@@ -203,13 +203,16 @@ public sealed class IntroSequenceTests(ITestOutputHelper output)
         Assert.True(trafic.GetComponent<qn_AITrafficVehicleBased>()!.isCopsCall);
         // The player car rules reach the chaser that came on after the car was made.
         Assert.Contains(trafic.GetComponent<CopsAreComing>(), car.cops);
+        // It drives after the player, who drives off: a chaser pulls up behind a player who stands still.
+        var from = trafic.Transform.Position;
+        game.Click("OKButton");
+        game.HoldKey(Key.Up);
+        game.StepSeconds(8);
+        game.ReleaseKey(Key.Up);
+        Assert.True(Vector3.Distance(from, trafic.Transform.Position) > 5f, $"the second chaser stood at {trafic.Transform.Position}");
+
         car.ActiveCops(false);
         Assert.False(trafic.GetComponent<CopsAreComing>()!.IsCopsCall);
-
-        // It drives after the player.
-        var from = trafic.Transform.Position;
-        game.StepSeconds(4);
-        Assert.True(Vector3.Distance(from, trafic.Transform.Position) > 5f, $"the second chaser stood at {trafic.Transform.Position}");
     }
 
     [Fact]

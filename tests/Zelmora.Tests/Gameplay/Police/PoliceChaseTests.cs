@@ -6,6 +6,7 @@ using Xunit;
 using Xunit.Abstractions;
 using Zelmora.Engine.Audio;
 using Zelmora.Engine.Core;
+using Zelmora.Engine.Input;
 using Zelmora.Game.Audio;
 using Zelmora.Game.Content;
 using Zelmora.Game.Gameplay;
@@ -105,6 +106,10 @@ public sealed class PoliceChaseTests(ITestOutputHelper output)
         player.isPoliceMode = false;
         var cop = game.Find<cutScenes>().cops!;
         game.Play();
+        // A tap on the brake: the car no longer waits for the player and is left in drive.
+        game.HoldKey(Key.S);
+        game.StepSeconds(0.1f);
+        game.ReleaseKey(Key.S);
         var driving = cop.GetComponent<PoliceDriving>()!;
         game.RunUntil(() => driving.IsPulledUp, 30, "the police car pulls up at the player");
         var hits = player.countHitPolice;
