@@ -54,6 +54,7 @@ public sealed class ZelmoraGame : IGameDefinition
         // Before the device services: their house ads wear the game's colours.
         runtime.Ui.Style = Theme.Style;
         ControlBindings.Load(runtime);
+        GameSettings.ApplyTextSize(runtime);
         if (ContentFault is { } fault)
         {
             runtime.Log.Write($"error: {fault.Message}");

@@ -17,13 +17,18 @@ internal sealed unsafe class TextLayout : IDisposable
     public float WrapWidth { get; private set; }
     public uint FontTexture { get; private set; }
     public long LastUsedFrame { get; set; }
+
+    /// <summary>The size asked for and the height of the room it was fitted to; <see cref="PixelSize"/> is what fitted.</summary>
+    public float RequestedSize { get; set; }
+    public float RoomHeight { get; set; }
     public int LineCount => _lines.Count;
 
     public sbyte* Line(int i) => (sbyte*)_lines[i].Utf8;
     public float LineWidth(int i) => _lines[i].Width;
 
-    public bool Matches(string text, float pixelSize, float wrapWidth, Font font) =>
-        string.Equals(text, Text, StringComparison.Ordinal) && pixelSize == PixelSize && wrapWidth == WrapWidth && font.Texture.Id == FontTexture;
+    public bool Matches(string text, float requestedSize, float wrapWidth, float roomHeight, Font font) =>
+        string.Equals(text, Text, StringComparison.Ordinal) && requestedSize == RequestedSize && wrapWidth == WrapWidth &&
+        roomHeight == RoomHeight && font.Texture.Id == FontTexture;
 
     public void Build(string text, float pixelSize, float wrapWidth, Font font, float spacing)
     {

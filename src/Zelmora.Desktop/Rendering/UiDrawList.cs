@@ -21,6 +21,7 @@ internal sealed class UiDrawList
     private readonly List<UiDrawItem> _items = new(256);
     private readonly Func<UiText, RectF, PixelBounds> _textBounds;
     private float _scale;
+    private float _textScale;
 
     /// <param name="textBounds">The pixels a text element's glyphs and shadow cover, given its rectangle in pixels.</param>
     public UiDrawList(Func<UiText, RectF, PixelBounds> textBounds) => _textBounds = textBounds;
@@ -31,6 +32,7 @@ internal sealed class UiDrawList
     {
         _items.Clear();
         _scale = ui.Scale;
+        _textScale = ui.TextScale;
         var canvases = ui.Canvases;
         for (var i = 0; i < canvases.Count; i++)
         {
@@ -71,8 +73,9 @@ internal sealed class UiDrawList
             var tint = button != null && button.TargetGraphic == g ? button.CurrentTint : EngineColor.White;
             var rect = ToPixels(g.RectTransform.Rect);
             if (!Shows(g, tint, rect)) continue;
-            var bounds = g is UiText text ? _textBounds(text, rect) : PixelBounds.Around(rect, EdgeMargin);
-            _items.Add(new UiDrawItem(g, false, g.Version, rect, tint, _scale, bounds));
+            var text = g as UiText;
+            var bounds = text != null ? _textBounds(text, rect) : PixelBounds.Around(rect, EdgeMargin);
+            _items.Add(new UiDrawItem(g, false, g.Version, rect, tint, text != null ? _scale * _textScale : _scale, bounds));
         }
         var children = obj.Transform;
         for (var i = 0; i < children.ChildCount; i++) Collect(children.GetChild(i).GameObject);

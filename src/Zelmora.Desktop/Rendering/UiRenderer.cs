@@ -40,6 +40,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     private bool[] _covered = [];
     private int _tilesX;
     private float _scale;
+    private float _textScale;
     private long _frame;
 
     public UiRenderer(GameRuntime runtime, GpuResources gpu, FontLibrary fonts)
@@ -64,6 +65,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     {
         _frame++;
         _scale = _runtime.Ui.Scale;
+        _textScale = _runtime.Ui.TextScale;
         (_previous, _current) = (_current, _previous);
         _current.Collect(_runtime.Ui);
         var screen = new PixelBounds(0, 0, width, height);
@@ -220,15 +222,21 @@ internal sealed unsafe class UiRenderer : IDisposable
     /// <summary>Lays the text out for its rectangle <paramref name="r"/> in pixels (kept until it changes) and finds where its block starts.</summary>
     private TextLayout Place(UiText text, RectF r, out Font font, out float pixelSize, out float spacing, out float top)
     {
-        pixelSize = MathF.Max(1f, MathF.Round(text.FontSize * _scale));
-        font = _fonts.Get(pixelSize);
+        var least = MathF.Max(1f, MathF.Round(text.FontSize * _scale));
+        var wanted = MathF.Max(least, MathF.Round(text.FontSize * _textScale * _scale));
         if (!_layouts.TryGetValue(text, out var layout))
         {
             layout = new TextLayout();
             _layouts[text] = layout;
         }
+        pixelSize = layout.PixelSize;
+        font = _fonts.Get(MathF.Max(1f, pixelSize));
+        if (pixelSize <= 0f || !layout.Matches(text.Text, wanted, r.Width, r.Height, font))
+        {
+            pixelSize = Fit(layout, text.Text, least, wanted, r);
+            font = _fonts.Get(pixelSize);
+        }
         spacing = _fonts.Spacing(font, pixelSize);
-        if (!layout.Matches(text.Text, pixelSize, r.Width, font)) layout.Build(text.Text, pixelSize, r.Width, font, spacing);
         layout.LastUsedFrame = _frame;
         var blockHeight = pixelSize + pixelSize * LineSpacing * (layout.LineCount - 1);
         top = ((int)text.Alignment / 3) switch
@@ -238,6 +246,34 @@ internal sealed unsafe class UiRenderer : IDisposable
             _ => r.Y + r.Height - blockHeight,
         };
         return layout;
+    }
+
+    /// <summary>
+    /// Lays the text out at the largest of a few sizes from <paramref name="wanted"/> (the player's text size) down to
+    /// <paramref name="least"/> (its own) whose lines fit <paramref name="r"/>, so a larger text size never spills
+    /// out of a button or a card; at its own size it lays out as it always did.
+    /// </summary>
+    private float Fit(TextLayout layout, string s, float least, float wanted, RectF r)
+    {
+        const int Steps = 3;
+        for (var step = 0; ; step++)
+        {
+            var size = MathF.Round(wanted + (least - wanted) * step / Steps);
+            var font = _fonts.Get(size);
+            layout.Build(s, size, r.Width, font, _fonts.Spacing(font, size));
+            if (size <= least || Fits(layout, size, r)) break;
+        }
+        layout.RequestedSize = wanted;
+        layout.RoomHeight = r.Height;
+        return layout.PixelSize;
+    }
+
+    private static bool Fits(TextLayout layout, float size, RectF r)
+    {
+        if (size + size * LineSpacing * (layout.LineCount - 1) > r.Height + 0.5f) return false;
+        for (var i = 0; i < layout.LineCount; i++)
+            if (layout.LineWidth(i) > r.Width + 0.5f) return false;
+        return true;
     }
 
     private static float LineX(UiText text, RectF r, float lineWidth) => ((int)text.Alignment % 3) switch

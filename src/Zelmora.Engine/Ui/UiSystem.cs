@@ -45,6 +45,15 @@ public sealed class UiSystem
     /// <summary>The game's colour tokens, for widgets built below the game's layer.</summary>
     public UiStyle Style { get; set; } = new();
 
+    /// <summary>Every text's size is its font size times this (the player's text size); a change draws all text again.</summary>
+    public float TextScale
+    {
+        get => _textScale;
+        set => _textScale = Math.Clamp(value, 0.5f, 2f);
+    }
+
+    private float _textScale = 1f;
+
     /// <summary>Canvas units per window pixel is 1 / <see cref="Scale"/>.</summary>
     public float Scale => MathF.Max(0.01f, MathF.Min(_runtime.Screen.Width / ReferenceWidth, _runtime.Screen.Height / ReferenceHeight));
 

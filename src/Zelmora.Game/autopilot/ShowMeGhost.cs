@@ -6,6 +6,7 @@ using Zelmora.Engine.Rendering;
 using Zelmora.Engine.Ui;
 using Zelmora.Game.Gameplay;
 using Zelmora.Game.State;
+using Zelmora.Game.World;
 using Zelmora.Vehicles;
 
 /// <summary>
@@ -74,7 +75,7 @@ public sealed class ShowMeGhost : Component
             return;
         }
         Track = _track = GhostTrack.FromDrives(drives);
-        _ghost ??= BuildGhost(car.GameObject);
+        _ghost ??= SeeThroughCar.Build(Runtime, car.GameObject, GhostName, Color.White, Opacity);
         _ghost.SetActive(true);
         _panel = panel;
         panel.SetActive(false);
@@ -109,24 +110,5 @@ public sealed class ShowMeGhost : Component
         var behind = -_ghost.Transform.Forward;
         _camera.Transform.Position = pose.WorldPosition + behind * 8f + new Vector3(0, 5f, 0);
         _camera.Transform.LookAt(pose.WorldPosition + new Vector3(0, 0.8f, 0));
-    }
-
-    /// <summary>A copy of the car's look only (no body, no wheels' physics), every part's paint made see-through.</summary>
-    private GameObject BuildGhost(GameObject car)
-    {
-        var ghost = Runtime.CreateObject(GhostName);
-        var inverse = Quaternion.Inverse(car.Transform.Rotation);
-        foreach (var part in car.GetComponentsInChildren<MeshRenderer>())
-        {
-            var piece = Runtime.CreateObject(part.GameObject.Name, ghost);
-            piece.Transform.LocalPosition = Vector3.Transform(part.Transform.Position - car.Transform.Position, inverse);
-            piece.Transform.LocalRotation = inverse * part.Transform.Rotation;
-            var look = piece.AddComponent<MeshRenderer>();
-            look.Mesh = part.Mesh;
-            var paint = part.SharedMaterial.Copy();
-            paint.Color = paint.Color.WithAlpha(Opacity);
-            look.SharedMaterial = paint;
-        }
-        return ghost;
     }
 }

@@ -259,13 +259,16 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
         for (var i = 0; i < labels.Length; i++)
         {
             var index = i;
-            var y = -150 + i * 54;
+            var y = -160 + i * 44;
             UiBuilder.Text(card, "KeyCaption" + i, State.ControlBindings.Caption(bindings[i].Action), Theme.SmallSize, Theme.Text, TextAlignment.Left).At(0.5f, 0.5f, 130, y, 200, 44);
-            var button = Wire(LabelledButton(card, "KeyButton" + bindings[i].Action, "", null, primary: false, Theme.SmallSize).At(0.5f, 0.5f, 350, y, 240, 46), () => settings.OnClickKey(index));
+            var button = Wire(LabelledButton(card, "KeyButton" + bindings[i].Action, "", null, primary: false, Theme.SmallSize).At(0.5f, 0.5f, 350, y, 240, 40), () => settings.OnClickKey(index));
             labels[i] = Widgets.Label(button);
         }
         settings.KeyLabels = labels;
-        settings.Notice = UiBuilder.Text(card, "SettingsNotice", "", Theme.SmallSize, Theme.Muted).At(0.5f, 1, 0, -112, 960, 34);
+        settings.BayShapesLabel = ChoiceRow(card, "Bay markings", "BayShapesButton", 240, 150, settings.OnClickBayShapes);
+        settings.TextSizeLabel = ChoiceRow(card, "Text size", "TextSizeButton", 240, 196, settings.OnClickTextSize);
+        // Beside DONE, clear of both columns of rows.
+        settings.Notice = UiBuilder.Text(card, "SettingsNotice", "", Theme.SmallSize, Theme.Muted).At(0.5f, 1, 330, -40, 380, 60);
         Focus(panel, Wire(LabelledButton(card, "SettingsDoneButton", "DONE", null, primary: true).At(0.5f, 1, 0, -29, 260, 70), _menu.CloseSettingPanel));
         return panel;
     }

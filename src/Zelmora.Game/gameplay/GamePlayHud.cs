@@ -229,7 +229,7 @@ public sealed class GamePlayHud
         var open = Widgets.IconLabelButton(buttons.GameObject, "PauseSettingsButton", "SETTINGS", null, primary: false).Sized(360, 72);
         buttons.Arrange();
 
-        var settingsCard = Theme.Card(panel, "PauseSettingsCard").At(0.5f, 0.5f, 0, 0, 640, 560).GameObject;
+        var settingsCard = Theme.Card(panel, "PauseSettingsCard").At(0.5f, 0.5f, 0, 0, 640, 680).GameObject;
         UiBuilder.Text(settingsCard, "PauseSettingsTitle", "SETTINGS", Theme.HeadingSize, Theme.Text).At(0.5f, 0f, 0, 24, 560, 60);
         var settings = settingsCard.AddComponent<GameSettings>();
         settings.MusicVolume = SliderRow(settingsCard, "Music volume", "PauseMusicVolume", 110);
@@ -238,6 +238,8 @@ public sealed class GamePlayHud
         settings.CameraLabel = ChoiceRow(settingsCard, "Camera", "PauseCameraButton", 270, settings.OnClickCamera);
         settings.AssistLabel = ChoiceRow(settingsCard, "Park assist", "PauseParkAssistButton", 330, settings.OnClickAssist);
         settings.GhostLabel = ChoiceRow(settingsCard, "Best drive ghost", "PauseGhostButton", 390, settings.OnClickGhost);
+        settings.BayShapesLabel = ChoiceRow(settingsCard, "Bay markings", "PauseBayShapesButton", 446, settings.OnClickBayShapes);
+        settings.TextSizeLabel = ChoiceRow(settingsCard, "Text size", "PauseTextSizeButton", 502, settings.OnClickTextSize);
         var back = Theme.PrimaryButton(settingsCard, "PauseSettingsBackButton", "BACK").At(0.5f, 1f, 0, -26, 240, 66);
         var toggle = panel.AddComponent<PauseSettings>();
         toggle.PauseCard = card;

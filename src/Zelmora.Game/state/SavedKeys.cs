@@ -65,6 +65,12 @@ public static class SavedKeys
     /// <summary>Park assist: 1 on in every level, 0 off; until set, on in levels 1 to 3.</summary>
     public const string ParkAssist = "ParkAssist";
 
+    /// <summary>Colour-safe bays: 1 adds a dashed border and a "P" to the painted bay; off until set.</summary>
+    public const string BayShapes = "BayShapes";
+
+    /// <summary>Size of every text, per cent: 100, 115 or 130; 100 until set.</summary>
+    public const string TextSize = "TextSize";
+
     public static string BestTime(int level) => BestTimePrefix + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public static string BestHits(int level) => BestHitsPrefix + level.ToString(System.Globalization.CultureInfo.InvariantCulture);

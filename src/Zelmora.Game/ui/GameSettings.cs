@@ -17,6 +17,7 @@ public sealed class GameSettings : Component
 {
     private static readonly string[] CameraNames = ["CHASE", "TOP DOWN", "LOOK BACK"];
     private static readonly string[] AssistNames = ["LEVELS 1-3", "ON", "OFF"];
+    private static readonly int[] TextSizes = [100, 115, 130];
 
     public UiScrollbar? MusicVolume;
     public UiScrollbar? SoundVolume;
@@ -24,6 +25,8 @@ public sealed class GameSettings : Component
     public UiText? CameraLabel;
     public UiText? AssistLabel;
     public UiText? GhostLabel;
+    public UiText? BayShapesLabel;
+    public UiText? TextSizeLabel;
     public UiText? Notice;
     /// <summary>One per rebindable action, in <see cref="ControlBindings.Rebindable"/> order.</summary>
     public UiText[] KeyLabels = [];
@@ -79,6 +82,8 @@ public sealed class GameSettings : Component
         if (CameraLabel != null) CameraLabel.Text = CameraNames[Math.Clamp(prefs.GetInt(SavedKeys.CameraView), 0, 2)];
         if (AssistLabel != null) AssistLabel.Text = AssistNames[AssistChoice()];
         if (GhostLabel != null) GhostLabel.Text = prefs.GetInt(SavedKeys.GhostCar, 1) != 0 ? "ON" : "OFF";
+        if (TextSizeLabel != null) TextSizeLabel.Text = TextSize(Runtime).ToString(CultureInfo.InvariantCulture) + " %";
+        if (BayShapesLabel != null) BayShapesLabel.Text = prefs.GetInt(SavedKeys.BayShapes) == 1 ? "SHAPES" : "COLOUR";
         for (var i = 0; i < KeyLabels.Length; i++) KeyLabels[i].Text = i == _waiting ? "PRESS A KEY" : Prompt(i);
         _showing = false;
     }
@@ -116,6 +121,30 @@ public sealed class GameSettings : Component
     public void OnClickGhost()
     {
         Runtime.Prefs.SetInt(SavedKeys.GhostCar, Runtime.Prefs.GetInt(SavedKeys.GhostCar, 1) != 0 ? 0 : 1);
+        Show();
+    }
+
+    /// <summary>The saved text size, per cent; one that is not offered counts as 100.</summary>
+    public static int TextSize(GameRuntime runtime)
+    {
+        var size = runtime.Prefs.GetInt(SavedKeys.TextSize, 100);
+        return Array.IndexOf(TextSizes, size) >= 0 ? size : 100;
+    }
+
+    /// <summary>Every text of the run at the saved size. Main thread.</summary>
+    public static void ApplyTextSize(GameRuntime runtime) => runtime.Ui.TextScale = TextSize(runtime) / 100f;
+
+    public void OnClickTextSize()
+    {
+        var next = TextSizes[(Array.IndexOf(TextSizes, TextSize(Runtime)) + 1) % TextSizes.Length];
+        Runtime.Prefs.SetInt(SavedKeys.TextSize, next);
+        ApplyTextSize(Runtime);
+        Show();
+    }
+
+    public void OnClickBayShapes()
+    {
+        Runtime.Prefs.SetInt(SavedKeys.BayShapes, Runtime.Prefs.GetInt(SavedKeys.BayShapes) == 1 ? 0 : 1);
         Show();
     }
 

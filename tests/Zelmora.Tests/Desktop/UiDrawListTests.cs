@@ -67,7 +67,7 @@ public sealed class UiDrawListTests : IDisposable
         Assert.Equal(6, before.Items.Count);
     }
 
-    public static TheoryData<string> Changes() => ["text", "text colour", "panel colour", "border", "fill", "slider value", "font size"];
+    public static TheoryData<string> Changes() => ["text", "text colour", "panel colour", "border", "fill", "slider value", "font size", "text size"];
 
     [Theory]
     [MemberData(nameof(Changes))]
@@ -82,7 +82,8 @@ public sealed class UiDrawListTests : IDisposable
             "border" => Do(_card, () => _card.BorderWidth = 3f),
             "fill" => Do(_bar, () => _bar.FillAmount = 0.75f),
             "slider value" => Do(_slider, () => _slider.Value = 1f),
-            _ => Do(_label, () => _label.FontSize = 30f),
+            "font size" => Do(_label, () => _label.FontSize = 30f),
+            _ => Do(_label, () => _game.Runtime.Ui.TextScale = 1.3f),
         };
         var dirty = Collect().ChangedSince(before);
         Assert.True(Covers(dirty, PixelsOf(changed)), $"after a {change} change the redrawn pixels {dirty} cover the widget at {PixelsOf(changed)}");

@@ -1,9 +1,9 @@
 namespace Zelmora.Game.Gameplay.Medals;
 
-using System.Numerics;
 using Zelmora.Engine.Core;
 using Zelmora.Engine.Rendering;
 using Zelmora.Game.State;
+using Zelmora.Game.World;
 
 /// <summary>
 /// The level's best drive shown as a see-through copy of the player's car, step for step with the drive being timed,
@@ -36,7 +36,8 @@ public sealed class GhostCar : Component
         if (Runtime.DataDirectory is not { } dir || Levels?.car is not { } car) return;
         _recording = GhostRecording.TryLoad(dir, Level, Log);
         if (_recording == null) return;
-        _ghost = BuildGhost(car);
+        // A faint glow keeps it apart from the real cars in shade.
+        _ghost = SeeThroughCar.Build(Runtime, car, GhostName, Tint, Opacity, glow: 0.3f);
         Place(0);
     }
 
@@ -52,27 +53,5 @@ public sealed class GhostCar : Component
     {
         var pose = _recording!.Poses[Math.Min(step, _recording.Count - 1)];
         _ghost!.Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
-    }
-
-    /// <summary>A copy of the car's look only, every part's paint tinted and made see-through.</summary>
-    private GameObject BuildGhost(GameObject car)
-    {
-        var ghost = Runtime.CreateObject(GhostName);
-        var inverse = Quaternion.Inverse(car.Transform.Rotation);
-        foreach (var part in car.GetComponentsInChildren<MeshRenderer>())
-        {
-            var piece = Runtime.CreateObject(part.GameObject.Name, ghost.Transform);
-            piece.Transform.LocalPosition = Vector3.Transform(part.Transform.Position - car.Transform.Position, inverse);
-            piece.Transform.LocalRotation = inverse * part.Transform.Rotation;
-            var look = piece.AddComponent<MeshRenderer>();
-            look.Mesh = part.Mesh;
-            var paint = part.SharedMaterial.Copy();
-            paint.Color = (paint.Color * Tint).WithAlpha(Opacity);
-            // A faint glow keeps it apart from the real cars in shade.
-            paint.Emission = MathF.Max(paint.Emission, 0.3f);
-            look.SharedMaterial = paint;
-            look.Enabled = part.Enabled;
-        }
-        return ghost;
     }
 }
