@@ -54,6 +54,18 @@ public static class SafeFiles
         new($"{path} is larger than {maxBytes / 1024} KiB, too large to be this file");
 
     /// <summary>
+    /// Writes <paramref name="bytes"/> to a new file at <paramref name="path"/> and flushes them to disk. A file left
+    /// there by a killed run may be read-only or not a file at all, so it is deleted first rather than written into.
+    /// </summary>
+    public static void WriteFlushed(string path, ReadOnlySpan<byte> bytes)
+    {
+        File.Delete(path);
+        using var fs = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        fs.Write(bytes);
+        fs.Flush(flushToDisk: true);
+    }
+
+    /// <summary>
     /// Makes the entries of <paramref name="directory"/> (a rename, a new file) durable, as fsync does for a file's
     /// bytes. Where the system journals names itself (Windows) there is nothing to do.
     /// </summary>

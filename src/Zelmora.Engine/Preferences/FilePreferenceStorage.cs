@@ -127,13 +127,7 @@ public sealed class FilePreferenceStorage : IPreferenceStorage
         {
             System.IO.Directory.CreateDirectory(Directory);
             var bytes = JsonSerializer.SerializeToUtf8Bytes(entries, PreferencesJson.Options);
-            // A temporary file left by a killed run may be read-only or not a file at all: start a new one.
-            File.Delete(TempPath);
-            using (var fs = new FileStream(TempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
+            SafeFiles.WriteFlushed(TempPath, bytes);
             // Between these renames a kill leaves no prefs.json, and the load goes on from the backup: the state
             // before this save, which had not returned yet.
             if (!_fileUnreadable && IsThere(_path)) ReplaceWithRetry(_path, BackupPath);

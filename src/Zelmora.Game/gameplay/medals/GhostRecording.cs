@@ -54,12 +54,7 @@ public sealed class GhostRecording
                 text.Append(CultureInfo.InvariantCulture,
                     $"[{p.Position.X:0.###},{p.Position.Y:0.###},{p.Position.Z:0.###},{p.Rotation.X:0.####},{p.Rotation.Y:0.####},{p.Rotation.Z:0.####},{p.Rotation.W:0.####}]\n");
             }
-            File.Delete(temp);
-            using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(Encoding.UTF8.GetBytes(text.ToString()));
-                fs.Flush(flushToDisk: true);
-            }
+            SafeFiles.WriteFlushed(temp, Encoding.UTF8.GetBytes(text.ToString()));
             File.Move(temp, path, overwrite: true);
             SafeFiles.SyncDirectory(folder);
             return true;
