@@ -74,10 +74,6 @@ public sealed class ParkingAutopilot : IDisposable
     private const float BackOffDistance = 1.2f;
     private const int AttemptLimit = 12;
 
-    // The game's own parking check: within this distance of the bay's centre and heading.
-    private const float ParkedDistance = 0.8f;
-    private const float ParkedHeading = 10f;
-
     private readonly GameRuntime _runtime;
     private readonly InputSnapshot _hands = new();
     private readonly List<Footprint> _others = new();
@@ -320,7 +316,7 @@ public sealed class ParkingAutopilot : IDisposable
                 return;
             }
             // The end of the drive: stand in the bay until the indicator confirms, or try again from here.
-            if (Vector2.Distance(pose.Position, bay.Position) < ParkedDistance * 0.9f && CarControls.HeadingWithin(pose.Heading, bay.Heading, ParkedHeading * 0.9f)) return;
+            if (Vector2.Distance(pose.Position, bay.Position) < CarControls.BayRadius * 0.9f && CarControls.HeadingWithin(pose.Heading, bay.Heading, CarControls.HeadingLimit * 0.9f)) return;
             _route = null;
             return;
         }

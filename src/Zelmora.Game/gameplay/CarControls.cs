@@ -24,7 +24,7 @@ public sealed class CarControls : Component
     /// <summary>Set on the template only; in police mode traffic contacts call the police and parking sends them away.</summary>
     public bool isPoliceMode;
     /// <summary>Heading tolerance of the parking check, degrees either side of the bay's heading.</summary>
-    public float limit = 10f;
+    public float limit = HeadingLimit;
     /// <summary>Every police chaser switched on in the scene, those that come on later included.</summary>
     public IReadOnlyList<CopsAreComing> cops = [];
     public GameObject? finish;
@@ -35,7 +35,10 @@ public sealed class CarControls : Component
     [NotCopied] private HitCue? _cue;
 
     /// <summary>A car's centre must lie closer than this to the bay's centre, in world units.</summary>
-    private const float BayRadius = 0.8f;
+    public const float BayRadius = 0.8f;
+
+    /// <summary>The parking check's default heading window, degrees either side of the bay's heading.</summary>
+    public const float HeadingLimit = 10f;
 
     protected override void OnCreated()
     {

@@ -32,8 +32,6 @@ public sealed class ParkAssist : Component
 
     private const float DotHeight = 0.05f;
 
-    /// <summary>The parking check's distance: the car's centre must be closer than this to the bay's, metres.</summary>
-    private const float BayRadius = 0.8f;
     private const int ObstacleLayers = ~(1 << Layers.ViewOnly);
 
     public qn_LevelManager? Levels;
@@ -98,7 +96,7 @@ public sealed class ParkAssist : Component
         _tolerance = Runtime.CreateObject("ParkAssistTolerance");
         _toleranceMaterial = new Material("assist tolerance") { Color = Theme.Text.WithAlpha(0.75f), Unlit = true };
         var r = _tolerance.AddComponent<MeshRenderer>();
-        r.Mesh = ToleranceMesh(BayRadius, _rules?.limit ?? 10f);
+        r.Mesh = ToleranceMesh(CarControls.BayRadius, _rules?.limit ?? CarControls.HeadingLimit);
         r.SharedMaterial = _toleranceMaterial;
         _paths.SetActive(false);
         _tolerance.SetActive(false);
@@ -178,7 +176,7 @@ public sealed class ParkAssist : Component
         _tolerance.Transform.SetPositionAndRotation(Ground(_finish.Position), Transform.FromHeading(_finish.Heading));
         var carAt = new Vector2(car.Position.X, car.Position.Z);
         var bay = new Vector2(_finish.Position.X, _finish.Position.Z);
-        var cue = ParkingCue.For(carAt, car.Heading, bay, _finish.Heading, _rules?.limit ?? 10f, BayRadius);
+        var cue = ParkingCue.For(carAt, car.Heading, bay, _finish.Heading, _rules?.limit ?? CarControls.HeadingLimit, CarControls.BayRadius);
         _toleranceMaterial!.Color = (cue.Inside ? Theme.Success : Theme.Text).WithAlpha(0.75f);
         if (CueText == null) return;
         var near = Vector2.Distance(carAt, bay) < CueRange;
