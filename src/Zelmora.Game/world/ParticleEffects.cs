@@ -22,63 +22,36 @@ public static class ParticleEffects
     public static ParticleEmitter[] Explosion(GameObject root, bool loop, int seed = 1)
     {
         var runtime = root.Runtime;
-        var fireball = Emitter(runtime, root, "Fireball", seed, loop);
-        fireball.Capacity = 160;
+        var fireball = Emitter(runtime, root, "Fireball", seed, loop,
+            160, 180f, new ParticleRange(2f, 7f), new ParticleRange(0.5f, 1.2f), new ParticleRange(1.2f, 2.2f), 1.8f,
+            new Color(1f, 0.85f, 0.45f, 1f), new Color(0.8f, 0.18f, 0.03f, 0f), ParticleBlend.Additive);
         fireball.Bursts = [new ParticleBurst(0f, 120)];
         fireball.EmitBox = new Vector3(1.6f, 0.6f, 3f);
-        fireball.Spread = 180f;
-        fireball.StartSpeed = new ParticleRange(2f, 7f);
         fireball.Drag = 3.5f;
         fireball.Gravity = new Vector3(0, 2.5f, 0);
-        fireball.Lifetime = new ParticleRange(0.5f, 1.2f);
-        fireball.StartSize = new ParticleRange(1.2f, 2.2f);
-        fireball.EndSizeScale = 1.8f;
-        fireball.StartColor = new Color(1f, 0.85f, 0.45f, 1f);
-        fireball.EndColor = new Color(0.8f, 0.18f, 0.03f, 0f);
-        fireball.Blend = ParticleBlend.Additive;
 
-        var sparks = Emitter(runtime, root, "Sparks", seed + 1, loop);
-        sparks.Capacity = 96;
+        var sparks = Emitter(runtime, root, "Sparks", seed + 1, loop,
+            96, 70f, new ParticleRange(6f, 14f), new ParticleRange(0.6f, 1.4f), new ParticleRange(0.08f, 0.16f), 0.4f,
+            new Color(1f, 0.9f, 0.55f, 1f), new Color(1f, 0.4f, 0.1f, 0f), ParticleBlend.Additive);
         sparks.Bursts = [new ParticleBurst(0f, 80)];
-        sparks.Spread = 70f;
-        sparks.StartSpeed = new ParticleRange(6f, 14f);
         sparks.Gravity = new Vector3(0, -9.8f, 0);
         sparks.Drag = 0.6f;
-        sparks.Lifetime = new ParticleRange(0.6f, 1.4f);
-        sparks.StartSize = new ParticleRange(0.08f, 0.16f);
-        sparks.EndSizeScale = 0.4f;
-        sparks.StartColor = new Color(1f, 0.9f, 0.55f, 1f);
-        sparks.EndColor = new Color(1f, 0.4f, 0.1f, 0f);
-        sparks.Blend = ParticleBlend.Additive;
 
-        var fire = Emitter(runtime, root, "Fire", seed + 2, loop);
-        fire.Capacity = 200;
+        var fire = Emitter(runtime, root, "Fire", seed + 2, loop,
+            200, 18f, new ParticleRange(1.2f, 2.6f), new ParticleRange(0.6f, 1.1f), new ParticleRange(0.5f, 0.9f), 0.3f,
+            new Color(1f, 0.7f, 0.25f, 0.9f), new Color(0.9f, 0.15f, 0.02f, 0f), ParticleBlend.Additive);
         fire.RatePerSecond = 45f;
         fire.EmitBox = new Vector3(1.4f, 0.3f, 2.6f);
         fire.Transform.LocalPosition = new Vector3(0, 0.6f, 0);
-        fire.Spread = 18f;
-        fire.StartSpeed = new ParticleRange(1.2f, 2.6f);
-        fire.Lifetime = new ParticleRange(0.6f, 1.1f);
-        fire.StartSize = new ParticleRange(0.5f, 0.9f);
-        fire.EndSizeScale = 0.3f;
-        fire.StartColor = new Color(1f, 0.7f, 0.25f, 0.9f);
-        fire.EndColor = new Color(0.9f, 0.15f, 0.02f, 0f);
-        fire.Blend = ParticleBlend.Additive;
 
-        var smoke = Emitter(runtime, root, "Smoke", seed + 3, loop);
-        smoke.Capacity = 220;
+        var smoke = Emitter(runtime, root, "Smoke", seed + 3, loop,
+            220, 14f, new ParticleRange(1.5f, 2.5f), new ParticleRange(2.8f, 4.2f), new ParticleRange(0.8f, 1.3f), 3.5f,
+            new Color(0.22f, 0.2f, 0.19f, 0.75f), new Color(0.45f, 0.45f, 0.46f, 0f));
         smoke.RatePerSecond = 28f;
         smoke.EmitBox = new Vector3(1.2f, 0.2f, 2f);
         smoke.Transform.LocalPosition = new Vector3(0, 1.4f, 0);
-        smoke.Spread = 14f;
-        smoke.StartSpeed = new ParticleRange(1.5f, 2.5f);
         smoke.Gravity = new Vector3(0.4f, 0.6f, 0f);
         smoke.Drag = 0.4f;
-        smoke.Lifetime = new ParticleRange(2.8f, 4.2f);
-        smoke.StartSize = new ParticleRange(0.8f, 1.3f);
-        smoke.EndSizeScale = 3.5f;
-        smoke.StartColor = new Color(0.22f, 0.2f, 0.19f, 0.75f);
-        smoke.EndColor = new Color(0.45f, 0.45f, 0.46f, 0f);
         return [fireball, sparks, fire, smoke];
     }
 
@@ -115,44 +88,34 @@ public static class ParticleEffects
     /// <summary>Grey puffs rolling off a skidding tyre at <paramref name="root"/>'s origin, while it plays.</summary>
     public static ParticleEmitter TyreSmoke(GameObject root, bool loop, int seed = 1)
     {
-        var smoke = Emitter(root.Runtime, root, "TyreSmoke", seed, loop);
-        smoke.Capacity = 160;
+        var smoke = Emitter(root.Runtime, root, "TyreSmoke", seed, loop,
+            160, 30f, new ParticleRange(2f, 3.5f), new ParticleRange(1.2f, 2.2f), new ParticleRange(0.3f, 0.5f), 4f,
+            new Color(0.85f, 0.85f, 0.85f, 0.6f), new Color(0.75f, 0.75f, 0.78f, 0f));
         smoke.Duration = 2f;
         smoke.RatePerSecond = 40f;
         smoke.EmitBox = new Vector3(0.3f, 0.05f, 0.5f);
         smoke.Direction = new Vector3(0, 0.25f, 1f);
-        smoke.Spread = 30f;
-        smoke.StartSpeed = new ParticleRange(2f, 3.5f);
         smoke.Gravity = new Vector3(0, 0.35f, 0);
         smoke.Drag = 1.2f;
-        smoke.Lifetime = new ParticleRange(1.2f, 2.2f);
-        smoke.StartSize = new ParticleRange(0.3f, 0.5f);
-        smoke.EndSizeScale = 4f;
-        smoke.StartColor = new Color(0.85f, 0.85f, 0.85f, 0.6f);
-        smoke.EndColor = new Color(0.75f, 0.75f, 0.78f, 0f);
         return smoke;
     }
 
     /// <summary>A short spray of sparks where something hard was hit, at <paramref name="root"/>'s origin.</summary>
     public static ParticleEmitter HitSpark(GameObject root, bool loop, int seed = 1)
     {
-        var sparks = Emitter(root.Runtime, root, "HitSpark", seed, loop);
-        sparks.Capacity = 48;
+        var sparks = Emitter(root.Runtime, root, "HitSpark", seed, loop,
+            48, 60f, new ParticleRange(4f, 9f), new ParticleRange(0.35f, 0.8f), new ParticleRange(0.1f, 0.2f), 0.5f,
+            new Color(1f, 0.95f, 0.7f, 1f), new Color(1f, 0.55f, 0.15f, 0f), ParticleBlend.Additive);
         sparks.Duration = 1.5f;
         sparks.Bursts = [new ParticleBurst(0f, 36)];
-        sparks.Spread = 60f;
-        sparks.StartSpeed = new ParticleRange(4f, 9f);
         sparks.Gravity = new Vector3(0, -9.8f, 0);
-        sparks.Lifetime = new ParticleRange(0.35f, 0.8f);
-        sparks.StartSize = new ParticleRange(0.1f, 0.2f);
-        sparks.EndSizeScale = 0.5f;
-        sparks.StartColor = new Color(1f, 0.95f, 0.7f, 1f);
-        sparks.EndColor = new Color(1f, 0.55f, 0.15f, 0f);
-        sparks.Blend = ParticleBlend.Additive;
         return sparks;
     }
 
-    private static ParticleEmitter Emitter(GameRuntime runtime, GameObject root, string name, int seed, bool loop)
+    /// <summary>An emitter on a part of its own under <paramref name="root"/>, with the looks every effect sets.</summary>
+    private static ParticleEmitter Emitter(GameRuntime runtime, GameObject root, string name, int seed, bool loop, int capacity, float spread,
+        ParticleRange startSpeed, ParticleRange lifetime, ParticleRange startSize, float endSizeScale, Color startColor, Color endColor,
+        ParticleBlend blend = ParticleBlend.Alpha)
     {
         // Parts of a template (the intro's explosion is copied from one) are template parts themselves.
         var part = root.IsTemplate ? runtime.CreateTemplatePart(name, root) : runtime.CreateObject(name, root);
@@ -160,6 +123,15 @@ public static class ParticleEffects
         emitter.Seed = seed;
         emitter.Loop = loop;
         emitter.Duration = ExplosionCycle;
+        emitter.Capacity = capacity;
+        emitter.Spread = spread;
+        emitter.StartSpeed = startSpeed;
+        emitter.Lifetime = lifetime;
+        emitter.StartSize = startSize;
+        emitter.EndSizeScale = endSizeScale;
+        emitter.StartColor = startColor;
+        emitter.EndColor = endColor;
+        emitter.Blend = blend;
         return emitter;
     }
 }
