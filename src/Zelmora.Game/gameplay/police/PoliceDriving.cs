@@ -27,6 +27,12 @@ public sealed class PoliceDriving : Component
     /// <summary>A target slower than this, m/s, counts as standing: a car left in drive creeps at about 2.</summary>
     public const float StandingSpeed = 3f;
 
+    /// <summary>
+    /// A target slower than this, m/s, is closed on along the braking curve, never run into from behind; one that
+    /// drives away faster is chased flat out.
+    /// </summary>
+    public const float FollowSpeed = 6f;
+
     /// <summary>Deceleration a pull-up settles at, m/s²: half what the brakes give, so it holds while the car still turns.</summary>
     public const float PullUpDeceleration = 4f;
 
@@ -114,13 +120,14 @@ public sealed class PoliceDriving : Component
             return false;
         }
         var distance = Vector3.Distance(body.Transform.Position, Transform.Position);
-        var standing = body.Velocity.Length() <= StandingSpeed;
+        var targetSpeed = body.Velocity.Length();
+        var standing = targetSpeed <= StandingSpeed;
         if (IsPulledUp) IsPulledUp = standing && distance <= DriveOnDistance;
-        if (!standing) return false;
+        if (targetSpeed > FollowSpeed) return false;
         // The guide's way round corners is what is really left to travel; a straight line when it has none.
         var way = ai.navigator is { HasPath: true } guide ? MathF.Max(distance, guide.RemainingDistance) : distance;
         var room = way - _halfLength - _targetHalfLength - PullUpGap;
-        if (room <= PullUpSlack)
+        if (standing && room <= PullUpSlack)
         {
             IsPulledUp = true;
             _holding = true;
@@ -129,8 +136,9 @@ public sealed class PoliceDriving : Component
         // All of the car's speed counts, not only what points at the target: it turns toward the target as it brakes.
         var closing = Vector3.Dot((ai.rigid?.Velocity ?? Vector3.Zero) - body.Velocity, Transform.Forward);
         var needed = closing > 0f ? closing * closing / (2f * MathF.Max(room, 0.01f)) : 0f;
-        if (!IsPulledUp && needed < CoastDeceleration) return false;
-        // Pulled up it never opens the throttle: behind a target that creeps off it rolls on at the gearbox's creep.
+        // At the bumper, pulled up or following a slow target, it never opens the throttle: it rolls on at the
+        // gearbox's creep, and drops back a little behind a target faster than that.
+        if (!IsPulledUp && room > PullUpSlack + RollOnRoom && needed < CoastDeceleration) return false;
         driver.Throttle = 0f;
         driver.Brake = IsPulledUp && _holding ? 1f : MathF.Max(driver.Brake, MathF.Min(1f, MathF.Max(0f, needed - CoastDeceleration) / BrakeSpan));
         // Braking on purpose is not being stuck.
