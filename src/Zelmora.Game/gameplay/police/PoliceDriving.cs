@@ -22,7 +22,7 @@ public sealed class PoliceDriving : Component
     public const float BendSpeedKmh = 32f;
 
     /// <summary>Bumper room kept from a standing target, metres beyond the two cars' half lengths.</summary>
-    public const float PullUpGap = 1f;
+    public const float PullUpGap = 2f;
 
     /// <summary>A target slower than this, m/s, counts as standing: a car left in drive creeps at about 2.</summary>
     public const float StandingSpeed = 3f;
