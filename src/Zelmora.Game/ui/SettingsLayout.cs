@@ -29,12 +29,12 @@ public static class SettingsLayout
     private const float ControlWidth = 220;
     private const float KeyRowStep = 44;
 
-    /// <summary>The y of the first row under the controls column's rows, and of the card's main button.</summary>
+    /// <summary>The y of the first row under the controls column's key rows.</summary>
     public const float UnderControls = Top + 36 + KeyRowStep * 7 + 8;
-    public const float MainButtonY = CardHeight - 74;
+    private const float MainButtonY = CardHeight - 74;
 
-    public static readonly string CaptureName = "KeyCapture";
-    public static readonly string KeepButtonName = "KeepKeyButton";
+    public const string CaptureName = "KeyCapture";
+    public const string KeepButtonName = "KeepKeyButton";
 
     /// <summary>Puts <paramref name="card"/> where every settings card sits.</summary>
     public static GameObject Place(GameObject card) =>
