@@ -43,6 +43,12 @@ public sealed class DesktopHost
     /// <summary>The per-pass costs of each frame and the UI switch, for the frame benchmark.</summary>
     public FramePasses Passes { get; init; } = new();
 
+    /// <summary>The command line's choice for this run, else the saved one, else <see cref="MultisamplingByDefault"/>.</summary>
+    internal static bool ChoosesMultisampling(bool? commandLine, PreferenceStore preferences) =>
+        commandLine ?? (preferences.HasKey(SavedKeys.Multisampling)
+            ? preferences.GetInt(SavedKeys.Multisampling) != 0
+            : MultisamplingByDefault);
+
     /// <summary>Runs until the window closes, the game quits or the run time is over; returns the exit status.</summary>
     public int Run()
     {
@@ -56,9 +62,7 @@ public sealed class DesktopHost
         RaylibTrace.Install(_log);
         // Read before the window opens: multisampling belongs to the window, and cannot be switched on once it is there.
         var preferences = new PreferenceStore(new FilePreferenceStorage(_dataDirectory, _log));
-        var multisampling = _arguments.Multisampling ?? (preferences.HasKey(SavedKeys.Multisampling)
-            ? preferences.GetInt(SavedKeys.Multisampling) != 0
-            : MultisamplingByDefault);
+        var multisampling = ChoosesMultisampling(_arguments.Multisampling, preferences);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (multisampling) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
