@@ -26,7 +26,7 @@ public static class CommandLineParser
           --record FILE       write this run's input, per physics step, to FILE
           --replay FILE       play the input recorded in FILE through the same input path
           --autopilot         the autopilot drives every level played to its bay
-          --msaa on|off       smooth edges with 4x multisampling, or not (default: the saved Multisampling, else on)
+          --msaa on|off       smooth edges with 4x multisampling, or not (default: the saved Multisampling, else on with a GPU)
           --help              show this text
         """;
 

@@ -14,7 +14,7 @@ using Zelmora.Game.State;
 /// <summary>
 /// The windowed run: a resizable 1280×720 window with vsync, F11 for full screen, the game stepped by real frame
 /// time, drawn each frame, and the last frame saved as a PNG when asked. Its edges are smoothed by 4× multisampling unless
-/// the command line or the saved setting says otherwise.
+/// the command line or the saved setting says otherwise, or, when neither says, the renderer draws in software.
 /// </summary>
 public sealed class DesktopHost
 {
@@ -23,9 +23,6 @@ public sealed class DesktopHost
 
     // A stall (window dragged, machine asleep) must not replay as a burst of game time.
     private const float MaxFrameSeconds = 0.25f;
-
-    /// <summary>Multisampling when neither the command line nor the saved setting chooses.</summary>
-    public const bool MultisamplingByDefault = true;
 
     private readonly IGameDefinition _game;
     private readonly EngineLog _log;
@@ -43,11 +40,15 @@ public sealed class DesktopHost
     /// <summary>The per-pass costs of each frame and the UI switch, for the frame benchmark.</summary>
     public FramePasses Passes { get; init; } = new();
 
-    /// <summary>The command line's choice for this run, else the saved one, else <see cref="MultisamplingByDefault"/>.</summary>
-    internal static bool ChoosesMultisampling(bool? commandLine, PreferenceStore preferences) =>
+    /// <summary>
+    /// The command line's choice for this run, else the saved one, else on, unless <paramref name="drawsInSoftware"/>
+    /// (asked only then): a software renderer works out every sample of every pixel itself, and 4× multisampling cost
+    /// it 2.3–4 ms a frame at 1280×720, more than the busiest chase level has to spare at 60 fps.
+    /// </summary>
+    internal static bool ChoosesMultisampling(bool? commandLine, PreferenceStore preferences, Func<bool> drawsInSoftware) =>
         commandLine ?? (preferences.HasKey(SavedKeys.Multisampling)
             ? preferences.GetInt(SavedKeys.Multisampling) != 0
-            : MultisamplingByDefault);
+            : !drawsInSoftware());
 
     /// <summary>Runs until the window closes, the game quits or the run time is over; returns the exit status.</summary>
     public int Run()
@@ -62,7 +63,8 @@ public sealed class DesktopHost
         RaylibTrace.Install(_log);
         // Read before the window opens: multisampling belongs to the window, and cannot be switched on once it is there.
         var preferences = new PreferenceStore(new FilePreferenceStorage(_dataDirectory, _log));
-        var multisampling = ChoosesMultisampling(_arguments.Multisampling, preferences);
+        var software = false;
+        var multisampling = ChoosesMultisampling(_arguments.Multisampling, preferences, () => software = Glx.DrawsInSoftware());
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (multisampling) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
@@ -79,7 +81,9 @@ public sealed class DesktopHost
             // Escape is the game's back key, not a way out of the program.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(640, 360);
-            _log.Write(multisampling ? "window: edges smoothed by 4x multisampling" : "window: multisampling off");
+            _log.Write(multisampling ? "window: edges smoothed by 4x multisampling"
+                : software ? "window: multisampling off, the renderer draws in software (--msaa on smooths the edges anyway)"
+                : "window: multisampling off");
             return Loop(preferences, multisampling);
         }
         finally

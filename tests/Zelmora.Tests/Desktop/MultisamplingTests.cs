@@ -8,23 +8,35 @@ using Zelmora.Desktop.Hosting;
 using Zelmora.Engine.Preferences;
 using Zelmora.Game.State;
 
-/// <summary>Smooth edges: who chooses the window's multisampling, and that a screenshot shows what the window shows.</summary>
+/// <summary>
+/// Smooth edges: who chooses the window's multisampling, what the software renderer here is given by default, and that a
+/// screenshot shows what the window shows.
+/// </summary>
 public sealed partial class MultisamplingTests
 {
     [Theory]
-    [InlineData(null, null, true)]
-    [InlineData(null, 0, false)]
-    [InlineData(null, 1, true)]
-    [InlineData(false, 1, false)]
-    [InlineData(true, 0, true)]
-    [InlineData(false, null, false)]
-    public void CommandLine_ThenTheSavedSetting_ThenOn_ChooseIt(bool? commandLine, int? saved, bool expected)
+    [InlineData(null, null, false, true)]
+    [InlineData(null, null, true, false)]
+    [InlineData(null, 0, false, false)]
+    [InlineData(null, 1, true, true)]
+    [InlineData(false, 1, false, false)]
+    [InlineData(true, 0, true, true)]
+    [InlineData(false, null, false, false)]
+    public void CommandLine_ThenTheSavedSetting_ThenOnUnlessTheRendererDrawsInSoftware_ChooseIt(bool? commandLine, int? saved, bool software,
+        bool expected)
     {
         var initial = new Dictionary<string, int>();
         if (saved is { } value) initial[SavedKeys.Multisampling] = value;
         var preferences = new PreferenceStore(new MemoryPreferenceStorage(initial));
+        var asked = false;
 
-        Assert.Equal(expected, DesktopHost.ChoosesMultisampling(commandLine, preferences));
+        Assert.Equal(expected, DesktopHost.ChoosesMultisampling(commandLine, preferences, () =>
+        {
+            asked = true;
+            return software;
+        }));
+        // The display is asked only when nothing else chose.
+        Assert.Equal(commandLine == null && saved == null, asked);
     }
 
     /// <summary>
@@ -44,8 +56,12 @@ public sealed partial class MultisamplingTests
                 $"{{\"{SavedKeys.CurrentLevel}\": 1, \"{SavedKeys.Multisampling}\": 0}}");
             var off = Shoot(xvfb.Value.Display, profile.FullName, "off.png");
             var on = Shoot(xvfb.Value.Display, profile.FullName, "on.png", "--msaa", "on");
+            File.WriteAllText(Path.Combine(profile.FullName, "prefs.json"), $"{{\"{SavedKeys.CurrentLevel}\": 1}}");
+            // Xvfb's OpenGL is Mesa's software renderer.
+            var unchosen = Shoot(xvfb.Value.Display, profile.FullName, "default.png");
 
-            Assert.Contains("window: multisampling off", off.Log);
+            Assert.Contains("window: multisampling off\n", off.Log);
+            Assert.Contains("window: multisampling off, the renderer draws in software", unchosen.Log);
             Assert.Contains("window: edges smoothed by 4x multisampling", on.Log);
             Assert.True(on.Colours > off.Colours * 3 / 2, $"blended edges add colours: {on.Colours} with, {off.Colours} without");
         }
