@@ -42,8 +42,8 @@ public sealed class DesktopHost
 
     /// <summary>
     /// The command line's choice for this run, else the saved one, else on, unless <paramref name="drawsInSoftware"/>
-    /// (asked only then): a software renderer works out every sample of every pixel itself, and 4× multisampling cost
-    /// it 2.3–4 ms a frame at 1280×720, more than the busiest chase level has to spare at 60 fps.
+    /// (asked only then): a software renderer works out every sample of every pixel itself, and 4× multisampling took
+    /// the busiest chase level from about 130 to over 300 ms of processor time a frame there, far past 60 fps.
     /// </summary>
     internal static bool ChoosesMultisampling(bool? commandLine, PreferenceStore preferences, Func<bool> drawsInSoftware) =>
         commandLine ?? (preferences.HasKey(SavedKeys.Multisampling)
