@@ -7,9 +7,10 @@ using Zelmora.Game;
 using Zelmora.Game.State;
 
 /// <summary>
-/// A chase level as the player sees it, in a window: `chase [level=20] [seconds=10] [noshadows] [nolamps] [plain] [pixellit]`.
+/// A chase level as the player sees it, in a window: `chase [level=20] [seconds=10] [noshadows] [nolamps] [plain] [pixellit] [finish] [FILE.png]`.
 /// The words draw the same scene without sun shadows, without the light of street lamps and headlights, or without both ("plain"), so runs
-/// side by side give what each costs per frame; "pixellit" lights and fogs every pixel instead of every vertex. Each run also
+/// side by side give what each costs per frame; "pixellit" lights and fogs every pixel instead of every vertex; "finish" waits for the GL after
+/// the shadow map and after the world, to time each; FILE.png keeps the last frame. Each run also
 /// draws one frame both ways and prints how far apart the two pictures are, failing when the cheaper one is off by more
 /// than <see cref="PictureTolerance"/> allows.
 /// </summary>
@@ -17,7 +18,7 @@ internal sealed class ChaseDrawBenchmark : IBenchmark
 {
     public string Name => "chase";
 
-    public string Description => "[level=20] [seconds=10] [noshadows] [nolamps] [plain] [pixellit]  a chase level in play, with or without shadows and lamps";
+    public string Description => "[level=20] [seconds=10] [noshadows] [nolamps] [plain] [pixellit] [finish] [FILE.png]  a chase level in play, with or without shadows and lamps";
 
     public int Run(string[] args, TextWriter output)
     {
@@ -25,7 +26,7 @@ internal sealed class ChaseDrawBenchmark : IBenchmark
         var seconds = args.Length > 1 && double.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) ? s : 10.0;
         var shadows = !args.Contains("noshadows") && !args.Contains("plain");
         var lamps = !args.Contains("nolamps") && !args.Contains("plain");
-        var passes = new FramePasses { PerVertexLighting = !args.Contains("pixellit") };
+        var passes = new FramePasses { PerVertexLighting = !args.Contains("pixellit"), FinishEachPass = args.Contains("finish") };
         if (level is < 1 or > 20)
         {
             Console.Error.WriteLine($"level must be 1 to 20, not {level}");
@@ -38,7 +39,7 @@ internal sealed class ChaseDrawBenchmark : IBenchmark
             File.WriteAllText(Path.Combine(profile.FullName, "prefs.json"),
                 $"{{\"{SavedKeys.CurrentLevel}\": {level}, \"{SavedKeys.privacyPolicyAccepted}\": 1}}");
             var status = new Desktop.Hosting.DesktopHost(game, Engine.Diagnostics.EngineLog.ToStandardOutput(), profile.FullName,
-                new LaunchArguments { RunForSeconds = seconds, SceneName = SceneNames.GamePlay }) { Passes = passes }.Run();
+                new LaunchArguments { RunForSeconds = seconds, SceneName = SceneNames.GamePlay, ScreenshotFile = Array.Find(args, a => a.EndsWith(".png", StringComparison.Ordinal)) }) { Passes = passes }.Run();
             if (status != 0) return status;
             if (passes.LightingDifference is not { } difference)
             {

@@ -22,6 +22,10 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly GameRuntime _runtime;
     private readonly GpuResources _gpu;
+    private readonly FramePasses _passes;
+    private readonly System.Diagnostics.Stopwatch _shadowTimer = new();
+    private int _triangles;
+    private int _shadowTriangles;
     // Indexed by (shadows ? 1 : 0) + (lamps ? 2 : 0) + (per vertex ? 4 : 0).
     private readonly LitShader[] _variants =
     [
@@ -49,10 +53,11 @@ internal sealed class SceneRenderer : IDisposable
     private Raylib_cs.Material _material;
     private Texture2D _white;
 
-    public unsafe SceneRenderer(GameRuntime runtime, GpuResources gpu)
+    public unsafe SceneRenderer(GameRuntime runtime, GpuResources gpu, FramePasses passes)
     {
         _runtime = runtime;
         _gpu = gpu;
+        _passes = passes;
         _particles = new ParticleRenderer(runtime, gpu);
         _material = Raylib.LoadMaterialDefault();
         _shader = _variants[0];
@@ -89,6 +94,9 @@ internal sealed class SceneRenderer : IDisposable
         Culled = 0;
         ShadowCasters = 0;
         LocalLights = 0;
+        _triangles = 0;
+        _shadowTriangles = 0;
+        _passes.ShadowMilliseconds = 0;
         var settings = _runtime.RenderSettings;
         var camera = DeepestCamera();
         var sun = FirstSun();
@@ -115,7 +123,10 @@ internal sealed class SceneRenderer : IDisposable
         if (shadowed)
         {
             var reach = Math.Clamp(Vector3.Distance(eye, focus), settings.ShadowRange, MathF.Max(settings.ShadowRange, settings.MaxShadowRange));
+            _shadowTimer.Restart();
             DrawShadowMap(focus, reach, sunDirection);
+            _passes.EndPass();
+            _passes.ShadowMilliseconds = _shadowTimer.Elapsed.TotalMilliseconds;
         }
 
         Raylib.ClearBackground(ToRay(settings.SkyHorizon * tint));
@@ -179,6 +190,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         _particles.Draw(camera.Transform.Right, up);
         Raylib.EndMode3D();
+        _passes.Counts = new SceneCounts(DrawCalls - ShadowCasters, _triangles, ShadowCasters, _shadowTriangles, Culled);
     }
 
     /// <summary>Where the view looks at the ground, or a point ahead when it looks at the sky: shadows and lamps gather there.</summary>
@@ -205,6 +217,7 @@ internal sealed class SceneRenderer : IDisposable
             var (center, radius) = Bounds(mesh, world);
             if (!_shadows.Reaches(center, radius)) continue;
             _shadows.Draw(_gpu.Get(mesh), Matrix4x4.Transpose(world));
+            _shadowTriangles += mesh.Indices.Length / 3;
             ShadowCasters++;
             DrawCalls++;
         }
@@ -260,6 +273,7 @@ internal sealed class SceneRenderer : IDisposable
             material.Decal ? DecalDepthPull : 0f);
         // Raylib keeps matrices in the transposed (column-major) layout.
         Raylib.DrawMesh(gpuMesh, _material, Matrix4x4.Transpose(world));
+        _triangles += mesh.Indices.Length / 3;
         DrawCalls++;
     }
 
