@@ -18,6 +18,7 @@ public sealed class ChaseBenchDriver : Component
     private int _passFrames;
     private double _sceneMilliseconds;
     private double _shadowMilliseconds;
+    private int _standingRedraws;
 
     public int Level { get; set; }
     public bool Shadows { get; set; } = true;
@@ -47,6 +48,7 @@ public sealed class ChaseBenchDriver : Component
             _passFrames++;
             _sceneMilliseconds += Passes.SceneMilliseconds;
             _shadowMilliseconds += Passes.ShadowMilliseconds;
+            if (Passes.Counts.StandingShadowsDrawn) _standingRedraws++;
         }
         // The frame after the comparison: the world as the player sees it, drawn once.
         if (_playingFrames == SettleFrames + 2) Log.Write($"bench: {Passes.Counts}");
@@ -59,7 +61,9 @@ public sealed class ChaseBenchDriver : Component
 
     protected override void OnDestroyed()
     {
-        if (!Passes.FinishEachPass || _passFrames == 0) return;
+        if (_passFrames == 0) return;
+        Log.Write($"bench: the standing scenery's shadows were drawn again in {_standingRedraws} of {_passFrames} frames");
+        if (!Passes.FinishEachPass) return;
         Log.Write($"bench: passes waited for: world {_sceneMilliseconds / _passFrames:0.00} ms per frame, of it the shadow map {_shadowMilliseconds / _passFrames:0.00} ms");
     }
 }

@@ -1,6 +1,7 @@
 namespace Zelmora.Desktop.Rendering;
 
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Zelmora.Engine.Core;
 using Zelmora.Engine.Rendering;
@@ -26,6 +27,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly System.Diagnostics.Stopwatch _shadowTimer = new();
     private int _triangles;
     private int _shadowTriangles;
+    private bool _standingRedrawn;
     // Indexed by (shadows ? 1 : 0) + (lamps ? 2 : 0) + (per vertex ? 4 : 0).
     private readonly LitShader[] _variants =
     [
@@ -39,6 +41,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<EngineCamera> _cameras = new();
     private readonly List<DirectionalLight> _suns = new();
+    private readonly List<MeshRenderer> _standingCasters = new();
+    private readonly List<MeshRenderer> _movingCasters = new();
     private readonly List<PointLight> _pointLights = new();
     private readonly PointLight?[] _nearest = new PointLight?[PointLight.MaxLit];
     private readonly float[] _nearestDistance = new float[PointLight.MaxLit];
@@ -96,6 +100,7 @@ internal sealed class SceneRenderer : IDisposable
         LocalLights = 0;
         _triangles = 0;
         _shadowTriangles = 0;
+        _standingRedrawn = false;
         _passes.ShadowMilliseconds = 0;
         var settings = _runtime.RenderSettings;
         var camera = DeepestCamera();
@@ -190,7 +195,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         _particles.Draw(camera.Transform.Right, up);
         Raylib.EndMode3D();
-        _passes.Counts = new SceneCounts(DrawCalls - ShadowCasters, _triangles, ShadowCasters, _shadowTriangles, Culled);
+        _passes.Counts = new SceneCounts(DrawCalls - ShadowCasters, _triangles, ShadowCasters, _shadowTriangles, _standingRedrawn, Culled);
     }
 
     /// <summary>Where the view looks at the ground, or a point ahead when it looks at the sky: shadows and lamps gather there.</summary>
@@ -208,7 +213,10 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawShadowMap(Vector3 focus, float reach, Vector3 sunDirection)
     {
-        _shadows.Begin(focus, reach, sunDirection);
+        _shadows.Aim(focus, reach, sunDirection);
+        _standingCasters.Clear();
+        _movingCasters.Clear();
+        var standing = new HashCode();
         foreach (var r in _renderers)
         {
             if (!r.Enabled || !r.CastShadows || r.Mesh is not { } mesh || mesh.Indices.Length == 0) continue;
@@ -216,12 +224,35 @@ internal sealed class SceneRenderer : IDisposable
             var world = r.Transform.LocalToWorld;
             var (center, radius) = Bounds(mesh, world);
             if (!_shadows.Reaches(center, radius)) continue;
-            _shadows.Draw(_gpu.Get(mesh), Matrix4x4.Transpose(world));
-            _shadowTriangles += mesh.Indices.Length / 3;
-            ShadowCasters++;
-            DrawCalls++;
+            if (!r.Static)
+            {
+                _movingCasters.Add(r);
+                continue;
+            }
+            _standingCasters.Add(r);
+            // What the kept map was drawn from: any caster come, gone, moved or rewritten draws it again.
+            standing.Add(RuntimeHelpers.GetHashCode(mesh));
+            standing.Add(mesh.Version);
+            standing.Add(world);
         }
+        if (_shadows.BeginStanding(standing.ToHashCode()))
+        {
+            foreach (var r in _standingCasters) DrawCaster(r);
+            _shadows.EndStanding();
+            _standingRedrawn = true;
+        }
+        _shadows.BeginMoving();
+        foreach (var r in _movingCasters) DrawCaster(r);
         _shadows.End();
+    }
+
+    private void DrawCaster(MeshRenderer r)
+    {
+        var mesh = r.Mesh!;
+        _shadows.Draw(_gpu.Get(mesh), Matrix4x4.Transpose(r.Transform.LocalToWorld));
+        _shadowTriangles += mesh.Indices.Length / 3;
+        ShadowCasters++;
+        DrawCalls++;
     }
 
     /// <summary>Fills the light arrays with the enabled local lights nearest the focus; returns how many.</summary>
