@@ -11,9 +11,9 @@ using EngineMaterial = Zelmora.Engine.Rendering.Material;
 using RayColor = Raylib_cs.Color;
 
 /// <summary>
-/// Draws the 3D world: the sky, then the sun's shadow map from the renderers that cast shadows, then every active
-/// mesh renderer seen by the deepest enabled camera, lit by the first enabled directional light and the local lights
-/// nearest the view; opaque surfaces first, then translucent ones from far to near, then particles.
+/// Draws the 3D world: the sun's shadow map from the renderers that cast shadows, then every active mesh renderer seen
+/// by the deepest enabled camera, lit by the first enabled directional light and the local lights nearest the view;
+/// opaque surfaces first, near to far, then the sky behind them, then translucent ones from far to near, then particles.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -135,9 +135,6 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         Raylib.ClearBackground(ToRay(settings.SkyHorizon * tint));
-        _sky.Draw(forward, up, camera.FieldOfView, width, height, ToVector(settings.SkyTop * tint), ToVector(settings.SkyHorizon * tint),
-            ToVector(settings.FogColor), -sunDirection,
-            sunColor, settings.Stars);
 
         _runtime.FindObjectsOfType(_pointLights);
         var lamps = GatherLocalLights(focus);
@@ -172,6 +169,12 @@ internal sealed class SceneRenderer : IDisposable
         }
         _opaque.Sort(_nearToFar);
         foreach (var (r, _) in _opaque) DrawOne(r.Mesh!, r.SharedMaterial, r.Transform.LocalToWorld);
+        // The sky goes behind what is drawn, so only the pixels nothing covers are shaded as sky.
+        Raylib.EndMode3D();
+        Rlgl.EnableDepthTest();
+        _sky.Draw(forward, up, camera.FieldOfView, width, height, ToVector(settings.SkyTop * tint), ToVector(settings.SkyHorizon * tint),
+            ToVector(settings.FogColor), -sunDirection, sunColor, settings.Stars);
+        Raylib.BeginMode3D(View.Value);
         if (_translucent.Count > 0)
         {
             _translucent.Sort(_farToNear);
