@@ -7,9 +7,10 @@ using Zelmora.Game;
 using Zelmora.Game.State;
 
 /// <summary>
-/// A chase level as the player sees it, in a window: `chase [level=20] [seconds=10] [noshadows] [nolamps] [plain] [pixellit] [finish] [FILE.png]`.
+/// A chase level as the player sees it, in a window: `chase [level=20] [seconds=10] [noshadows] [nolamps] [plain] [pixellit] [msaa] [finish] [FILE.png]`.
 /// The words draw the same scene without sun shadows, without the light of street lamps and headlights, or without both ("plain"), so runs
-/// side by side give what each costs per frame; "pixellit" lights and fogs every pixel instead of every vertex; "finish" waits for the GL after
+/// side by side give what each costs per frame; "pixellit" lights and fogs every pixel instead of every vertex, "msaa"
+/// draws with 4× multisampling, which the game leaves off under a software renderer; "finish" waits for the GL after
 /// the shadow map and after the world, to time each; FILE.png keeps the last frame. Each run also
 /// draws one frame both ways and prints how far apart the two pictures are, failing when the cheaper one is off by more
 /// than <see cref="PictureTolerance"/> allows.
@@ -18,7 +19,7 @@ internal sealed class ChaseDrawBenchmark : IBenchmark
 {
     public string Name => "chase";
 
-    public string Description => "[level=20] [seconds=10] [noshadows] [nolamps] [plain] [pixellit] [finish] [FILE.png]  a chase level in play, with or without shadows and lamps";
+    public string Description => "[level=20] [seconds=10] [noshadows] [nolamps] [plain] [pixellit] [msaa] [finish] [FILE.png]  a chase level in play, with or without shadows, lamps and multisampling";
 
     public int Run(string[] args, TextWriter output)
     {
@@ -39,7 +40,14 @@ internal sealed class ChaseDrawBenchmark : IBenchmark
             File.WriteAllText(Path.Combine(profile.FullName, "prefs.json"),
                 $"{{\"{SavedKeys.CurrentLevel}\": {level}, \"{SavedKeys.privacyPolicyAccepted}\": 1}}");
             var status = new Desktop.Hosting.DesktopHost(game, Engine.Diagnostics.EngineLog.ToStandardOutput(), profile.FullName,
-                new LaunchArguments { RunForSeconds = seconds, SceneName = SceneNames.GamePlay, ScreenshotFile = Array.Find(args, a => a.EndsWith(".png", StringComparison.Ordinal)) }) { Passes = passes }.Run();
+                new LaunchArguments
+                {
+                    RunForSeconds = seconds,
+                    SceneName = SceneNames.GamePlay,
+                    Multisampling = args.Contains("msaa") ? true : null,
+                    ScreenshotFile = Array.Find(args, a => a.EndsWith(".png", StringComparison.Ordinal)),
+                })
+            { Passes = passes }.Run();
             if (status != 0) return status;
             if (passes.LightingDifference is not { } difference)
             {
