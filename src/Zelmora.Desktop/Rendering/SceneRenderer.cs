@@ -28,13 +28,11 @@ internal sealed class SceneRenderer : IDisposable
     private int _triangles;
     private int _shadowTriangles;
     private bool _standingRedrawn;
-    // Indexed by (shadows ? 1 : 0) + (lamps ? 2 : 0) + (per vertex ? 4 : 0).
-    private readonly LitShader[] _variants =
-    [
-        new(false, false, false), new(true, false, false), new(false, true, false), new(true, true, false),
-        new(false, false, true), new(true, false, true), new(false, true, true), new(true, true, true),
-    ];
+    // Indexed by (shadows ? 1 : 0) + (lamps ? 2 : 0) + (per vertex ? 4 : 0) + (textured ? 8 : 0).
+    private readonly LitShader[] _variants = Variants();
+    // This frame's pair: the same light with and without a texture to sample.
     private LitShader _shader;
+    private LitShader _texturedShader;
     private readonly SkyShader _sky = new();
     private readonly ShadowMap _shadows = new();
     private readonly ParticleRenderer _particles;
@@ -65,6 +63,7 @@ internal sealed class SceneRenderer : IDisposable
         _particles = new ParticleRenderer(runtime, gpu);
         _material = Raylib.LoadMaterialDefault();
         _shader = _variants[0];
+        _texturedShader = _variants[8];
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _shadows.Depth;
     }
@@ -138,12 +137,16 @@ internal sealed class SceneRenderer : IDisposable
 
         _runtime.FindObjectsOfType(_pointLights);
         var lamps = GatherLocalLights(focus);
-        _shader = _variants[(shadowed ? 1 : 0) + (lamps > 0 ? 2 : 0) + (perVertex ? 4 : 0)];
-        _material.Shader = _shader.Shader;
-        _shader.SetScene(sunDirection, sunColor, ToVector(settings.Ambient), ToVector(settings.GroundAmbient), eye,
-            ToVector(settings.FogColor), new Vector2(settings.FogStart, settings.FogEnd));
-        _shader.SetShadow(_shadows.LightViewProjection, 1f, ShadowMap.Size, _shadows.TexelMetres);
-        _shader.SetLights(_lightPositions, _lightColors, _lightDirections, lamps);
+        var variant = (shadowed ? 1 : 0) + (lamps > 0 ? 2 : 0) + (perVertex ? 4 : 0);
+        _shader = _variants[variant];
+        _texturedShader = _variants[variant + 8];
+        foreach (var shader in (ReadOnlySpan<LitShader>)[_shader, _texturedShader])
+        {
+            shader.SetScene(sunDirection, sunColor, ToVector(settings.Ambient), ToVector(settings.GroundAmbient), eye,
+                ToVector(settings.FogColor), new Vector2(settings.FogStart, settings.FogEnd));
+            shader.SetShadow(_shadows.LightViewProjection, 1f, ShadowMap.Size, _shadows.TexelMetres);
+            shader.SetLights(_lightPositions, _lightColors, _lightDirections, lamps);
+        }
 
         Rlgl.SetClipPlanes(near, far);
         View = new Camera3D(eye, eye + forward, up, camera.FieldOfView, CameraProjection.Perspective);
@@ -302,13 +305,22 @@ internal sealed class SceneRenderer : IDisposable
         var gpuMesh = _gpu.Get(mesh);
         var albedo = &_material.Maps[(int)MaterialMapIndex.Albedo];
         albedo->Color = ToRay(material.Color);
+        var shader = material.Texture != null ? _texturedShader : _shader;
         albedo->Texture = material.Texture != null ? _gpu.Get(material.Texture) : _white;
-        _shader.SetSurface(material.TextureOffset, material.TextureScale, material.Emission, material.Unlit, material.Additive,
+        _material.Shader = shader.Shader;
+        shader.SetSurface(material.TextureOffset, material.TextureScale, material.Emission, material.Unlit, material.Additive,
             material.Decal ? DecalDepthPull : 0f);
         // Raylib keeps matrices in the transposed (column-major) layout.
         Raylib.DrawMesh(gpuMesh, _material, Matrix4x4.Transpose(world));
         _triangles += mesh.Indices.Length / 3;
         DrawCalls++;
+    }
+
+    private static LitShader[] Variants()
+    {
+        var variants = new LitShader[16];
+        for (var i = 0; i < variants.Length; i++) variants[i] = new LitShader((i & 1) != 0, (i & 2) != 0, (i & 4) != 0, (i & 8) != 0);
+        return variants;
     }
 
     private EngineCamera? DeepestCamera()
