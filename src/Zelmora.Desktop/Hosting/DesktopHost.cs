@@ -72,6 +72,7 @@ public sealed class DesktopHost
 
     private int Loop()
     {
+        CodeWarmUp.Start(_log, typeof(GameRuntime), typeof(Zelmora.Vehicles.FollowCamera), typeof(Zelmora.Game.ZelmoraGame), typeof(Jitter2.World), typeof(FrameRenderer));
         using var runtime = GameSession.Create(_game, _log, _dataDirectory, RaylibAudioBackend.Open(_log), hasWindow: true,
             Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         using var renderer = new FrameRenderer(runtime, _log, Passes);
