@@ -12,14 +12,15 @@ using RayColor = Raylib_cs.Color;
 /// Draws every UI canvas over the 3D view, lowest sort order first, each element's graphics before its children.
 /// The UI is kept drawn in a layer the size of the window: each frame only the pixels of graphics that changed (a
 /// new version, rectangle, tint or visibility; see <see cref="UiDrawList"/>) are drawn again, and the layer is laid
-/// over the frame in the tiles the UI covers. Canvas units become window pixels through
+/// over the frame only where the UI is: the small tiles its items reach into, merged into a few rectangles. Laying
+/// the layer costs every pixel it covers, so the tiles are small enough to follow the HUD's boxes closely. Canvas units become window pixels through
 /// <see cref="UiSystem.Scale"/>; text is set at the scaled pixel size. Each graphic type is drawn by the drawer
 /// registered for it, so a new widget type needs only a <see cref="Register{T}"/> call, not an edit here.
 /// </summary>
 internal sealed unsafe class UiRenderer : IDisposable
 {
     private const long ForgetTextAfterFrames = 300;
-    private const int TileSize = 64;
+    private const int TileSize = 16;
     private const int GlOne = 1;
     private const int GlSrcAlpha = 0x0302;
     private const int GlOneMinusSrcAlpha = 0x0303;
@@ -38,6 +39,10 @@ internal sealed unsafe class UiRenderer : IDisposable
     private UiDrawList _previous;
     private RenderTexture2D _layer;
     private bool[] _covered = [];
+    // The covered tiles as disjoint rectangles in window pixels, remade when the UI changes.
+    private readonly List<PixelBounds> _cover = new();
+    private readonly List<int> _open = new();
+    private readonly List<int> _stillOpen = new();
     private int _tilesX;
     private float _scale;
     private float _textScale;
@@ -131,17 +136,23 @@ internal sealed unsafe class UiRenderer : IDisposable
             for (var ty = b.Y0 / TileSize; ty <= (b.Y1 - 1) / TileSize; ty++)
                 for (var tx = b.X0 / TileSize; tx <= (b.X1 - 1) / TileSize; tx++) _covered[ty * _tilesX + tx] = true;
         }
+        MergeCover(width, height);
     }
 
-    /// <summary>Lays the layer over the frame: one quad per run of covered tiles in a row, all in one batch.</summary>
-    private void Composite(int width, int height)
+    /// <summary>
+    /// Turns the covered tiles into disjoint rectangles: the runs of each row, each run joined to the one right above
+    /// it when both span the same columns. Disjoint, because a pixel of the layer laid twice would be blended twice.
+    /// </summary>
+    private void MergeCover(int width, int height)
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        _cover.Clear();
+        _open.Clear();
         var rows = _covered.Length / _tilesX;
         for (var ty = 0; ty < rows; ty++)
         {
+            var y0 = ty * TileSize;
+            var y1 = Math.Min(height, y0 + TileSize);
+            _stillOpen.Clear();
             var tx = 0;
             while (tx < _tilesX)
             {
@@ -153,13 +164,38 @@ internal sealed unsafe class UiRenderer : IDisposable
                 var start = tx;
                 while (tx < _tilesX && _covered[ty * _tilesX + tx]) tx++;
                 var x0 = start * TileSize;
-                var y0 = ty * TileSize;
                 var x1 = Math.Min(width, tx * TileSize);
-                var y1 = Math.Min(height, y0 + TileSize);
-                // Render textures are stored upside down: screen row y is texture row height - y.
-                var uv = new RectF(new Vector2(x0 / (float)width, 1f - y0 / (float)height), new Vector2((x1 - x0) / (float)width, -(y1 - y0) / (float)height));
-                _painter.Textured(_layer.Texture.Id, new RectF(new Vector2(x0, y0), new Vector2(x1 - x0, y1 - y0)), uv, RayColor.White);
+                var joined = -1;
+                for (var i = 0; i < _open.Count && joined < 0; i++)
+                {
+                    var above = _cover[_open[i]];
+                    if (above.X0 == x0 && above.X1 == x1) joined = _open[i];
+                }
+                if (joined >= 0) _cover[joined] = _cover[joined] with { Y1 = y1 };
+                else
+                {
+                    joined = _cover.Count;
+                    _cover.Add(new PixelBounds(x0, y0, x1, y1));
+                }
+                _stillOpen.Add(joined);
             }
+            _open.Clear();
+            _open.AddRange(_stillOpen);
+        }
+    }
+
+    /// <summary>Lays the layer over the frame: one quad per rectangle of the cover, all in one batch.</summary>
+    private void Composite(int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        for (var i = 0; i < _cover.Count; i++)
+        {
+            var (x0, y0, x1, y1) = _cover[i];
+            // Render textures are stored upside down: screen row y is texture row height - y.
+            var uv = new RectF(new Vector2(x0 / (float)width, 1f - y0 / (float)height), new Vector2((x1 - x0) / (float)width, -(y1 - y0) / (float)height));
+            _painter.Textured(_layer.Texture.Id, new RectF(new Vector2(x0, y0), new Vector2(x1 - x0, y1 - y0)), uv, RayColor.White);
         }
         Raylib.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
