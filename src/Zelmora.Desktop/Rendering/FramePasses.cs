@@ -31,6 +31,9 @@ public sealed partial class FramePasses
     /// <summary>The UI of the last frame, in milliseconds (the wait alone when it was not drawn).</summary>
     public double UiMilliseconds { get; internal set; }
 
+    /// <summary>The window pixels the UI layer was laid over in the last frame; 0 when the UI was not drawn.</summary>
+    public int UiCoveredPixels { get; internal set; }
+
     /// <summary>Waits for the GL when <see cref="FinishEachPass"/> asks for it.</summary>
     internal void EndPass()
     {

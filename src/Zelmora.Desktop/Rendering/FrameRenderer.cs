@@ -60,6 +60,7 @@ internal sealed class FrameRenderer : IDisposable
         // Waited for with or without the UI, so a frame without it is not spared a wait that one with it pays.
         _passes.EndPass();
         _passes.UiMilliseconds = _drawTimer.Elapsed.TotalMilliseconds - sceneEnd;
+        _passes.UiCoveredPixels = _passes.DrawUi ? _ui.CoveredPixels : 0;
         if (debug.Visible) DrawOverlay(debug);
         _drawMillisecondsSum += _drawTimer.Elapsed.TotalMilliseconds;
         _statFrames++;

@@ -39,8 +39,11 @@ internal sealed unsafe class UiRenderer : IDisposable
     private UiDrawList _previous;
     private RenderTexture2D _layer;
     private bool[] _covered = [];
+    private bool[] _dirty = [];
     // The covered tiles as disjoint rectangles in window pixels, remade when the UI changes.
     private readonly List<PixelBounds> _cover = new();
+    private readonly List<PixelBounds> _repaint = new();
+    private readonly List<PixelBounds> _changes = new();
     private readonly List<int> _open = new();
     private readonly List<int> _stillOpen = new();
     private int _tilesX;
@@ -66,6 +69,9 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     public ShapePainter Painter => _painter;
 
+    /// <summary>How many window pixels the layer was laid over in the last frame.</summary>
+    public int CoveredPixels { get; private set; }
+
     public void Draw(int width, int height)
     {
         _frame++;
@@ -74,11 +80,22 @@ internal sealed unsafe class UiRenderer : IDisposable
         (_previous, _current) = (_current, _previous);
         _current.Collect(_runtime.Ui);
         var screen = new PixelBounds(0, 0, width, height);
-        var changed = MakeLayer(width, height) ? screen : _current.ChangedSince(_previous).Intersect(screen);
-        if (!changed.IsEmpty)
+        _changes.Clear();
+        if (MakeLayer(width, height)) _changes.Add(screen);
+        else _current.ChangedSince(_previous, _changes);
+        if (_changes.Count > 0)
         {
-            Repaint(changed);
-            MarkCoveredTiles(width, height);
+            // Each change is repainted where it is: two small changes far apart do not repaint all between them.
+            Mark(_dirty, _changes, screen);
+            Merge(_dirty, _repaint, width, height);
+            Repaint(_repaint);
+            _changes.Clear();
+            var items = _current.Items;
+            for (var i = 0; i < items.Count; i++) _changes.Add(items[i].Bounds);
+            Mark(_covered, _changes, screen);
+            Merge(_covered, _cover, width, height);
+            CoveredPixels = 0;
+            for (var i = 0; i < _cover.Count; i++) CoveredPixels += _cover[i].Width * _cover[i].Height;
         }
         Composite(width, height);
         if (_frame % ForgetTextAfterFrames == 0) ForgetStaleText();
@@ -93,14 +110,21 @@ internal sealed unsafe class UiRenderer : IDisposable
         Raylib.SetTextureFilter(_layer.Texture, TextureFilter.Point);
         _tilesX = (width + TileSize - 1) / TileSize;
         _covered = new bool[_tilesX * ((height + TileSize - 1) / TileSize)];
+        _dirty = new bool[_covered.Length];
         return true;
     }
 
-    /// <summary>Draws again, into the layer, every item that reaches into <paramref name="region"/>, over a cleared region.</summary>
-    private void Repaint(PixelBounds region)
+    /// <summary>Draws again, into the layer, every item that reaches into each of <paramref name="regions"/>, over the cleared region.</summary>
+    private void Repaint(List<PixelBounds> regions)
     {
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginTextureMode(_layer);
+        for (var i = 0; i < regions.Count; i++) Repaint(regions[i]);
+        Raylib.EndTextureMode();
+    }
+
+    private void Repaint(PixelBounds region)
+    {
         Raylib.BeginScissorMode(region.X0, region.Y0, region.Width, region.Height);
         Raylib.ClearBackground(new RayColor(0, 0, 0, 0));
         // Colour blends as it would on the screen and alpha adds up the coverage, so the layer holds premultiplied
@@ -120,34 +144,31 @@ internal sealed unsafe class UiRenderer : IDisposable
         }
         Raylib.EndBlendMode();
         Raylib.EndScissorMode();
-        Raylib.EndTextureMode();
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void MarkCoveredTiles(int width, int height)
+    /// <summary>Sets, in <paramref name="tiles"/>, every tile that one of <paramref name="bounds"/> reaches into, and clears the others.</summary>
+    private void Mark(bool[] tiles, List<PixelBounds> bounds, PixelBounds screen)
     {
-        Array.Clear(_covered);
-        var screen = new PixelBounds(0, 0, width, height);
-        var items = _current.Items;
-        for (var i = 0; i < items.Count; i++)
+        Array.Clear(tiles);
+        for (var i = 0; i < bounds.Count; i++)
         {
-            var b = items[i].Bounds.Intersect(screen);
+            var b = bounds[i].Intersect(screen);
             if (b.IsEmpty) continue;
             for (var ty = b.Y0 / TileSize; ty <= (b.Y1 - 1) / TileSize; ty++)
-                for (var tx = b.X0 / TileSize; tx <= (b.X1 - 1) / TileSize; tx++) _covered[ty * _tilesX + tx] = true;
+                for (var tx = b.X0 / TileSize; tx <= (b.X1 - 1) / TileSize; tx++) tiles[ty * _tilesX + tx] = true;
         }
-        MergeCover(width, height);
     }
 
     /// <summary>
-    /// Turns the covered tiles into disjoint rectangles: the runs of each row, each run joined to the one right above
-    /// it when both span the same columns. Disjoint, because a pixel of the layer laid twice would be blended twice.
+    /// Turns the set tiles into disjoint rectangles: the runs of each row, each run joined to the one right above it
+    /// when both span the same columns. Disjoint, because a pixel of the layer laid twice would be blended twice.
     /// </summary>
-    private void MergeCover(int width, int height)
+    private void Merge(bool[] tiles, List<PixelBounds> into, int width, int height)
     {
-        _cover.Clear();
+        into.Clear();
         _open.Clear();
-        var rows = _covered.Length / _tilesX;
+        var rows = tiles.Length / _tilesX;
         for (var ty = 0; ty < rows; ty++)
         {
             var y0 = ty * TileSize;
@@ -156,26 +177,26 @@ internal sealed unsafe class UiRenderer : IDisposable
             var tx = 0;
             while (tx < _tilesX)
             {
-                if (!_covered[ty * _tilesX + tx])
+                if (!tiles[ty * _tilesX + tx])
                 {
                     tx++;
                     continue;
                 }
                 var start = tx;
-                while (tx < _tilesX && _covered[ty * _tilesX + tx]) tx++;
+                while (tx < _tilesX && tiles[ty * _tilesX + tx]) tx++;
                 var x0 = start * TileSize;
                 var x1 = Math.Min(width, tx * TileSize);
                 var joined = -1;
                 for (var i = 0; i < _open.Count && joined < 0; i++)
                 {
-                    var above = _cover[_open[i]];
+                    var above = into[_open[i]];
                     if (above.X0 == x0 && above.X1 == x1) joined = _open[i];
                 }
-                if (joined >= 0) _cover[joined] = _cover[joined] with { Y1 = y1 };
+                if (joined >= 0) into[joined] = into[joined] with { Y1 = y1 };
                 else
                 {
-                    joined = _cover.Count;
-                    _cover.Add(new PixelBounds(x0, y0, x1, y1));
+                    joined = into.Count;
+                    into.Add(new PixelBounds(x0, y0, x1, y1));
                 }
                 _stillOpen.Add(joined);
             }
