@@ -46,18 +46,20 @@ internal sealed class UiDrawList
     /// differs at the same position in the order, and of items only one list has, added to <paramref name="into"/>
     /// place by place; nothing is added when nothing changed.
     /// </summary>
-    public void ChangedSince(UiDrawList previous, List<PixelBounds> into)
+    public void ChangedSince(UiDrawList previous, List<PixelBounds> into) => Changes(previous._items, _items, into);
+
+    /// <summary>The same comparison between any two lists of items in drawing order, <paramref name="before"/> the earlier.</summary>
+    public static void Changes(IReadOnlyList<UiDrawItem> before, IReadOnlyList<UiDrawItem> now, List<PixelBounds> into)
     {
-        var before = previous._items;
-        var count = Math.Max(before.Count, _items.Count);
+        var count = Math.Max(before.Count, now.Count);
         for (var i = 0; i < count; i++)
         {
-            if (i >= before.Count) into.Add(_items[i].Bounds);
-            else if (i >= _items.Count) into.Add(before[i].Bounds);
-            else if (before[i] != _items[i])
+            if (i >= before.Count) into.Add(now[i].Bounds);
+            else if (i >= now.Count) into.Add(before[i].Bounds);
+            else if (before[i] != now[i])
             {
                 into.Add(before[i].Bounds);
-                into.Add(_items[i].Bounds);
+                into.Add(now[i].Bounds);
             }
         }
     }

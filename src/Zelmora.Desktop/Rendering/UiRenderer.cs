@@ -13,7 +13,9 @@ using RayColor = Raylib_cs.Color;
 /// The UI is kept drawn in a layer the size of the window: each frame only the pixels of graphics that changed (a
 /// new version, rectangle, tint or visibility; see <see cref="UiDrawList"/>) are drawn again, and the layer is laid
 /// over the frame only where the UI is: the small tiles its items reach into, merged into a few rectangles. Laying
-/// the layer costs every pixel it covers, so the tiles are small enough to follow the HUD's boxes closely. Canvas units become window pixels through
+/// the layer costs every pixel it covers, so the tiles are small enough to follow the HUD's boxes closely. What keeps
+/// changing (a speed read-out, a filling bar) is drawn straight onto the frame over the layer instead, with whatever
+/// lies over it, so a HUD that moves every frame does not repaint the layer every frame. Canvas units become window pixels through
 /// <see cref="UiSystem.Scale"/>; text is set at the scaled pixel size. Each graphic type is drawn by the drawer
 /// registered for it, so a new widget type needs only a <see cref="Register{T}"/> call, not an edit here.
 /// </summary>
@@ -21,6 +23,8 @@ internal sealed unsafe class UiRenderer : IDisposable
 {
     private const long ForgetTextAfterFrames = 300;
     private const int TileSize = 16;
+    // A graphic that changed this recently is likely to change again next frame.
+    private const long LiveFrames = 30;
     private const int GlOne = 1;
     private const int GlSrcAlpha = 0x0302;
     private const int GlOneMinusSrcAlpha = 0x0303;
@@ -44,6 +48,11 @@ internal sealed unsafe class UiRenderer : IDisposable
     private readonly List<PixelBounds> _cover = new();
     private readonly List<PixelBounds> _repaint = new();
     private readonly List<PixelBounds> _changes = new();
+    private readonly Dictionary<UiGraphic, long> _changedAt = new();
+    private readonly List<UiGraphic> _staleGraphics = new();
+    private List<UiDrawItem> _layered = new(256);
+    private List<UiDrawItem> _layeredBefore = new(256);
+    private readonly List<UiDrawItem> _live = new();
     private readonly List<int> _open = new();
     private readonly List<int> _stillOpen = new();
     private int _tilesX;
@@ -79,10 +88,13 @@ internal sealed unsafe class UiRenderer : IDisposable
         _textScale = _runtime.Ui.TextScale;
         (_previous, _current) = (_current, _previous);
         _current.Collect(_runtime.Ui);
+        NoteChanges();
+        (_layeredBefore, _layered) = (_layered, _layeredBefore);
+        SplitLive();
         var screen = new PixelBounds(0, 0, width, height);
         _changes.Clear();
         if (MakeLayer(width, height)) _changes.Add(screen);
-        else _current.ChangedSince(_previous, _changes);
+        else UiDrawList.Changes(_layeredBefore, _layered, _changes);
         if (_changes.Count > 0)
         {
             // Each change is repainted where it is: two small changes far apart do not repaint all between them.
@@ -90,15 +102,63 @@ internal sealed unsafe class UiRenderer : IDisposable
             Merge(_dirty, _repaint, width, height);
             Repaint(_repaint);
             _changes.Clear();
-            var items = _current.Items;
-            for (var i = 0; i < items.Count; i++) _changes.Add(items[i].Bounds);
+            for (var i = 0; i < _layered.Count; i++) _changes.Add(_layered[i].Bounds);
             Mark(_covered, _changes, screen);
             Merge(_covered, _cover, width, height);
             CoveredPixels = 0;
             for (var i = 0; i < _cover.Count; i++) CoveredPixels += _cover[i].Width * _cover[i].Height;
         }
         Composite(width, height);
+        DrawLive();
         if (_frame % ForgetTextAfterFrames == 0) ForgetStaleText();
+    }
+
+    /// <summary>Notes the frame in which each graphic last looked different, where the order of the UI stayed the same.</summary>
+    private void NoteChanges()
+    {
+        var now = _current.Items;
+        var before = _previous.Items;
+        var count = Math.Min(now.Count, before.Count);
+        for (var i = 0; i < count; i++)
+        {
+            var item = now[i];
+            if (item.Graphic == before[i].Graphic && item.FocusRing == before[i].FocusRing && item != before[i]) _changedAt[item.Graphic] = _frame;
+        }
+    }
+
+    /// <summary>
+    /// Parts this frame's items into those kept in the layer and the live ones drawn over it: each graphic that changed
+    /// lately, and everything drawn after one of them that overlaps it, so the order on screen stays the same.
+    /// </summary>
+    private void SplitLive()
+    {
+        _layered.Clear();
+        _live.Clear();
+        var items = _current.Items;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            var live = !item.FocusRing && _changedAt.TryGetValue(item.Graphic, out var at) && _frame - at < LiveFrames;
+            for (var j = 0; j < _live.Count && !live; j++) live = _live[j].Bounds.Overlaps(item.Bounds);
+            (live ? _live : _layered).Add(item);
+        }
+    }
+
+    private void DrawLive()
+    {
+        if (_live.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        for (var i = 0; i < _live.Count; i++) DrawItem(_live[i]);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawItem(UiDrawItem item)
+    {
+        if (item.FocusRing) DrawFocusRing(item.Graphic);
+        else if (_drawers.TryGetValue(item.Graphic.GetType(), out var draw)) draw(item.Graphic, item.Tint);
+        else if (_undrawable.Add(item.Graphic.GetType())) _runtime.Log.Warning($"UI: no drawer registered for {item.Graphic.GetType().Name}; its widgets stay invisible");
     }
 
     /// <summary>Makes the layer when there is none or the window changed size; true when it is new, and blank.</summary>
@@ -133,15 +193,8 @@ internal sealed unsafe class UiRenderer : IDisposable
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         // The 2D shapes are wound either way; the 3D pass culls back faces, the UI must not.
         Rlgl.DisableBackfaceCulling();
-        var items = _current.Items;
-        for (var i = 0; i < items.Count; i++)
-        {
-            var item = items[i];
-            if (!item.Bounds.Overlaps(region)) continue;
-            if (item.FocusRing) DrawFocusRing(item.Graphic);
-            else if (_drawers.TryGetValue(item.Graphic.GetType(), out var draw)) draw(item.Graphic, item.Tint);
-            else if (_undrawable.Add(item.Graphic.GetType())) _runtime.Log.Warning($"UI: no drawer registered for {item.Graphic.GetType().Name}; its widgets stay invisible");
-        }
+        for (var i = 0; i < _layered.Count; i++)
+            if (_layered[i].Bounds.Overlaps(region)) DrawItem(_layered[i]);
         Raylib.EndBlendMode();
         Raylib.EndScissorMode();
         Rlgl.EnableBackfaceCulling();
@@ -407,6 +460,10 @@ internal sealed unsafe class UiRenderer : IDisposable
             _layouts.Remove(text);
         }
         _stale.Clear();
+        foreach (var (graphic, at) in _changedAt)
+            if (_frame - at > ForgetTextAfterFrames || !graphic.IsAlive) _staleGraphics.Add(graphic);
+        foreach (var graphic in _staleGraphics) _changedAt.Remove(graphic);
+        _staleGraphics.Clear();
     }
 
     private static RayColor ToRay(EngineColor c) => SceneRenderer.ToRay(c);
