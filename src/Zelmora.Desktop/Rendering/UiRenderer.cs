@@ -23,8 +23,6 @@ internal sealed unsafe class UiRenderer : IDisposable
 {
     private const long ForgetTextAfterFrames = 300;
     private const int TileSize = 16;
-    // A graphic that changed this recently is likely to change again next frame.
-    private const long LiveFrames = 30;
     private const int GlOne = 1;
     private const int GlSrcAlpha = 0x0302;
     private const int GlOneMinusSrcAlpha = 0x0303;
@@ -48,8 +46,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     private readonly List<PixelBounds> _cover = new();
     private readonly List<PixelBounds> _repaint = new();
     private readonly List<PixelBounds> _changes = new();
-    private readonly Dictionary<UiGraphic, long> _changedAt = new();
-    private readonly List<UiGraphic> _staleGraphics = new();
+    private readonly UiLiveItems _liveItems = new();
     private List<UiDrawItem> _layered = new(256);
     private List<UiDrawItem> _layeredBefore = new(256);
     private readonly List<UiDrawItem> _live = new();
@@ -88,9 +85,9 @@ internal sealed unsafe class UiRenderer : IDisposable
         _textScale = _runtime.Ui.TextScale;
         (_previous, _current) = (_current, _previous);
         _current.Collect(_runtime.Ui);
-        NoteChanges();
+        _liveItems.Note(_previous, _current, _frame);
         (_layeredBefore, _layered) = (_layered, _layeredBefore);
-        SplitLive();
+        _liveItems.Split(_current, _frame, _layered, _live);
         var screen = new PixelBounds(0, 0, width, height);
         _changes.Clear();
         if (MakeLayer(width, height)) _changes.Add(screen);
@@ -111,37 +108,6 @@ internal sealed unsafe class UiRenderer : IDisposable
         Composite(width, height);
         DrawLive();
         if (_frame % ForgetTextAfterFrames == 0) ForgetStaleText();
-    }
-
-    /// <summary>Notes the frame in which each graphic last looked different, where the order of the UI stayed the same.</summary>
-    private void NoteChanges()
-    {
-        var now = _current.Items;
-        var before = _previous.Items;
-        var count = Math.Min(now.Count, before.Count);
-        for (var i = 0; i < count; i++)
-        {
-            var item = now[i];
-            if (item.Graphic == before[i].Graphic && item.FocusRing == before[i].FocusRing && item != before[i]) _changedAt[item.Graphic] = _frame;
-        }
-    }
-
-    /// <summary>
-    /// Parts this frame's items into those kept in the layer and the live ones drawn over it: each graphic that changed
-    /// lately, and everything drawn after one of them that overlaps it, so the order on screen stays the same.
-    /// </summary>
-    private void SplitLive()
-    {
-        _layered.Clear();
-        _live.Clear();
-        var items = _current.Items;
-        for (var i = 0; i < items.Count; i++)
-        {
-            var item = items[i];
-            var live = !item.FocusRing && _changedAt.TryGetValue(item.Graphic, out var at) && _frame - at < LiveFrames;
-            for (var j = 0; j < _live.Count && !live; j++) live = _live[j].Bounds.Overlaps(item.Bounds);
-            (live ? _live : _layered).Add(item);
-        }
     }
 
     private void DrawLive()
@@ -460,10 +426,7 @@ internal sealed unsafe class UiRenderer : IDisposable
             _layouts.Remove(text);
         }
         _stale.Clear();
-        foreach (var (graphic, at) in _changedAt)
-            if (_frame - at > ForgetTextAfterFrames || !graphic.IsAlive) _staleGraphics.Add(graphic);
-        foreach (var graphic in _staleGraphics) _changedAt.Remove(graphic);
-        _staleGraphics.Clear();
+        _liveItems.Forget(_frame);
     }
 
     private static RayColor ToRay(EngineColor c) => SceneRenderer.ToRay(c);
