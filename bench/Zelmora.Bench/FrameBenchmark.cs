@@ -195,6 +195,7 @@ internal sealed class FrameBenchmark : IBenchmark
             $"frame: level {level,2}: {all.Count} frames, {Median(frames):0.00} / {Percentile(frames, 0.99):0.00} ms ({1000 / Median(frames):0} fps), " +
             $"cpu {all.Average(s => s.CpuMs):0.0} ms/frame; ui on/off {medianOn:0.00}/{medianOff:0.00} ms = ours/floor {medianOn / medianOff:0.000}, share {100 * (1 - medianOff / medianOn):0.0} %, " +
             $"of cpu {100 * (1 - cpuOff / cpuOn):0.0} % ({cpuOn:0.0}/{cpuOff:0.0} ms), layer over {Median(on.Select(s => (double)s.UiPixels)) / 1000:0}k px; " +
+            $"ui pass cpu {on.Average(s => s.UiCpuMs):0.00} ms = {100 * on.Average(s => s.UiCpuMs) / on.Average(s => s.CpuMs):0.0} % of the frame's; " +
             $"passes: scene {Median(all.Select(s => s.SceneMs)):0.00} ms, ui {Median(on.Select(s => s.UiMs)):0.00} ms; gen0 {recorder.Gen0Collections}; " +
             $"load: first frame at {recorder.MillisecondsToFirstFrame:0} ms, its draw {recorder.FirstFrameMilliseconds:0} ms, worst of next 60 {recorder.WorstFrameAfterLoad:0} ms; " +
             $"memory {recorder.WorkingSet / (1024.0 * 1024.0):0} MB (managed heap {recorder.ManagedHeap / (1024.0 * 1024.0):0} MB)");
