@@ -13,16 +13,17 @@ using RayColor = Raylib_cs.Color;
 /// The UI is kept drawn in a layer the size of the window: each frame only the pixels of graphics that changed (a
 /// new version, rectangle, tint or visibility; see <see cref="UiDrawList"/>) are drawn again, and the layer is laid
 /// over the frame only where the UI is: the small tiles its items reach into, merged into a few rectangles. Laying
-/// the layer costs every pixel it covers, so the tiles are small enough to follow the HUD's boxes closely. What keeps
-/// changing (a speed read-out, a filling bar) is drawn straight onto the frame over the layer instead, with whatever
-/// lies over it, so a HUD that moves every frame does not repaint the layer every frame. Canvas units become window pixels through
+/// the layer costs every pixel it covers (about 11 ns of CPU each on a software rasteriser), so the tiles are small
+/// enough to follow the HUD's boxes closely. What keeps changing (a speed read-out, a filling bar) is drawn straight
+/// onto the frame over the layer instead, with whatever lies over it (<see cref="UiLiveItems"/>), so a HUD that moves
+/// every frame does not repaint the layer every frame. Canvas units become window pixels through
 /// <see cref="UiSystem.Scale"/>; text is set at the scaled pixel size. Each graphic type is drawn by the drawer
 /// registered for it, so a new widget type needs only a <see cref="Register{T}"/> call, not an edit here.
 /// </summary>
 internal sealed unsafe class UiRenderer : IDisposable
 {
     private const long ForgetTextAfterFrames = 300;
-    private const int TileSize = 16;
+    private const int TileSize = 8;
     private const int GlOne = 1;
     private const int GlSrcAlpha = 0x0302;
     private const int GlOneMinusSrcAlpha = 0x0303;
