@@ -3,11 +3,8 @@ namespace Zelmora.Desktop.Hosting;
 using System.Diagnostics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using Jitter2;
-using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
-using Jitter2.LinearMath;
 using Zelmora.Engine.Diagnostics;
+using Zelmora.Engine.Physics;
 
 /// <summary>
 /// Compiles the game's code ahead of its first call, on a background thread behind the splash and the menu. Left to
@@ -19,11 +16,10 @@ internal static class CodeWarmUp
     private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic |
         BindingFlags.Instance | BindingFlags.Static;
 
-    /// <summary>Starts compiling every method of the assemblies that hold <paramref name="types"/>; logs when done.</summary>
-    public static void Start(EngineLog log, params Type[] types)
+    /// <summary>Starts compiling every method of the assemblies shipped beside the program (not the framework's); logs when done.</summary>
+    public static void Start(EngineLog log)
     {
-        var assemblies = types.Select(t => t.Assembly).Distinct().ToArray();
-        var thread = new Thread(() => Run(log, assemblies))
+        var thread = new Thread(() => Run(log))
         {
             IsBackground = true,
             Priority = ThreadPriority.BelowNormal,
@@ -32,47 +28,53 @@ internal static class CodeWarmUp
         thread.Start();
     }
 
-    private static void Run(EngineLog log, Assembly[] assemblies)
+    private static void Run(EngineLog log)
     {
         var started = Stopwatch.GetTimestamp();
         var compiled = 0;
-        foreach (var assembly in assemblies)
+        foreach (var assembly in Shipped())
         {
             foreach (var type in Loadable(assembly))
             {
                 // Open generic code has no one body to compile; its instantiations compile at first call.
-                if (type.ContainsGenericParameters && !type.IsGenericTypeDefinition) continue;
-                if (type.IsGenericTypeDefinition || type.IsInterface) continue;
+                if (type.ContainsGenericParameters || type.IsInterface) continue;
                 foreach (var method in type.GetMethods(Declared)) compiled += Prepare(method);
                 foreach (var constructor in type.GetConstructors(Declared))
                     if (!constructor.IsStatic) compiled += Prepare(constructor);
             }
         }
         var compiledAt = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-        RehearsePhysics();
+        PhysicsRehearsal.Run();
         log.Write($"code warm-up: {compiled} methods compiled in {compiledAt:0} ms, physics rehearsed by {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms");
     }
 
-    /// <summary>
-    /// A few bodies stepped and a ray cast in a world of their own: the physics engine's generic containers are
-    /// made for value types, which compile only when first used.
-    /// </summary>
-    private static void RehearsePhysics()
+    /// <summary>The program's assembly and, through their references, every assembly that lies in its folder.</summary>
+    private static List<Assembly> Shipped()
     {
-        var world = new World { SubstepCount = 2, Gravity = new JVector(0f, -9.81f, 0f) };
-        var ground = world.CreateRigidBody();
-        ground.MotionType = MotionType.Static;
-        ground.AddShape(new BoxShape(20f, 1f, 20f), MassInertiaUpdateMode.Preserve);
-        for (var i = 0; i < 3; i++)
+        var folder = Path.GetFullPath(AppContext.BaseDirectory);
+        var found = new List<Assembly>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var pending = new Stack<Assembly>();
+        if (Assembly.GetEntryAssembly() is { } entry) pending.Push(entry);
+        while (pending.Count > 0)
         {
-            var box = world.CreateRigidBody();
-            box.Position = new JVector(i * 0.8f, 1.5f + i, 0f);
-            box.AddShape(new BoxShape(1f));
-            box.MotionType = i == 2 ? MotionType.Kinematic : MotionType.Dynamic;
+            var assembly = pending.Pop();
+            if (!seen.Add(assembly.FullName!) || string.IsNullOrEmpty(assembly.Location) ||
+                !Path.GetFullPath(assembly.Location).StartsWith(folder, StringComparison.Ordinal)) continue;
+            found.Add(assembly);
+            foreach (var reference in assembly.GetReferencedAssemblies())
+            {
+                try
+                {
+                    pending.Push(Assembly.Load(reference));
+                }
+                catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException)
+                {
+                    // An optional reference that is not shipped is compiled, or fails, at its first use as before.
+                }
+            }
         }
-        for (var i = 0; i < 10; i++) world.Step(0.02f, multiThread: false);
-        world.DynamicTree.RayCast(new JVector(0f, 5f, 0f), new JVector(0f, -1f, 0f), 10f, null, null, out _, out _, out _);
-        world.Clear();
+        return found;
     }
 
     private static Type[] Loadable(Assembly assembly)
@@ -90,8 +92,8 @@ internal static class CodeWarmUp
     private static int Prepare(MethodBase method)
     {
         if (method.IsAbstract || method.ContainsGenericParameters) return 0;
-        var flags = method.MethodImplementationFlags;
-        if ((method.Attributes & MethodAttributes.PinvokeImpl) != 0 || (flags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0) return 0;
+        if ((method.Attributes & MethodAttributes.PinvokeImpl) != 0 ||
+            (method.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0) return 0;
         try
         {
             RuntimeHelpers.PrepareMethod(method.MethodHandle);
@@ -99,7 +101,7 @@ internal static class CodeWarmUp
         }
         catch (Exception)
         {
-            // A method the runtime cannot compile ahead (a missing optional dependency) compiles, or fails, at its first call as before.
+            // A method the runtime cannot compile ahead compiles, or fails, at its first call as before.
             return 0;
         }
     }
