@@ -17,7 +17,7 @@ public sealed class MedalTests : IDisposable
 
     public void Dispose()
     {
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+        TempDirectory.Delete(_dir);
     }
 
     [Fact]
