@@ -20,6 +20,8 @@ internal static class ChildProcess
         if (args[0] == "autopilot") return Autopilot.AutopilotRun.Drive(int.Parse(args[1], CultureInfo.InvariantCulture), Console.Out);
         if (args[0] == "traffic-soak")
             return Traffic.TrafficSoak.Run(int.Parse(args[1], CultureInfo.InvariantCulture), float.Parse(args[2], CultureInfo.InvariantCulture), Console.Out);
+        if (args[0] == Gameplay.HeldStart.Mode && args.Length == 3)
+            return Gameplay.HeldStart.Run(int.Parse(args[1], CultureInfo.InvariantCulture), float.Parse(args[2], CultureInfo.InvariantCulture), Console.Out);
         var store = new PreferenceStore(new FilePreferenceStorage(args[1], new EngineLog(Console.Error)));
         switch (args[0])
         {
