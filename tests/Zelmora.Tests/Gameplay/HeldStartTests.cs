@@ -20,13 +20,14 @@ public sealed class HeldStartTests(ITestOutputHelper output)
         var seconds = Seconds.ToString(CultureInfo.InvariantCulture);
         var runs = levels.Select(l => Task.Run(() => RunInChild(l, seconds))).ToArray();
         var results = await Task.WhenAll(runs);
-        foreach (var lines in results)
+        foreach (var (_, lines) in results)
             foreach (var line in lines) output.WriteLine(line);
-        var failed = results.Where(r => !r.Any(l => l.StartsWith("held: ", StringComparison.Ordinal) && l.EndsWith(": 0 hits", StringComparison.Ordinal))).ToList();
-        Assert.True(failed.Count == 0, string.Join('\n', failed.SelectMany(r => r)));
+        var failed = results.Where(r => !r.Untouched).SelectMany(r => r.Lines).ToList();
+        Assert.True(failed.Count == 0, string.Join('\n', failed));
     }
 
-    private static string[] RunInChild(int level, string seconds)
+    /// <summary>Whether the child saw the held car untouched, and its contact and closing lines, each naming the level.</summary>
+    private static (bool Untouched, string[] Lines) RunInChild(int level, string seconds)
     {
         using var child = ChildProcess.Start(HeldStart.Mode, level.ToString(CultureInfo.InvariantCulture), seconds);
         var stdout = child.StandardOutput.ReadToEndAsync();
@@ -34,11 +35,12 @@ public sealed class HeldStartTests(ITestOutputHelper output)
         if (!child.WaitForExit(TimeSpan.FromMinutes(4)))
         {
             child.Kill(entireProcessTree: true);
-            return [$"level {level}: still running after 4 minutes"];
+            return (false, [$"level {level}: still running after 4 minutes"]);
         }
         var lines = stdout.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
             .Where(l => l.StartsWith("hit: ", StringComparison.Ordinal) || l.StartsWith("held: ", StringComparison.Ordinal)).ToList();
-        if (child.ExitCode > 1) lines.Add($"level {level}: exit {child.ExitCode} {stderr.Result.Trim()}");
-        return [.. lines.Select(l => $"level {level}: {l}")];
+        var untouched = child.ExitCode == 0 && lines.Any(l => l.StartsWith("held: ", StringComparison.Ordinal) && l.EndsWith(": 0 hits", StringComparison.Ordinal));
+        if (child.ExitCode > 1) lines.Add($"exit {child.ExitCode} {stderr.Result.Trim()}");
+        return (untouched, [.. lines.Select(l => $"level {level}: {l}")]);
     }
 }
