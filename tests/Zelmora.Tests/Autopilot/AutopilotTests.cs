@@ -16,10 +16,10 @@ public sealed class AutopilotTests(ITestOutputHelper output)
 
     /// <summary>
     /// Chase levels the autopilot cannot finish yet: a police car closing in to pull up lets go of its brake every other
-    /// step, and the player's start sits on a traffic lane, so traffic and police deal the third hit. They are still
-    /// driven and reported; a listed level that parks says so, to be taken off the list.
+    /// step, so traffic and police deal the third hit on the way. They are still driven and reported; a listed level
+    /// that parks says so, to be taken off the list.
     /// </summary>
-    private static readonly int[] KnownUnfinished = [15, 17];
+    private static readonly int[] KnownUnfinished = [15];
 
     [Fact]
     public async Task Autopilot_CompletesEveryLevel()
