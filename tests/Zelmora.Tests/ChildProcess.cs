@@ -22,6 +22,8 @@ internal static class ChildProcess
                 args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 1234);
         if (args[0] == "traffic-soak")
             return Traffic.TrafficSoak.Run(int.Parse(args[1], CultureInfo.InvariantCulture), float.Parse(args[2], CultureInfo.InvariantCulture), Console.Out);
+        if (args[0] == Gameplay.HeldStart.Mode && args.Length == 3)
+            return Gameplay.HeldStart.Run(int.Parse(args[1], CultureInfo.InvariantCulture), float.Parse(args[2], CultureInfo.InvariantCulture), Console.Out);
         var store = new PreferenceStore(new FilePreferenceStorage(args[1], new EngineLog(Console.Error)));
         switch (args[0])
         {

@@ -48,6 +48,29 @@ public readonly record struct Footprint(Vector2 Center, Vector2 HalfSize, float 
         return Vector2.Max(local - HalfSize, Vector2.Zero).Length();
     }
 
+    /// <summary>Distance from a straight line between two points to the rectangle; 0 where they meet.</summary>
+    public float Distance(Vector2 from, Vector2 to)
+    {
+        // In the rectangle's own frame it is a box round the origin: clip the line to it, else the nearest ends.
+        var a = Local(from);
+        var b = Local(to);
+        if (Crosses(a, b)) return 0f;
+        Span<Vector2> c = stackalloc Vector2[4];
+        Corners(c);
+        var best = MathF.Min(Distance(from), Distance(to));
+        foreach (var p in c) best = MathF.Min(best, SegmentDistance(p, from, to));
+        return best;
+    }
+
+    /// <summary>Distance from a point to a straight line between two points.</summary>
+    public static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var length = ab.LengthSquared();
+        var t = length > 1e-12f ? Math.Clamp(Vector2.Dot(p - a, ab) / length, 0f, 1f) : 0f;
+        return Vector2.Distance(p, a + ab * t);
+    }
+
     public Footprint Grown(float margin) => this with { HalfSize = HalfSize + new Vector2(margin) };
 
     public void Corners(Span<Vector2> into)
@@ -77,6 +100,37 @@ public readonly record struct Footprint(Vector2 Center, Vector2 HalfSize, float 
         Corners(c);
         foreach (var p in c)
             if (p.X < min.X || p.Y < min.Y || p.X > max.X || p.Y > max.Y) return false;
+        return true;
+    }
+
+    private Vector2 Local(Vector2 p)
+    {
+        var d = p - Center;
+        return new Vector2(Vector2.Dot(d, AxisX), Vector2.Dot(d, AxisZ));
+    }
+
+    /// <summary>True when the line from a to b (in the rectangle's frame) passes through its box.</summary>
+    private bool Crosses(Vector2 a, Vector2 b)
+    {
+        float t0 = 0f, t1 = 1f;
+        var d = b - a;
+        for (var axis = 0; axis < 2; axis++)
+        {
+            var start = axis == 0 ? a.X : a.Y;
+            var step = axis == 0 ? d.X : d.Y;
+            var half = axis == 0 ? HalfSize.X : HalfSize.Y;
+            if (MathF.Abs(step) < 1e-9f)
+            {
+                if (start < -half || start > half) return false;
+                continue;
+            }
+            var u = (-half - start) / step;
+            var v = (half - start) / step;
+            if (u > v) (u, v) = (v, u);
+            t0 = MathF.Max(t0, u);
+            t1 = MathF.Min(t1, v);
+            if (t0 > t1) return false;
+        }
         return true;
     }
 

@@ -6,7 +6,7 @@ using System.Numerics;
 /// <summary>
 /// The rules a level must keep to be playable: car-sized start and bays inside the bounds and clear of every wall
 /// and prop, two bays exactly on the two-stage levels, walls that close the level, bays a car can drive to, and on
-/// chase levels a route network and spawn points on open ground.
+/// chase levels a route network and spawn points on open ground, and a start out of the traffic's way.
 /// </summary>
 internal static class LevelValidator
 {
@@ -18,6 +18,13 @@ internal static class LevelValidator
     /// barrier. Props close ahead are left alone: a tight start among them is a level's own challenge.
     /// </summary>
     private const float RoomAhead = 6f;
+
+    /// <summary>
+    /// Room a chase level's start keeps from its traffic, metres: from the car's sides to the middle line of every
+    /// stretch the traffic drives, half a traffic car and room for its swerves; and as much round a traffic spawn's
+    /// car. A new player stands at the start to read the screen and must not be run into there.
+    /// </summary>
+    public const float StartTrafficClearance = 3f;
 
     public static void Validate(LevelDefinition level, int expectedNumber)
     {
@@ -121,6 +128,25 @@ internal static class LevelValidator
         for (var i = 0; i < routes.Junctions.Count; i++) CheckOpenGround(level, routes.Junctions[i].Position, $"routes.junctions[{i}].position");
         for (var i = 0; i < level.TrafficSpawns.Count; i++) CheckPlacement(level, level.TrafficSpawns[i], $"trafficSpawns[{i}].position");
         for (var i = 0; i < level.PoliceSpawns.Count; i++) CheckPlacement(level, level.PoliceSpawns[i], $"policeSpawns[{i}].position");
+        CheckStartOffTheTraffic(level);
+    }
+
+    private static void CheckStartOffTheTraffic(LevelDefinition level)
+    {
+        var at = level.Start.Position;
+        var car = Footprint.Car(at, level.Start.Heading);
+        foreach (var lane in TrafficLanes.Of(level))
+        {
+            var d = car.Distance(lane.From, lane.To);
+            if (d < StartTrafficClearance)
+                throw new ContentException(level.File, "start.position",
+                    $"{P(at)} puts the car {F(d)} m from the middle of {lane.Source}, where traffic drives; keep it {F(StartTrafficClearance)} m off");
+        }
+        var room = car.Grown(StartTrafficClearance);
+        for (var i = 0; i < level.TrafficSpawns.Count; i++)
+            if (room.Overlaps(Footprint.Car(level.TrafficSpawns[i].Position, level.TrafficSpawns[i].Heading)))
+                throw new ContentException(level.File, "start.position",
+                    $"{P(at)} puts the car less than {F(StartTrafficClearance)} m from the traffic car at trafficSpawns[{i}]");
     }
 
     private static void CheckOpenGround(LevelDefinition level, Vector2 p, string field)

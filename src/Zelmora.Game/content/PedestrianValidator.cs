@@ -72,7 +72,7 @@ internal static class PedestrianValidator
                 var path = routes.Paths[i];
                 for (var j = 0; j + 1 < path.Count; j++)
                 {
-                    var d = DistanceToSegment(p, path[j], path[j + 1]);
+                    var d = Footprint.SegmentDistance(p, path[j], path[j + 1]);
                     if (d < LaneClearance)
                         throw new ContentException(file, field,
                             $"{P(p)} is on the traffic lane of {level.File} routes.paths[{i}] ({F(d)} m from its middle); keep {F(LaneClearance)} m off it");
@@ -86,14 +86,6 @@ internal static class PedestrianValidator
     {
         if (Footprint.Car(pose.Position, pose.Heading).Distance(p) < BodyClearance)
             throw new ContentException(file, field, $"{P(p)} stands in the way of {what}");
-    }
-
-    private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
-    {
-        var ab = b - a;
-        var length = ab.LengthSquared();
-        var t = length > 1e-12f ? Math.Clamp(Vector2.Dot(p - a, ab) / length, 0f, 1f) : 0f;
-        return Vector2.Distance(p, a + ab * t);
     }
 
     private static string Name(ObstacleKind kind) => kind == ObstacleKind.ParkedCar ? "parked car" : kind.ToString().ToLowerInvariant();

@@ -129,6 +129,10 @@ public sealed class ChaseTrafficTests
         var index = Enumerable.Range(0, spawner.Cars.Count).First(i => TrafficCatalog.LoadShipped().ForSpawn(11, i).Driver == kind);
         var car = spawner.Cars[index];
         game.StepSeconds(2);
+        // Its own spawn point free, as the put-back asks: another car passing over it sends the car to the next one.
+        var own = spawner.Level!.TrafficSpawns[index].Transform.Position;
+        game.RunUntil(() => spawner.Cars.All(c => c == car || Vector3.Distance(c.Transform.Position, own) >= TrafficSpawner.SpawnClearance), 30,
+            "the car's own spawn point is clear of the other cars");
         car.GetComponent<Rigidbody>()!.Position = new Vector3(200, height, 0);
         game.Step(2);
         Assert.Equal(1, spawner.Recoveries);
