@@ -2,11 +2,13 @@ namespace Zelmora.Game.Gameplay;
 
 using Zelmora.Engine.Core;
 
-/// <summary>The pause panel's settings card: opened over the pause card by its SETTINGS button; the pause card comes back with BACK and every time the panel opens.</summary>
+/// <summary>The pause panel's settings card: opened over the pause card by its SETTINGS button; the pause card comes back with BACK, the back key and every time the panel opens.</summary>
 public sealed class PauseSettings : Component
 {
     public GameObject? PauseCard;
     public GameObject? SettingsCard;
+
+    public bool IsOpen => SettingsCard is { ActiveSelf: true };
 
     protected override void OnEnabled() => Close();
 
