@@ -250,6 +250,7 @@ public sealed class GamePlayHud
         var toggle = panel.AddComponent<PauseSettings>();
         toggle.PauseCard = card;
         toggle.SettingsCard = settingsCard;
+        toggle.OpenButton = open;
         open.Clicked += toggle.Open;
         back.Clicked += toggle.Close;
         settingsCard.SetActive(false);
