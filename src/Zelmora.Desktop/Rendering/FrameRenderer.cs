@@ -34,7 +34,7 @@ internal sealed class FrameRenderer : IDisposable
         _runtime = runtime;
         _passes = passes ?? new FramePasses();
         _fonts = new FontLibrary(log);
-        _scene = new SceneRenderer(runtime, _gpu);
+        _scene = new SceneRenderer(runtime, _gpu, _passes);
         _ui = new UiRenderer(runtime, _gpu, _fonts);
     }
 

@@ -25,7 +25,7 @@ public sealed class SettingsTests
         t.Harness.Runtime.Screen.Width = width;
         t.Harness.Runtime.Screen.Height = height;
         t.Harness.Click("SettingsButton");
-        t.Harness.RunUntil(() => SettingsCardCheck.AdNames.All(n => t.Harness.ActiveObject(n) != null), 30, "the settings show the banner and the rectangle ad");
+        t.Harness.RunUntilOffThread(() => SettingsCardCheck.AdNames.All(n => t.Harness.ActiveObject(n) != null), TimeSpan.FromSeconds(60), "the settings show the banner and the rectangle ad");
 
         SettingsCardCheck.Holds(t.Harness, t.Menu.SettingPanel!.FindChild("Card")!);
     }

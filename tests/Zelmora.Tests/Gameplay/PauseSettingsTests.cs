@@ -35,7 +35,7 @@ public sealed class PauseSettingsTests
         game.Click("PauseButton");
         game.Click("InterstitialClose");
         game.Click("PauseSettingsButton");
-        game.RunUntil(() => SettingsCardCheck.AdNames.All(n => game.ActiveObject(n) != null), 30, "the pause shows the banner and the rectangle ad");
+        game.RunUntilOffThread(() => SettingsCardCheck.AdNames.All(n => game.ActiveObject(n) != null), TimeSpan.FromSeconds(60), "the pause shows the banner and the rectangle ad");
 
         SettingsCardCheck.Holds(game, game.Object("PauseSettingsCard"));
     }
