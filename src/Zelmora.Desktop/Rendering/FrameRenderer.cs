@@ -56,10 +56,13 @@ internal sealed class FrameRenderer : IDisposable
         _passes.EndPass();
         var sceneEnd = _drawTimer.Elapsed.TotalMilliseconds;
         _passes.SceneMilliseconds = sceneEnd;
+        var cpuBeforeUi = _passes.FinishEachPass ? Environment.CpuUsage.TotalTime : TimeSpan.Zero;
         if (_passes.DrawUi) _ui.Draw(width, height);
         // Waited for with or without the UI, so a frame without it is not spared a wait that one with it pays.
         _passes.EndPass();
         _passes.UiMilliseconds = _drawTimer.Elapsed.TotalMilliseconds - sceneEnd;
+        if (_passes.FinishEachPass) _passes.UiCpuMilliseconds = (Environment.CpuUsage.TotalTime - cpuBeforeUi).TotalMilliseconds;
+        _passes.UiCoveredPixels = _passes.DrawUi ? _ui.CoveredPixels : 0;
         if (debug.Visible) DrawOverlay(debug);
         _drawMillisecondsSum += _drawTimer.Elapsed.TotalMilliseconds;
         _statFrames++;

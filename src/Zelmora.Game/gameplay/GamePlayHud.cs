@@ -336,6 +336,16 @@ public sealed class GamePlayHud
         return dialog;
     }
 
+    /// <summary>Draws the HUD's pictures now, on any thread, so the frame that builds the HUD only uses them.</summary>
+    public static void DrawPictures()
+    {
+        _ = RingSprite.Value;
+        _ = GearUpSprite.Value;
+        _ = GearDownSprite.Value;
+        _ = (Icons.Pause, Icons.Play, Icons.Restart, Icons.Home, Icons.Next, Icons.Star);
+        DrivingControls.DrawPictures();
+    }
+
     private static readonly Lazy<Sprite> RingSprite = new(() => Icons.Draw("parking ring", c => c.Ring(new Vector2(48, 48), 40, 9, Color.White)));
     private static readonly Lazy<Sprite> GearUpSprite = new(() => Icons.Draw("gear drive", c => c.Polygon([new(48, 12), new(84, 56), new(60, 56), new(60, 84), new(36, 84), new(36, 56), new(12, 56)], Color.White)));
     private static readonly Lazy<Sprite> GearDownSprite = new(() => Icons.Draw("gear reverse", c => c.Polygon([new(48, 84), new(84, 40), new(60, 40), new(60, 12), new(36, 12), new(36, 40), new(12, 40)], Color.White)));
