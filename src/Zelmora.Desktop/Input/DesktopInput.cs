@@ -86,6 +86,8 @@ internal sealed class DesktopInput
         table[(int)Key.RightShift] = KeyboardKey.RightShift;
         table[(int)Key.LeftControl] = KeyboardKey.LeftControl;
         table[(int)Key.RightControl] = KeyboardKey.RightControl;
+        table[(int)Key.Home] = KeyboardKey.Home;
+        table[(int)Key.End] = KeyboardKey.End;
         return table;
     }
 }

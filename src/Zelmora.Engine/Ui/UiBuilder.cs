@@ -75,12 +75,17 @@ public static class UiBuilder
         return group;
     }
 
-    public static UiScrollbar Scrollbar(GameObject parent, string name, Color barColor, Color handleColor, bool vertical)
+    /// <summary>
+    /// A slider. Unless <paramref name="focusable"/> is false it carries a button that lets the keys focus it, so a
+    /// keyboard or gamepad player can move it too (<see cref="UiScrollbar"/>); a slider another control drives leaves it out.
+    /// </summary>
+    public static UiScrollbar Scrollbar(GameObject parent, string name, Color barColor, Color handleColor, bool vertical, bool focusable = true)
     {
         var bar = Group(parent, name).AddComponent<UiScrollbar>();
         bar.Color = barColor;
         bar.HandleColor = handleColor;
         bar.Vertical = vertical;
+        if (focusable) bar.GameObject.AddComponent<UiButton>().TargetGraphic = bar;
         return bar;
     }
 

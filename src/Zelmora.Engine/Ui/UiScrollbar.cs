@@ -1,6 +1,11 @@
 namespace Zelmora.Engine.Ui;
 
-/// <summary>A bar with a handle whose value runs 0..1 along its length; dragged by the pointer.</summary>
+/// <summary>
+/// A bar with a handle whose value runs 0..1 along its length; dragged by the pointer. Built with a focus button
+/// (<see cref="UiBuilder.Scrollbar"/>) it also takes the keyboard and gamepad focus like any button: the keys along the
+/// bar (Left and Right, or Up and Down on a vertical one; d-pad and left stick alike) move it by <see cref="KeyStep"/>,
+/// repeating while held, Home and End send it to its ends, and the keys across it move the focus on.
+/// </summary>
 public sealed class UiScrollbar : UiGraphic
 {
     private float _value;
@@ -34,6 +39,15 @@ public sealed class UiScrollbar : UiGraphic
         get => _handleColor;
         set => Set(ref _handleColor, value);
     }
+
+    /// <summary>How far one key press moves the value, a fraction of the bar.</summary>
+    public float KeyStep
+    {
+        get => _keyStep;
+        set => _keyStep = Math.Clamp(value, 0.001f, 1f);
+    }
+
+    private float _keyStep = 0.05f;
 
     public event Action<float>? ValueChanged;
 

@@ -20,6 +20,10 @@ public sealed class UiSystem
     /// </summary>
     public const float ColumnGutter = 240f;
 
+    /// <summary>Seconds a slider's key is held before it repeats, and between repeats.</summary>
+    public const float RepeatDelay = 0.4f;
+    public const float RepeatInterval = 0.06f;
+
     private readonly GameRuntime _runtime;
     private readonly List<UiCanvas> _canvases = new();
     private readonly List<UiButton> _candidates = new();
@@ -27,6 +31,8 @@ public sealed class UiSystem
     private UiScrollbar? _dragging;
     private UiButton? _hovered;
     private UiButton? _refused;
+    private int _repeatDirection;
+    private double _repeatAt;
     private readonly List<UiModal> _modals = new();
     private readonly List<(UiButton Button, RectF Rect, int Column)> _ordered = new();
 
@@ -263,16 +269,24 @@ public sealed class UiSystem
     {
         if (Focused != null && !IsReachable(Focused)) Focused = null;
 
+        // A focused slider takes the keys along its bar; the keys across it move the focus on.
+        var slider = ArrowNavigation ? FocusedSlider() : null;
+        var alongBar = slider != null && StepSlider(input, slider);
+        if (slider == null) _repeatDirection = 0;
+
         var next = input.ActionWentDown(InputAction.NextFocus) && !input.IsKeyDown(Key.LeftShift) && !input.IsKeyDown(Key.RightShift);
         var previous = input.ActionWentDown(InputAction.PreviousFocus) || input.KeyWentDown(Key.Tab) && (input.IsKeyDown(Key.LeftShift) || input.IsKeyDown(Key.RightShift));
         Vector2? direction = null;
         if (ArrowNavigation)
         {
-            if (input.ActionWentDown(InputAction.NavigateUp)) direction = new Vector2(0, -1);
-            else if (input.ActionWentDown(InputAction.NavigateDown)) direction = new Vector2(0, 1);
-            else if (input.ActionWentDown(InputAction.NavigateLeft)) direction = new Vector2(-1, 0);
-            else if (input.ActionWentDown(InputAction.NavigateRight)) direction = new Vector2(1, 0);
+            var vertical = slider is { Vertical: true };
+            var horizontal = slider is { Vertical: false };
+            if (!vertical && input.ActionWentDown(InputAction.NavigateUp)) direction = new Vector2(0, -1);
+            else if (!vertical && input.ActionWentDown(InputAction.NavigateDown)) direction = new Vector2(0, 1);
+            else if (!horizontal && input.ActionWentDown(InputAction.NavigateLeft)) direction = new Vector2(-1, 0);
+            else if (!horizontal && input.ActionWentDown(InputAction.NavigateRight)) direction = new Vector2(1, 0);
         }
+        if (alongBar) direction = null;
 
         if (next || previous || direction != null)
         {
@@ -292,6 +306,57 @@ public sealed class UiSystem
         }
 
         if (Focused != null && input.ActionWentDown(InputAction.Confirm)) Dispatch(Focused);
+    }
+
+    private UiScrollbar? FocusedSlider() =>
+        Focused?.GameObject.GetComponent<UiScrollbar>() is { Interactable: true } bar && Focused.TargetGraphic == bar ? bar : null;
+
+    /// <summary>
+    /// Moves <paramref name="bar"/> by the keys along it: a step as a key goes down, and after a pause a step every
+    /// <see cref="RepeatInterval"/> while it is held. True while such a key is down, so it moves no focus.
+    /// </summary>
+    private bool StepSlider(InputState input, UiScrollbar bar)
+    {
+        if (input.KeyWentDown(Key.Home) || input.KeyWentDown(Key.End))
+        {
+            _repeatDirection = 0;
+            SetSlider(bar, input.KeyWentDown(Key.Home) ? 0f : 1f);
+            return true;
+        }
+        var less = bar.Vertical ? InputAction.NavigateUp : InputAction.NavigateLeft;
+        var more = bar.Vertical ? InputAction.NavigateDown : InputAction.NavigateRight;
+        var direction = input.IsActionDown(more) ? 1 : input.IsActionDown(less) ? -1 : 0;
+        if (direction == 0)
+        {
+            _repeatDirection = 0;
+            return false;
+        }
+        var now = _runtime.Clock.UnscaledTime;
+        if (direction != _repeatDirection)
+        {
+            _repeatDirection = direction;
+            // A key held from before (the arrow that brought the focus here) moves nothing until it is pressed again.
+            if (!input.ActionWentDown(direction > 0 ? more : less))
+            {
+                _repeatAt = double.PositiveInfinity;
+                return true;
+            }
+            _repeatAt = now + RepeatDelay;
+        }
+        else if (now >= _repeatAt) _repeatAt = now + RepeatInterval;
+        else return true;
+        // To the next mark of the step's grid, so a value dragged between marks lands on one and steps add up exactly.
+        var marks = bar.Value / bar.KeyStep;
+        var mark = direction > 0 ? MathF.Floor(marks + 1e-3f) + 1f : MathF.Ceiling(marks - 1e-3f) - 1f;
+        SetSlider(bar, mark * bar.KeyStep);
+        return true;
+    }
+
+    // The value goes through the same path as a drag, a broken listener reported like any hook's error.
+    private void SetSlider(UiScrollbar bar, float value)
+    {
+        try { bar.Value = value; }
+        catch (Exception e) { _runtime.ReportError(bar, e); }
     }
 
     // A broken click handler is the game's fault, reported like any hook's error; the frame goes on.
@@ -341,24 +406,32 @@ public sealed class UiSystem
     {
         if (!obj.ActiveInHierarchy) return;
         var b = obj.GetComponent<UiButton>();
-        if (b is { Focusable: true } && (!arrowsOnly || b.Navigable) && IsReachable(b)) _candidates.Add(b);
+        if (b is { Focusable: true } && (!arrowsOnly || b.Navigable) && IsReachable(b) && obj.GetComponent<UiScrollbar>() is null or { Interactable: true })
+            _candidates.Add(b);
         var children = obj.Transform.Children;
         for (var i = 0; i < children.Count; i++) CollectButtons(children[i].GameObject, arrowsOnly);
     }
 
+    // The nearest candidate that way: straight ahead counts far more than off to the side, and a candidate that spans
+    // the line of travel (a slider the width of a column under a button at its end) is straight ahead.
     private UiButton? Nearest(UiButton from, Vector2 direction)
     {
-        var origin = from.GameObject.GetComponent<UiRect>()!.Rect.Center;
+        var fromRect = from.GameObject.GetComponent<UiRect>()!.Rect;
+        var origin = fromRect.Center;
         UiButton? best = null;
         var bestScore = float.MaxValue;
         foreach (var c in _candidates)
         {
             if (c == from) continue;
-            var delta = c.GameObject.GetComponent<UiRect>()!.Rect.Center - origin;
+            var rect = c.GameObject.GetComponent<UiRect>()!.Rect;
+            var delta = rect.Center - origin;
             var along = Vector2.Dot(delta, direction);
             if (along <= 1f) continue;
             var across = MathF.Abs(delta.X * direction.Y - delta.Y * direction.X);
-            var score = along + 2f * across;
+            var gap = direction.X == 0f
+                ? Gap(fromRect.X, fromRect.X + fromRect.Width, rect.X, rect.X + rect.Width)
+                : Gap(fromRect.Y, fromRect.Y + fromRect.Height, rect.Y, rect.Y + rect.Height);
+            var score = along + 2f * gap + 0.25f * across;
             if (score < bestScore)
             {
                 bestScore = score;
@@ -367,4 +440,8 @@ public sealed class UiSystem
         }
         return best;
     }
+
+    /// <summary>The empty space between two spans on one axis, 0 when they overlap.</summary>
+    private static float Gap(float fromStart, float fromEnd, float start, float end) =>
+        MathF.Max(0f, MathF.Max(start - fromEnd, fromStart - end));
 }

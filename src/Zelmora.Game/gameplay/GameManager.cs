@@ -81,6 +81,8 @@ public sealed class GameManager : Component, IRevivePayout
         if (Runtime.Input.BackWentDown)
         {
             if (isGamePlay) showPause();
+            // Back from the pause panel's settings goes to the pause card first, as its BACK button does.
+            else if (isPause && PausePanel?.GetComponent<PauseSettings>() is { IsOpen: true } settings) settings.Close();
             else if (isPause || isLevelDescription) showGameplay();
         }
         if (ALLOperation != null && UpperLoadingBar != null) UpperLoadingBar.FillAmount = ALLOperation.Progress;

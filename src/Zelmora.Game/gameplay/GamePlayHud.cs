@@ -92,11 +92,12 @@ public sealed class GamePlayHud
         var pause = Theme.IconButton(panel, "PauseButton", Icons.Pause, Theme.PanelLight);
         pause.At(1f, 0f, -24, 24, 76, 76);
 
-        // Gear selector on the right: a slider (drive up, reverse down) and the gear button that flips it.
+        // Gear selector on the right: a slider (drive up, reverse down) and the gear button that flips it. The gear key
+        // flips it too, so the slider takes no key focus: the arrows steer.
         var gearBox = Widgets.FramedBox(panel, "GearBox", Theme.Panel, 16f).At(1f, 0.5f, -24, -80, 96, 250);
         UiBuilder.Text(gearBox.GameObject, "DriveLabel", "D", Theme.BodySize, Theme.Success).At(0.5f, 0f, 0, 8, 60, 34);
         UiBuilder.Text(gearBox.GameObject, "ReverseLabel", "R", Theme.BodySize, Theme.Danger).At(0.5f, 0f, 0, 126, 60, 34);
-        var slider = UiBuilder.Scrollbar(gearBox.GameObject, "GearSlider", Theme.Track, Theme.Accent, vertical: true);
+        var slider = UiBuilder.Scrollbar(gearBox.GameObject, "GearSlider", Theme.Track, Theme.Accent, vertical: true, focusable: false);
         slider.At(0.5f, 0f, 0, 44, 26, 80);
         slider.HandleSize = 0.45f;
         GearSlider = slider.GameObject;
@@ -249,6 +250,7 @@ public sealed class GamePlayHud
         var toggle = panel.AddComponent<PauseSettings>();
         toggle.PauseCard = card;
         toggle.SettingsCard = settingsCard;
+        toggle.OpenButton = open;
         open.Clicked += toggle.Open;
         back.Clicked += toggle.Close;
         settingsCard.SetActive(false);

@@ -20,6 +20,10 @@ public sealed class GameSettings : Component
     private static readonly string[] AssistNames = ["LEVELS 1-3", "ON", "OFF"];
     private static readonly int[] TextSizes = [100, 115, 130];
 
+    /// <summary>What one press of Left or Right moves a slider by: volume points, steering per cent.</summary>
+    public const int VolumeStep = 5;
+    public const int SteeringStep = 5;
+
     public UiScrollbar? MusicVolume;
     public UiScrollbar? SoundVolume;
     public UiScrollbar? Steering;
@@ -55,9 +59,9 @@ public sealed class GameSettings : Component
     {
         if (Capture != null) Capture.Taken += Taken;
         if (KeepButton != null) KeepButton.Clicked += () => Finish(null);
-        Hook(MusicVolume, SavedKeys.MusicVolume, 0, 100);
-        Hook(SoundVolume, SavedKeys.SoundVolume, 0, 100);
-        Hook(Steering, SavedKeys.SteerSensitivity, 50, 150);
+        Hook(MusicVolume, SavedKeys.MusicVolume, 0, 100, VolumeStep);
+        Hook(SoundVolume, SavedKeys.SoundVolume, 0, 100, VolumeStep);
+        Hook(Steering, SavedKeys.SteerSensitivity, 50, 150, SteeringStep);
         if (Steering != null) Steering.ValueChanged += _ =>
         {
             if (!_showing) SteerLiveCars();
@@ -71,9 +75,10 @@ public sealed class GameSettings : Component
         foreach (var driver in Runtime.FindObjectsOfType<PlayerDriver>()) driver.SteeringSensitivity = share;
     }
 
-    private void Hook(UiScrollbar? slider, string key, int min, int max)
+    private void Hook(UiScrollbar? slider, string key, int min, int max, int step)
     {
         if (slider == null) return;
+        slider.KeyStep = step / (float)(max - min);
         // Only the player's moves are saved: showing the saved value (or the default of an unset key) writes nothing.
         slider.ValueChanged += v =>
         {

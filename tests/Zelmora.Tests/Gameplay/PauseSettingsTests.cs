@@ -92,6 +92,8 @@ public sealed class PauseSettingsTests
 
         // Escape backs out to the pause card, and again into play.
         game.PressKey(Key.Escape);
+        BackOnThePauseCard(game);
+        game.PressKey(Key.Escape);
         Assert.True(game.Manager().isGamePlay);
         var car = game.Levels().car!.GetComponent<VehicleController>()!;
         if (!car.IsEngineRunning) game.Click("StartCarButton");
@@ -131,6 +133,20 @@ public sealed class PauseSettingsTests
         Assert.Equal("", game.Object("SettingsNotice").GetComponent<UiText>()!.Text);
         Assert.Contains(game.Runtime.Input.Map.Bindings(InputAction.Handbrake), b => b.Button == GamepadButton.LeftStick);
         Assert.DoesNotContain(game.Runtime.Input.Map.Bindings(InputAction.Handbrake), b => b.Button == GamepadButton.X);
+
+        PressButton(game, GamepadButton.B);
+        BackOnThePauseCard(game);
+        PressButton(game, GamepadButton.B);
+        Assert.True(game.Manager().isGamePlay);
+    }
+
+    /// <summary>The back key on the settings card: the pause card again, the keys on its SETTINGS button.</summary>
+    private static void BackOnThePauseCard(GameHarness game)
+    {
+        Assert.True(game.Manager().isPause);
+        Assert.NotNull(game.ActiveObject("PauseCard"));
+        Assert.Null(game.ActiveObject("PauseSettingsCard"));
+        Assert.Equal("PauseSettingsButton", Focused(game));
     }
 
     [Fact]
