@@ -78,6 +78,7 @@ public sealed class DesktopHost
         runtime.GpuUploads = renderer.GpuUploads;
         var input = new DesktopInput(runtime.Input);
         using var keepAwake = new ScreenKeepAwake();
+        using var compaction = new LoadCompaction(runtime);
         GameSession.LoadFirstScene(runtime, _arguments.SceneName);
         var end = _arguments.RunForSeconds ?? double.PositiveInfinity;
         while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && runtime.Clock.UnscaledTime < end - 1e-9)
@@ -88,6 +89,7 @@ public sealed class DesktopHost
             keepAwake.Update(runtime.Screen.NeverSleep);
             input.Poll();
             runtime.Frame(MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds));
+            compaction.AfterFrame();
             Raylib.BeginDrawing();
             renderer.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Raylib.EndDrawing();
