@@ -45,6 +45,7 @@ public sealed class DesktopHost
             _log.Write($"fatal: {problem}");
             return 1;
         }
+        NativeHeap.Configure();
         // Raylib's start-up chatter would drown the engine log; its warnings and errors still show.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibTrace.Install(_log);
