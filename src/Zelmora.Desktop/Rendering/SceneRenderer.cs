@@ -22,10 +22,13 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly GameRuntime _runtime;
     private readonly GpuResources _gpu;
-    // Indexed by (shadows ? 1 : 0) + (lamps ? 2 : 0) + (per vertex ? 4 : 0).
-    private readonly LitShader[] _variants =
+    // Indexed by (shadows ? 1 : 0) + (lamps ? 2 : 0) + (per vertex ? 4 : 0). The game lights per vertex, so only
+    // those four are built up front; the per-pixel ones (the benchmarks' comparison) wait for their first frame, as
+    // every program costs the software GL megabytes of compiled code.
+    private const int PerVertexVariants = 4;
+    private readonly LitShader?[] _variants =
     [
-        new(false, false, false), new(true, false, false), new(false, true, false), new(true, true, false),
+        null, null, null, null,
         new(false, false, true), new(true, false, true), new(false, true, true), new(true, true, true),
     ];
     private LitShader _shader;
@@ -55,7 +58,7 @@ internal sealed class SceneRenderer : IDisposable
         _gpu = gpu;
         _particles = new ParticleRenderer(runtime, gpu);
         _material = Raylib.LoadMaterialDefault();
-        _shader = _variants[0];
+        _shader = _variants[PerVertexVariants]!;
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _shadows.Depth;
     }
@@ -125,7 +128,7 @@ internal sealed class SceneRenderer : IDisposable
 
         _runtime.FindObjectsOfType(_pointLights);
         var lamps = GatherLocalLights(focus);
-        _shader = _variants[(shadowed ? 1 : 0) + (lamps > 0 ? 2 : 0) + (perVertex ? 4 : 0)];
+        _shader = Variant((shadowed ? 1 : 0) + (lamps > 0 ? 2 : 0) + (perVertex ? PerVertexVariants : 0));
         _material.Shader = _shader.Shader;
         _shader.SetScene(sunDirection, sunColor, ToVector(settings.Ambient), ToVector(settings.GroundAmbient), eye,
             ToVector(settings.FogColor), new Vector2(settings.FogStart, settings.FogEnd));
@@ -313,12 +316,15 @@ internal sealed class SceneRenderer : IDisposable
 
     internal static RayColor ToRay(EngineColor c) => new(c.RByte, c.GByte, c.BByte, c.AByte);
 
+    private LitShader Variant(int index) =>
+        _variants[index] ??= new LitShader(shadows: (index & 1) != 0, lamps: (index & 2) != 0, perVertex: index >= PerVertexVariants);
+
     public void Dispose()
     {
         // The material's shader belongs to the lighting shader, and its textures to the GPU cache and the shadow map.
         _shadows.Dispose();
         _sky.Dispose();
-        foreach (var variant in _variants) variant.Dispose();
+        foreach (var variant in _variants) variant?.Dispose();
         _particles.Dispose();
     }
 }
