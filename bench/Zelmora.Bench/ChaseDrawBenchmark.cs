@@ -7,9 +7,10 @@ using Zelmora.Game;
 using Zelmora.Game.State;
 
 /// <summary>
-/// A chase level as the player sees it, in a window: `chase [level=20] [seconds=10] [noshadows] [nolamps] [plain] [pixellit]`.
+/// A chase level as the player sees it, in a window: `chase [level=20] [seconds=10] [noshadows] [nolamps] [plain] [pixellit] [msaa]`.
 /// The words draw the same scene without sun shadows, without the light of street lamps and headlights, or without both ("plain"), so runs
-/// side by side give what each costs per frame; "pixellit" lights and fogs every pixel instead of every vertex. Each run also
+/// side by side give what each costs per frame; "pixellit" lights and fogs every pixel instead of every vertex, and "msaa"
+/// draws with 4× multisampling, which the game leaves off under a software renderer. Each run also
 /// draws one frame both ways and prints how far apart the two pictures are, failing when the cheaper one is off by more
 /// than <see cref="PictureTolerance"/> allows.
 /// </summary>
@@ -17,7 +18,7 @@ internal sealed class ChaseDrawBenchmark : IBenchmark
 {
     public string Name => "chase";
 
-    public string Description => "[level=20] [seconds=10] [noshadows] [nolamps] [plain] [pixellit]  a chase level in play, with or without shadows and lamps";
+    public string Description => "[level=20] [seconds=10] [noshadows] [nolamps] [plain] [pixellit] [msaa]  a chase level in play, with or without shadows, lamps and multisampling";
 
     public int Run(string[] args, TextWriter output)
     {
@@ -38,7 +39,8 @@ internal sealed class ChaseDrawBenchmark : IBenchmark
             File.WriteAllText(Path.Combine(profile.FullName, "prefs.json"),
                 $"{{\"{SavedKeys.CurrentLevel}\": {level}, \"{SavedKeys.privacyPolicyAccepted}\": 1}}");
             var status = new Desktop.Hosting.DesktopHost(game, Engine.Diagnostics.EngineLog.ToStandardOutput(), profile.FullName,
-                new LaunchArguments { RunForSeconds = seconds, SceneName = SceneNames.GamePlay }) { Passes = passes }.Run();
+                new LaunchArguments { RunForSeconds = seconds, SceneName = SceneNames.GamePlay, Multisampling = args.Contains("msaa") ? true : null })
+            { Passes = passes }.Run();
             if (status != 0) return status;
             if (passes.LightingDifference is not { } difference)
             {

@@ -26,6 +26,7 @@ public static class CommandLineParser
           --record FILE       write this run's input, per physics step, to FILE
           --replay FILE       play the input recorded in FILE through the same input path
           --autopilot         the autopilot drives every level played to its bay
+          --msaa on|off       smooth edges with 4x multisampling, or not (default: the saved Multisampling, else on with a GPU)
           --help              show this text
         """;
 
@@ -45,6 +46,7 @@ public static class CommandLineParser
         ["--record"] = "a file",
         ["--replay"] = "a file",
         ["--autopilot"] = null,
+        ["--msaa"] = "on or off",
     };
 
     /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> is one line and the result is null.</summary>
@@ -150,6 +152,14 @@ public static class CommandLineParser
                 case "--autopilot":
                     game = game with { Autopilot = true };
                     break;
+                case "--msaa":
+                    if (value is not ("on" or "off"))
+                    {
+                        error = $"option '--msaa' needs on or off, not '{value}'";
+                        return null;
+                    }
+                    result = result with { Multisampling = value == "on" };
+                    break;
             }
         }
 
@@ -157,6 +167,11 @@ public static class CommandLineParser
         if (result.Headless && result.ScreenshotFile != null)
         {
             error = "option '--screenshot' needs a window and cannot be used with '--headless'";
+            return null;
+        }
+        if (result.Headless && result.Multisampling != null)
+        {
+            error = "option '--msaa' needs a window and cannot be used with '--headless'";
             return null;
         }
         if (game.RecordFile != null && game.ReplayFile != null)

@@ -14,5 +14,8 @@ public sealed record LaunchArguments
     public string? ProfileDirectory { get; init; }
     public string? SceneName { get; init; }
     public string? ScreenshotFile { get; init; }
+
+    /// <summary>Smooth edges (4× multisampling) on or off for this run; null leaves it to the saved setting.</summary>
+    public bool? Multisampling { get; init; }
     public GameLaunchOptions Game { get; init; } = GameLaunchOptions.Default;
 }

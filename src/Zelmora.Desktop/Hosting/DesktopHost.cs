@@ -8,10 +8,13 @@ using Zelmora.Desktop.Rendering;
 using Zelmora.Engine.Core;
 using Zelmora.Engine.Diagnostics;
 using Zelmora.Engine.Hosting;
+using Zelmora.Engine.Preferences;
+using Zelmora.Game.State;
 
 /// <summary>
 /// The windowed run: a resizable 1280×720 window with vsync, F11 for full screen, the game stepped by real frame
-/// time, drawn each frame, and the last frame saved as a PNG when asked.
+/// time, drawn each frame, and the last frame saved as a PNG when asked. Its edges are smoothed by 4× multisampling unless
+/// the command line or the saved setting says otherwise, or, when neither says, the renderer draws in software.
 /// </summary>
 public sealed class DesktopHost
 {
@@ -37,6 +40,16 @@ public sealed class DesktopHost
     /// <summary>The per-pass costs of each frame and the UI switch, for the frame benchmark.</summary>
     public FramePasses Passes { get; init; } = new();
 
+    /// <summary>
+    /// The command line's choice for this run, else the saved one, else on, unless <paramref name="drawsInSoftware"/>
+    /// (asked only then): a software renderer works out every sample of every pixel itself, and 4× multisampling took
+    /// the busiest chase level from about 130 to over 300 ms of processor time a frame there, far past 60 fps.
+    /// </summary>
+    internal static bool ChoosesMultisampling(bool? commandLine, PreferenceStore preferences, Func<bool> drawsInSoftware) =>
+        commandLine ?? (preferences.HasKey(SavedKeys.Multisampling)
+            ? preferences.GetInt(SavedKeys.Multisampling) != 0
+            : !drawsInSoftware());
+
     /// <summary>Runs until the window closes, the game quits or the run time is over; returns the exit status.</summary>
     public int Run()
     {
@@ -49,7 +62,13 @@ public sealed class DesktopHost
         // Raylib's start-up chatter would drown the engine log; its warnings and errors still show.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibTrace.Install(_log);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // Read before the window opens: multisampling belongs to the window, and cannot be switched on once it is there.
+        var preferences = new PreferenceStore(new FilePreferenceStorage(_dataDirectory, _log));
+        var software = false;
+        var multisampling = ChoosesMultisampling(_arguments.Multisampling, preferences, () => software = Glx.DrawsInSoftware());
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (multisampling) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         RaylibTrace.OpeningWindow(true);
         Raylib.InitWindow(WindowWidth, WindowHeight, "Zelmora");
         RaylibTrace.OpeningWindow(false);
@@ -63,7 +82,10 @@ public sealed class DesktopHost
             // Escape is the game's back key, not a way out of the program.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(640, 360);
-            return Loop();
+            _log.Write(multisampling ? "window: edges smoothed by 4x multisampling"
+                : software ? "window: multisampling off, the renderer draws in software (--msaa on smooths the edges anyway)"
+                : "window: multisampling off");
+            return Loop(preferences, multisampling);
         }
         finally
         {
@@ -71,10 +93,10 @@ public sealed class DesktopHost
         }
     }
 
-    private int Loop()
+    private int Loop(PreferenceStore preferences, bool multisampling)
     {
         using var runtime = GameSession.Create(_game, _log, _dataDirectory, RaylibAudioBackend.Open(_log), hasWindow: true,
-            Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), preferences);
         using var renderer = new FrameRenderer(runtime, _log, Passes);
         runtime.GpuUploads = renderer.GpuUploads;
         var input = new DesktopInput(runtime.Input);
@@ -95,15 +117,15 @@ public sealed class DesktopHost
             renderer.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Raylib.EndDrawing();
         }
-        return _arguments.ScreenshotFile is { } file ? SaveScreenshot(renderer, file) : 0;
+        return _arguments.ScreenshotFile is { } file ? SaveScreenshot(renderer, file, multisampling) : 0;
     }
 
     /// <summary>Draws the final state once more and saves it before it reaches the screen.</summary>
-    private int SaveScreenshot(FrameRenderer renderer, string file)
+    private int SaveScreenshot(FrameRenderer renderer, string file, bool multisampled)
     {
         Raylib.BeginDrawing();
         renderer.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var colours = Screenshot.Save(file, out var width, out var height);
+        var colours = Screenshot.Save(file, multisampled, out var width, out var height);
         Raylib.EndDrawing();
         if (colours is not { } count)
         {

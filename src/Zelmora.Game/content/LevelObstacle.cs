@@ -5,9 +5,11 @@ using Zelmora.Engine.Rendering;
 
 /// <summary>
 /// A prop on the ground: its kind, centre, heading and footprint (width along its local X, length along local Z),
-/// height, and colour. A parked car also names its body style. <see cref="Source"/> names it in its file.
+/// height, and colour. A parked car also names its body style; a canopy may hang <see cref="Lamps"/> under its roof.
+/// <see cref="Source"/> names it in its file.
 /// </summary>
-public sealed record LevelObstacle(ObstacleKind Kind, Vector2 Position, float Heading, Vector2 Size, float Height, Color Color, CarBodyStyle CarStyle, string Source)
+public sealed record LevelObstacle(ObstacleKind Kind, Vector2 Position, float Heading, Vector2 Size, float Height, Color Color, CarBodyStyle CarStyle, string Source,
+    bool Lamps = false)
 {
     /// <summary>Side of a canopy's square posts, metres.</summary>
     public const float PostSize = 0.3f;

@@ -11,7 +11,7 @@ internal static class LevelReader
     private static readonly string[] WallNames = ["concrete", "brick", "barrier", "hedge", "fence", "snowbank"];
     private static readonly string[] ObstacleNames = ["cone", "barrel", "pillar", "parkedCar", "kerb", "building", "tree", "canopy"];
     private static readonly string[] EnvironmentNames = ["snow", "forest"];
-    private static readonly string[] LightNames = ["day", "sunset", "night", "snow"];
+    private static readonly string[] LightNames = ["day", "sunset", "night", "snow", "garage"];
 
     public static LevelDefinition Read(ContentNode root)
     {
@@ -81,7 +81,7 @@ internal static class LevelReader
 
     private static LevelObstacle ReadObstacle(ContentNode o, LevelTheme theme)
     {
-        o.Only("type", "position", "heading", "size", "height", "color", "model");
+        o.Only("type", "position", "heading", "size", "height", "color", "model", "lamps");
         var kind = (ObstacleKind)o.Field("type").Word(ObstacleNames);
         var heading = o.Has("heading") ? o.Field("heading").Float(-360, 360) : 0f;
         var (size, height, color) = kind switch
@@ -123,7 +123,13 @@ internal static class LevelReader
                 throw o.Field("size").Fail($"leaves no room between a canopy's posts; it must be at least {2 * LevelObstacle.PostSize:0.#} m each way");
         }
         if (o.Has("color")) color = o.Field("color").Color();
-        return new LevelObstacle(kind, o.Field("position").Point(), heading, size, height, color, style, o.Path);
+        var lamps = false;
+        if (o.Has("lamps"))
+        {
+            if (kind != ObstacleKind.Canopy) throw o.Field("lamps").Fail("only a canopy hangs lamps under its roof");
+            lamps = o.Field("lamps").Bool();
+        }
+        return new LevelObstacle(kind, o.Field("position").Point(), heading, size, height, color, style, o.Path, lamps);
     }
 
     private static LevelMarking ReadMarking(ContentNode m, LevelTheme theme)

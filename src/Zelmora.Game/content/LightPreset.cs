@@ -7,4 +7,6 @@ public enum LightPreset
     Sunset,
     Night,
     Snow,
+    /// <summary>Night outside a lit garage: the light under its roof comes from its ceiling lamps, off the concrete.</summary>
+    Garage,
 }

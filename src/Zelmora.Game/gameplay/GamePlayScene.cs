@@ -76,6 +76,8 @@ public sealed class GamePlayScene() : SceneDefinition(SceneNames.GamePlay)
         // Every level is built switched off; the set-up switches on the one to play.
         var session = PlaySession.Read(runtime, new LevelShelf(runtime, assets, container.Transform, PlaySession.SavedLevel(runtime)), assets.Cars.Count);
         var level = session.Level;
+        // Before the level's cars: the player's, the traffic and the police all mark into it.
+        var marks = SkidMarks.Create(runtime);
         // Under the level: its cars drive once the set-up switches it on.
         TrafficSpawner.AddTo(session.Built, assets.TrafficOf(level.Id));
         PoliceSpawner.AddTo(session.Built);
@@ -94,7 +96,6 @@ public sealed class GamePlayScene() : SceneDefinition(SceneNames.GamePlay)
         hud.LevelTitle.Text = (level.Mode == LevelMode.Chase ? "CHASE " : "LEVEL ") + level.Id.NumberInMode.ToString(CultureInfo.InvariantCulture);
         // After the HUD: the player's cars are handed its on-screen pedals and arrows.
         var cars = new GameObject[assets.Cars.Count];
-        var marks = SkidMarks.Create(runtime);
         var afterDark = LevelLighting.For(level.Theme.Light).LampsLit;
         for (var i = 0; i < cars.Length; i++)
         {

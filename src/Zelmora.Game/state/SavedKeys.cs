@@ -71,6 +71,12 @@ public static class SavedKeys
     /// <summary>Size of every text, per cent: 100, 115 or 130; 100 until set.</summary>
     public const string TextSize = "TextSize";
 
+    /// <summary>
+    /// Smooth edges: 1 draws with 4× multisampling, 0 without; until set, on. Read as the window opens, so a change
+    /// shows from the next start (the command line's --msaa overrides it for one run).
+    /// </summary>
+    public const string Multisampling = "Multisampling";
+
     public static string BestTime(int level) => BestTimePrefix + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public static string BestHits(int level) => BestHitsPrefix + level.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -36,6 +36,7 @@ public static class TrafficCarFactory
         ai.wideRayLength = 12;
         ai.tightRayLength = 16;
         CarLamps.AddTo(root);
+        TyreEffects.AddTo(root, SkidMarks.Of(runtime), TyreEffects.TrafficSlideSpeed);
         return root;
     }
 

@@ -30,6 +30,9 @@ public static class LevelBuilder
     private const float LampReach = 1.4f;
     private const float LampSpacing = 16f;
     private const float LampPoolRadius = 9f;
+    // Ceiling lamps under a roof: a tube about this far from the next, each pooling light on the floor below it.
+    private const float CeilingLampSpacing = 8f;
+    private const float CeilingPoolRadius = 6.5f;
     // Metres on a side of the squares props are merged in.
     private const float PropCell = 40f;
     // A tree's crown: two boxes, the lower and wider one from this height, the upper one up to the top.
@@ -49,6 +52,8 @@ public static class LevelBuilder
     private static readonly Color LampGlass = Color.FromHex("#fff1d2");
     private static readonly Color LampGlassOff = Color.FromHex("#c9cbc8");
     private static readonly Color LampLight = new(1f, 0.8f, 0.55f);
+    private static readonly Color TubeGlass = Color.FromHex("#f4f8ff");
+    private static readonly Color TubeLight = new(0.26f, 0.28f, 0.3f);
 
     public static PreparedLevel Prepare(LevelDefinition level, LevelMaterials materials)
     {
@@ -73,6 +78,7 @@ public static class LevelBuilder
         WriteProps(level, materials, key, pieces, solids);
         WriteMarkings(level, materials, key, pieces);
         WriteLamps(level, key, pieces);
+        WriteCeilingLamps(level, key, pieces);
         return new PreparedLevel(level, pieces, solids);
     }
 
@@ -211,6 +217,39 @@ public static class LevelBuilder
         foreach (var mesh in heads.Build($"{key}-lamp-heads")) pieces.Add(new LevelPiece("LampHeads", mesh, headMaterial, false));
         var poolMaterial = new Material($"{key} lamplight") { Unlit = true, Additive = true, Decal = true };
         foreach (var mesh in pools.Build($"{key}-lamplight")) pieces.Add(new LevelPiece("Lamplight", mesh, poolMaterial, false));
+    }
+
+    /// <summary>
+    /// Rows of lamp tubes just under the roof of each canopy that hangs lamps (a garage's roof), burning in any light:
+    /// under a roof the sun and the sky's light are shadowed away, so the floor is lit from above as in a real garage,
+    /// a pool of light under each tube added onto the ground like the street lamps' pools.
+    /// </summary>
+    private static void WriteCeilingLamps(LevelDefinition level, string key, List<LevelPiece> pieces)
+    {
+        var tubes = new MeshSet();
+        var pools = new MeshSet();
+        foreach (var o in level.Obstacles)
+        {
+            if (o.Kind != ObstacleKind.Canopy || !o.Lamps) continue;
+            var rot = Transform.FromHeading(o.Heading);
+            var columns = Math.Max(1, (int)MathF.Round(o.Size.X / CeilingLampSpacing));
+            var rows = Math.Max(1, (int)MathF.Round(o.Size.Y / CeilingLampSpacing));
+            for (var c = 0; c < columns; c++)
+            {
+                for (var r = 0; r < rows; r++)
+                {
+                    var local = new Vector3(((c + 0.5f) / columns - 0.5f) * o.Size.X, 0, ((r + 0.5f) / rows - 0.5f) * o.Size.Y);
+                    var offset = Vector3.Transform(local, rot);
+                    var at = new Vector3(o.Position.X + offset.X, 0, o.Position.Y + offset.Z);
+                    tubes.For(24).Box(at + new Vector3(0, o.Height - RoofDepth - 0.05f, 0), new Vector3(0.16f, 0.08f, 1.5f), TubeGlass, rot);
+                    pools.For(33).Glow(at + new Vector3(0, LineHeight, 0), CeilingPoolRadius, TubeLight);
+                }
+            }
+        }
+        var tubeMaterial = new Material($"{key} ceiling lamps") { Emission = 1.3f };
+        foreach (var mesh in tubes.Build($"{key}-ceiling-lamps")) pieces.Add(new LevelPiece("CeilingLamps", mesh, tubeMaterial, false));
+        var poolMaterial = new Material($"{key} ceiling light") { Unlit = true, Additive = true, Decal = true };
+        foreach (var mesh in pools.Build($"{key}-ceiling-light")) pieces.Add(new LevelPiece("CeilingLight", mesh, poolMaterial, false));
     }
 
     /// <summary>

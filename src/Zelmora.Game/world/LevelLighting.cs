@@ -36,8 +36,14 @@ public sealed record LevelLighting(
     private static readonly LevelLighting Snow = new(30f, 20f, new Color(0.96f, 0.97f, 1f), 0.72f,
         new Color(0.56f, 0.61f, 0.7f), new Color(0.5f, 0.52f, 0.57f), 0f, 0f, 0f);
 
+    // Night outside, but under the roof the ceiling lamps light everything, their light thrown back by the floor and
+    // the walls: a bright, even, slightly cool light from above and a good share from below. The moon barely counts.
+    private static readonly LevelLighting Garage = new(42f, 140f, new Color(0.5f, 0.6f, 0.9f), 0.2f,
+        new Color(0.6f, 0.62f, 0.66f), new Color(0.36f, 0.36f, 0.37f), 1f, 1.6f, 0.6f);
+
     public static LevelLighting For(LightPreset preset) => preset switch
     {
+        LightPreset.Garage => Garage,
         LightPreset.Sunset => Sunset,
         LightPreset.Night => Night,
         LightPreset.Snow => Snow,

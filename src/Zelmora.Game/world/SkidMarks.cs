@@ -3,11 +3,13 @@ namespace Zelmora.Game.World;
 using System.Numerics;
 using Zelmora.Engine.Core;
 using Zelmora.Engine.Rendering;
+using Zelmora.Engine.Services;
 
 /// <summary>
 /// The black marks sliding tyres leave on the ground: one mesh of <see cref="Capacity"/> quads lying flat as a decal,
 /// written in place as a ring, so the newest mark overwrites the oldest and nothing is allocated once it exists. The
-/// oldest quarter of the ring fades out, so marks vanish gradually rather than at once.
+/// oldest quarter of the ring fades out, so marks vanish gradually rather than at once. A scene has one layer, shared by
+/// every car that slides in it (<see cref="Of"/>).
 /// </summary>
 public sealed class SkidMarks : Component
 {
@@ -31,7 +33,11 @@ public sealed class SkidMarks : Component
     /// <summary>The mesh the marks are written into; made with the component.</summary>
     public Mesh Mesh => _mesh!;
 
-    /// <summary>A skid-mark layer on a new object of its own. Main thread.</summary>
+    /// <summary>The scene's skid-mark layer, or null before one is made. Main thread.</summary>
+    public static SkidMarks? Of(GameRuntime runtime) =>
+        runtime.Services.TryGet<SkidMarks>(out var marks) && marks.IsAlive ? marks : null;
+
+    /// <summary>A skid-mark layer on a new object of its own, the one <see cref="Of"/> finds. Main thread.</summary>
     public static SkidMarks Create(GameRuntime runtime, int capacity = 768)
     {
         var obj = runtime.CreateObject("SkidMarks");
@@ -39,6 +45,9 @@ public sealed class SkidMarks : Component
         obj.SetActive(false);
         var marks = obj.AddComponent<SkidMarks>();
         marks.Capacity = capacity;
+        // Registered at once, for cars built in the same scene construction; for the scene only, so the next scene's
+        // cars never mark into this one.
+        runtime.Services.Register(marks, ServiceLifetime.Scene);
         obj.SetActive(true);
         return marks;
     }
@@ -73,6 +82,8 @@ public sealed class SkidMarks : Component
         renderer.CastShadows = false;
     }
 
+    protected override void OnDestroyed() => Runtime.Services.Unregister(this);
+
     /// <summary>
     /// One quad of track from the edge <paramref name="fromLeft"/>–<paramref name="fromRight"/> to the edge
     /// <paramref name="toLeft"/>–<paramref name="toRight"/>, world space, as dark as <paramref name="strength"/> (0..1).
@@ -102,20 +113,26 @@ public sealed class SkidMarks : Component
         if (!_renderer!.Enabled) _renderer.Enabled = true;
     }
 
-    /// <summary>Colours every written quad by its strength and its age in the ring.</summary>
+    /// <summary>
+    /// Colours the quad just written by its strength, and the quads old enough to fade by their age in the ring: every
+    /// younger one keeps the colour it was written with, so a write costs a quarter of the ring, not all of it.
+    /// </summary>
     private void Shade(Color[] colors)
     {
         var fade = MathF.Max(1f, Capacity * 0.25f);
-        for (var age = 0; age < _count; age++)
-        {
-            var q = (_next - 1 - age + Capacity) % Capacity;
-            var alpha = _strength[q] * MathF.Min(1f, (Capacity - 1 - age) / fade);
-            var c = Rubber.WithAlpha(alpha);
-            var v = q * 4;
-            colors[v] = c;
-            colors[v + 1] = c;
-            colors[v + 2] = c;
-            colors[v + 3] = c;
-        }
+        ShadeAge(colors, 0, fade);
+        for (var age = Math.Max(1, (int)(Capacity - 1 - fade)); age < _count; age++) ShadeAge(colors, age, fade);
+    }
+
+    private void ShadeAge(Color[] colors, int age, float fade)
+    {
+        var q = (_next - 1 - age + Capacity) % Capacity;
+        var alpha = _strength[q] * MathF.Min(1f, (Capacity - 1 - age) / fade);
+        var c = Rubber.WithAlpha(alpha);
+        var v = q * 4;
+        colors[v] = c;
+        colors[v + 1] = c;
+        colors[v + 2] = c;
+        colors[v + 3] = c;
     }
 }

@@ -68,6 +68,8 @@ public sealed class LevelCatalogTests
         { 6, "theme.light", "\"dusk\"", "theme.light", "must be one of" },
         { 11, "obstacles[10].height", "2", "obstacles[10].height", "a canopy needs at least 2.5 m for cars to pass under" },
         { 11, "obstacles[10].size", "[0.4, 2]", "obstacles[10].size", "leaves no room between a canopy's posts" },
+        { 6, "obstacles[0].lamps", "true", "obstacles[0].lamps", "only a canopy hangs lamps" },
+        { 6, "obstacles[33].lamps", "\"yes\"", "obstacles[33].lamps", "must be true or false" },
         // The car park's roof shifted so that one of its posts stands in the bay it covers.
         { 20, "obstacles[5].position", "[61.65, 38.45]", "parking[0].position", "into the canopy at obstacles[5]" },
     };

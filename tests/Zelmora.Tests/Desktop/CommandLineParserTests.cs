@@ -26,6 +26,7 @@ public class CommandLineParserTests
             "--headless", "--run-for", "4.5", "--profile", "/tmp/p", "--scene", "Menu", "--ads-offline",
             "--ads-fill", "0.25", "--ads-latency", "1200", "--record", "in.log", "--autopilot",
         ], out var error);
+        var windowed = CommandLineParser.Parse(["--msaa", "off"], out var windowedError);
 
         Assert.Null(error);
         Assert.Equal(new LaunchArguments
@@ -36,6 +37,10 @@ public class CommandLineParserTests
             SceneName = "Menu",
             Game = new GameLaunchOptions { AdsOffline = true, AdsFillRate = 0.25, AdsLatencyMs = 1200, RecordFile = "in.log", Autopilot = true },
         }, args);
+        // A window's option: multisampling cannot go with --headless.
+        Assert.Null(windowedError);
+        Assert.Equal(new LaunchArguments { Multisampling = false }, windowed);
+        Assert.True(CommandLineParser.Parse(["--msaa=on"], out _)!.Multisampling);
     }
 
     [Theory]
@@ -88,6 +93,9 @@ public class CommandLineParserTests
     [InlineData(new[] { "--headless=yes" }, "option '--headless' takes no value")]
     [InlineData(new[] { "--headless", "--headless" }, "option '--headless' is given twice")]
     [InlineData(new[] { "--headless", "--screenshot", "x.png" }, "'--screenshot' needs a window")]
+    [InlineData(new[] { "--msaa", "4" }, "option '--msaa' needs on or off, not '4'")]
+    [InlineData(new[] { "--msaa" }, "option '--msaa' needs a value (on or off)")]
+    [InlineData(new[] { "--headless", "--msaa", "on" }, "'--msaa' needs a window")]
     [InlineData(new[] { "--record", "a.log", "--replay", "b.log" }, "'--record' and '--replay' cannot be used together")]
     [InlineData(new[] { "--autopilot", "--replay", "b.log" }, "'--autopilot' and '--replay' cannot be used together")]
     public void BadCommandLine_GivesOneLineNamingTheProblem(string[] argv, string expected)

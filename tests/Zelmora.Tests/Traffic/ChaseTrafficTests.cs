@@ -8,6 +8,7 @@ using Zelmora.Engine.Physics;
 using Zelmora.Game.Content;
 using Zelmora.Game.State;
 using Zelmora.Game.Traffic;
+using Zelmora.Game.World;
 using Zelmora.Tests.Gameplay;
 using Zelmora.Vehicles;
 
@@ -38,6 +39,7 @@ public sealed class ChaseTrafficTests
             {
                 Assert.True(cars[i].GetComponent<VehicleController>()!.IsAiControlled);
                 Assert.NotNull(cars[i].GetComponent<qn_AITrafficVehicleBased>());
+                Assert.Same(SkidMarks.Of(game.Runtime) ?? throw new Xunit.Sdk.XunitException("the scene has no skid marks"), cars[i].GetComponent<TyreEffects>()!.Marks);
             }
             else
             {

@@ -8,7 +8,10 @@ using Zelmora.Game.Traffic;
 using Zelmora.Game.World;
 using Zelmora.Vehicles;
 
-/// <summary>What shows a traffic car driving: brake lamps while it brakes, a path car's wheels turning and steering.</summary>
+/// <summary>
+/// What shows a traffic car driving: brake lamps while it brakes, a path car's wheels turning and steering, and marks on
+/// the road where a physics car really slides.
+/// </summary>
 public sealed class LookTests
 {
     private static CarLamps Lamps(GameObject car)
@@ -78,5 +81,60 @@ public sealed class LookTests
         Assert.True(steered > 5f, $"the front wheels steer through the bends: at most {steered:0.0}°");
         Assert.Equal(0f, Transform.HeadingOf(rear.LocalRotation), 3);
         world.RunUntil(() => lit |= lamps.BrakeLights!.Enabled, 10, "it brakes to turn round at the junction");
+    }
+
+    [Fact]
+    public void PhysicsCar_ScrubbingThroughItsTurns_LeavesNoMarks_ButASlideMarksTheSharedLayer()
+    {
+        qn_AITrafficVehicleBased? car = null;
+        SkidMarks? marks = null;
+        using var world = TrafficTrack.Start(runtime =>
+        {
+            TrafficTrack.Ground(runtime, (Vector3.Zero, new Vector3(30, 4, 30)));
+            marks = SkidMarks.Create(runtime);
+            var c = new[] { new Vector3(-25, 0, -25), new Vector3(25, 0, -25), new Vector3(25, 0, 25), new Vector3(-25, 0, 25) };
+            var paths = new Vector3[4][];
+            for (var i = 0; i < 4; i++) paths[i] = [Vector3.Lerp(c[i], c[(i + 1) % 4], 0.3f), Vector3.Lerp(c[i], c[(i + 1) % 4], 0.7f)];
+            var network = TrafficTrack.Network(runtime, paths, [(c[0], [0, 0, 3]), (c[1], [1, 1, 0]), (c[2], [2, 2, 1]), (c[3], [3, 3, 2])]);
+            car = TrafficTrack.PhysicsCar(runtime, network, new Vector3(-25, 0, -15), heading: 0,
+                setUp: ai =>
+                {
+                    // As fast as the quickest kind in the shipped traffic.
+                    ai.limitSpeed = true;
+                    ai.maximumSpeed = 42;
+                    TyreEffects.AddTo(ai.GameObject, SkidMarks.Of(runtime), TyreEffects.TrafficSlideSpeed);
+                });
+        });
+        var tyres = car!.GetComponent<TyreEffects>()!;
+        Assert.Same(marks, tyres.Marks);
+        var wheels = car.carController!.Wheels;
+
+        // Round the block, every corner at full lock: the front tyres run past their grip, yet only scrub.
+        world.StepSeconds(5);
+        var scrubbed = 0f;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++)
+        {
+            world.Step();
+            for (var w = 0; w < wheels.Count; w++) scrubbed = MathF.Max(scrubbed, wheels[w].Slip);
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(scrubbed > TyreEffects.SlipThreshold, $"the tyres work past their grip in the turns: slip {scrubbed:0.00} at most");
+        Assert.Equal(0, marks!.Count);
+        Assert.Equal(0, allocated);
+
+        // Knocked sideways (as by a crash), the car slides across the road and marks it where it goes.
+        var body = car.carController.Body!;
+        body.Velocity = car.Transform.Right * 9f + car.Transform.Forward * 6f;
+        var slid = 0;
+        for (var i = 0; i < 30; i++)
+        {
+            world.Step();
+            slid = Math.Max(slid, tyres.SlidingWheels);
+        }
+        Assert.True(slid >= 2, $"the tyres slide: {slid} wheels at most");
+        Assert.True(marks.Count >= 4, $"and mark the road: {marks.Count} quads");
+        var near = Vector3.Distance(marks.Mesh.Positions[(marks.Count - 1) * 4], car.Transform.Position);
+        Assert.True(near < 4f, $"the newest mark lies under the car: {near:0.0} m away");
     }
 }

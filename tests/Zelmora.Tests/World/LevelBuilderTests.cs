@@ -76,6 +76,45 @@ public sealed class LevelBuilderTests
         Assert.All(pools, r => Assert.False(r.CastShadows));
     }
 
+    /// <summary>
+    /// The garage's roof hangs rows of lamp tubes, lit, below its underside and inside its posts, each pooling light on
+    /// the floor; a roof without lamps, and a level without such a roof, hangs none.
+    /// </summary>
+    [Theory]
+    [InlineData(6, true)]
+    [InlineData(5, false)]
+    [InlineData(20, false)]
+    public void CeilingLamps_HangUnderARoofWithLamps_AndLightTheFloorBelow(int number, bool lamps)
+    {
+        var level = Levels.Levels[number - 1];
+        using var runtime = new GameRuntime(new RuntimeOptions());
+        var built = LevelBuilder.Build(runtime, LevelBuilder.Prepare(level, Materials), active: true);
+        var renderers = built.Root.GetComponentsInChildren<MeshRenderer>();
+        var tubes = renderers.Where(r => r.GameObject.Name == "CeilingLamps").ToList();
+        var pools = renderers.Where(r => r.GameObject.Name == "CeilingLight").ToList();
+        Assert.Equal(lamps, tubes.Count > 0);
+        Assert.Equal(lamps, pools.Count > 0);
+        if (!lamps) return;
+
+        var roof = Assert.Single(level.Obstacles, o => o.Lamps);
+        var footprint = roof.Footprint;
+        Assert.All(tubes, r => Assert.True(r.SharedMaterial.Emission > 0f, "the tubes burn"));
+        var tubePoints = tubes.SelectMany(r => r.Mesh!.Positions).ToList();
+        Assert.All(tubePoints, p =>
+        {
+            Assert.InRange(p.Y, LevelObstacle.CanopyClearance, roof.Height - 0.5f);
+            Assert.True(footprint.Distance(new Vector2(p.X, p.Z)) == 0f, $"a tube at {p} hangs outside the roof");
+        });
+        // About one tube to every 8 m square of roof.
+        var count = tubePoints.Count / 24;
+        Assert.InRange(count, roof.Size.X * roof.Size.Y / 100f, roof.Size.X * roof.Size.Y / 40f);
+        Assert.All(pools, r =>
+        {
+            Assert.True(r.SharedMaterial.Additive && r.SharedMaterial.Unlit && !r.CastShadows);
+            Assert.All(r.Mesh!.Positions, p => Assert.InRange(p.Y, 0f, 0.05f));
+        });
+    }
+
     /// <summary>Paint and the land round a level never share a depth with the ground: that is what flickered in wide views.</summary>
     [Theory]
     [InlineData(1)]

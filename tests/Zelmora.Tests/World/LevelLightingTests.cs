@@ -7,7 +7,10 @@ using Zelmora.Engine.Rendering;
 using Zelmora.Game.Content;
 using Zelmora.Game.World;
 
-/// <summary>A level's theme sets the sun and the sky's light: the same street at noon, at dusk, at night and in snow.</summary>
+/// <summary>
+/// A level's theme sets the sun and the sky's light: the same street at noon, at dusk, at night and in snow, and a garage
+/// lit from its ceiling at night.
+/// </summary>
 public sealed class LevelLightingTests
 {
     private static readonly LevelCatalog Levels = LevelCatalog.LoadShipped();
@@ -15,8 +18,9 @@ public sealed class LevelLightingTests
     [Theory]
     [InlineData(1, LightPreset.Day)]
     [InlineData(3, LightPreset.Sunset)]
-    [InlineData(6, LightPreset.Night)]
+    [InlineData(14, LightPreset.Night)]
     [InlineData(8, LightPreset.Snow)]
+    [InlineData(6, LightPreset.Garage)]
     public void Theme_AimsTheSunAndSetsTheSkysLight(int number, LightPreset preset)
     {
         var theme = Levels.Levels[number - 1].Theme;
@@ -31,7 +35,7 @@ public sealed class LevelLightingTests
         Assert.True(sun.Transform.Forward.Y < -0.2f, "the sun shines down onto the level");
         Assert.Equal(lighting.SunIntensity, sun.Intensity);
         Assert.Equal(lighting.SkyAmbient, runtime.RenderSettings.Ambient);
-        Assert.Equal(preset == LightPreset.Night, runtime.RenderSettings.Stars > 0f);
+        Assert.Equal(preset is LightPreset.Night or LightPreset.Garage, runtime.RenderSettings.Stars > 0f);
         Assert.Equal(theme.SkyTop, runtime.RenderSettings.SkyTop);
     }
 
@@ -42,6 +46,7 @@ public sealed class LevelLightingTests
         var sunset = LevelLighting.For(LightPreset.Sunset);
         var night = LevelLighting.For(LightPreset.Night);
         var snow = LevelLighting.For(LightPreset.Snow);
+        var garage = LevelLighting.For(LightPreset.Garage);
         // A low sun throws long shadows; the moon is faint; snow throws light back up.
         Assert.True(sunset.SunElevation < day.SunElevation / 2);
         Assert.True(night.SunIntensity < day.SunIntensity / 2);
@@ -49,5 +54,11 @@ public sealed class LevelLightingTests
         Assert.False(day.LampsLit);
         Assert.False(snow.LampsLit);
         Assert.True(sunset.LampsLit && night.LampsLit && night.LampIntensity > sunset.LampIntensity);
+        // Under a lit roof at night: the lamps burn, the moon counts for nothing, and the light from above and from
+        // the floor is at least the day's, so pillars and walls read as well as in daylight.
+        Assert.True(garage.LampsLit && garage.Stars > 0f);
+        Assert.True(garage.SunIntensity <= night.SunIntensity);
+        Assert.True(garage.SkyAmbient.R >= day.SkyAmbient.R && garage.SkyAmbient.G >= day.SkyAmbient.G && garage.SkyAmbient.B >= day.SkyAmbient.B);
+        Assert.True(garage.GroundAmbient.R >= day.GroundAmbient.R);
     }
 }

@@ -14,6 +14,7 @@ using Zelmora.Game.Gameplay.Intro;
 using Zelmora.Game.Gameplay.Police;
 using Zelmora.Game.State;
 using Zelmora.Game.Traffic;
+using Zelmora.Game.World;
 using Zelmora.Vehicles;
 
 /// <summary>The chase levels' police: where they stand, how soon they catch a player who waits, their lamps and siren, and who calls them.</summary>
@@ -42,6 +43,9 @@ public sealed class PoliceChaseTests(ITestOutputHelper output)
             Assert.True(Vector3.Distance(spawns[i].Transform.Position, car.Transform.Position) < 1f);
             Assert.True(car.GetComponent<VehicleController>()!.IsAiControlled);
             Assert.Same(car.GetComponent<qn_AITrafficVehicleBased>(), car.GetComponent<CopsAreComing>()!.CarAI);
+            // A sliding police car marks the road into the same layer as the player's car.
+            Assert.Same(game.Car().GetComponent<TyreEffects>()!.Marks ?? throw new Xunit.Sdk.XunitException("the player's car marks nothing"),
+                car.GetComponent<TyreEffects>()!.Marks);
         }
         Assert.Equal(spawner.Cars, PoliceRoster.Of(game.Runtime).Cops.Select(c => c.GameObject));
         Assert.Same(PoliceRoster.Of(game.Runtime).Cops, game.Car().cops);
