@@ -22,9 +22,10 @@ internal static partial class NativeHeap
 
     /// <summary>
     /// Free space kept at the heap's top before it is given back. A fixed mmap threshold also fixes this one at
-    /// 128 KiB, at which a frame's passing allocations moved the heap's end back and forth some 30 times a second.
+    /// 128 KiB, at which a frame's passing allocations moved the heap's end back and forth 30 to 60 times a second (at
+    /// 1 MiB still 50).
     /// </summary>
-    private const int TrimThresholdBytes = 1024 * 1024;
+    private const int TrimThresholdBytes = 4 * 1024 * 1024;
 
     /// <summary>Arenas shared by all threads: the main thread's and one for the rest.</summary>
     private const int ArenaMax = 2;
