@@ -24,9 +24,10 @@ internal sealed class FrameBenchmark : IBenchmark
 
     public string Name => "frame";
 
-    private const string Usage = "[--levels 1,11,20] [--seconds 20 (5 at least)] [--no-finish] [--pixel-lit] [--startup]";
+    private const string Usage = "[--levels 1,11,20] [--seconds 20 (5 at least)] [--no-finish] [--pixel-lit] [--startup] [--loads]";
 
-    public string Description => Usage + "  (window) the recorded drive on each level: frame time, CPU, UI share, passes, gen-0 GCs";
+    public string Description => Usage + "  (window) the recorded drive on each level: frame time, CPU, UI share, passes, gen-0 GCs; " +
+        "--loads: from the menu into each level, its restart, Next and the next level, and the frames around each load";
 
     public int Run(string[] args, TextWriter output)
     {
@@ -36,6 +37,7 @@ internal sealed class FrameBenchmark : IBenchmark
         var finish = true;
         var startup = false;
         var pixelLit = false;
+        var loads = false;
         for (var i = 0; i < args.Length; i++)
         {
             var value = i + 1 < args.Length ? args[i + 1] : null;
@@ -47,13 +49,25 @@ internal sealed class FrameBenchmark : IBenchmark
                 case "--no-finish": finish = false; break;
                 case "--startup": startup = true; break;
                 case "--pixel-lit": pixelLit = true; break;
+                case "--loads": loads = true; break;
                 default:
                     Console.Error.WriteLine($"bad option '{args[i]}'; expected {Usage}");
                     return 2;
             }
         }
-        if (child) return startup ? RunStartup(output) : RunOne(levels[0], seconds, finish, pixelLit, output);
+        if (child) return startup ? RunStartup(output) : loads ? RunLoads(levels[0], output) : RunOne(levels[0], seconds, finish, pixelLit, output);
         if (startup) return RunChild(0, seconds, finish, output, "--startup");
+        if (loads)
+        {
+            output.WriteLine("frame: loads in a 1280x720 window, a fresh process per level; real frame times in ms");
+            foreach (var level in levels)
+            {
+                var status = -1;
+                for (var attempt = 0; attempt < WindowAttempts && status != 0; attempt++) status = RunChild(level, seconds, finish, output, "--loads");
+                if (status != 0) return status;
+            }
+            return 0;
+        }
         var extra = pixelLit ? "--pixel-lit" : null;
         output.WriteLine($"frame: the recorded drive {DriveFile} for {seconds:0} s per level in a 1280x720 window, 2 s warm-up, UI off in alternate blocks of 30 frames, " +
             (finish ? "each pass finished before the next" : "passes not waited for") + (pixelLit ? ", lit per pixel" : ", lit per vertex"));
@@ -116,6 +130,28 @@ internal sealed class FrameBenchmark : IBenchmark
         }
     }
 
+    /// <summary>The menu, then the loads <see cref="LoadRecorder"/> plays from it.</summary>
+    private static int RunLoads(int level, TextWriter output)
+    {
+        var profile = Directory.CreateTempSubdirectory("zelmora-loads-");
+        try
+        {
+            File.WriteAllText(Path.Combine(profile.FullName, "prefs.json"), $"{{\"{SavedKeys.privacyPolicyAccepted}\": 1}}");
+            var recorder = new LoadRecorder { Level = level };
+            var game = new ZelmoraGame(new GameLaunchOptions { AdsOffline = true });
+            var status = new DesktopHost(new RecordingGame(game, recorder), EngineLog.ToStandardOutput(), profile.FullName,
+                new LaunchArguments { SceneName = SceneNames.Menu, RunForSeconds = 120 }).Run();
+            if (status != 0) return status;
+            foreach (var line in recorder.Lines) output.WriteLine(line);
+            if (!recorder.Finished) output.WriteLine($"error: the loads from level {level} did not finish in 120 s");
+            return recorder.Finished ? 0 : 1;
+        }
+        finally
+        {
+            profile.Delete(recursive: true);
+        }
+    }
+
     /// <summary>A first run from the start-up scene to a smooth main menu.</summary>
     private static int RunStartup(TextWriter output)
     {
@@ -155,9 +191,14 @@ internal sealed class FrameBenchmark : IBenchmark
         var frames = all.Select(s => s.FrameMs).ToArray();
         var medianOn = Median(on.Select(s => s.FrameMs));
         var medianOff = Median(off.Select(s => s.FrameMs));
+        // Processor time is what contention on a shared machine moves least: the UI's share of the work done.
+        var cpuOn = on.Average(s => s.CpuMs);
+        var cpuOff = off.Average(s => s.CpuMs);
         return string.Create(CultureInfo.InvariantCulture,
             $"frame: level {level,2}: {all.Count} frames, {Median(frames):0.00} / {Percentile(frames, 0.99):0.00} ms ({1000 / Median(frames):0} fps), " +
-            $"cpu {all.Average(s => s.CpuMs):0.0} ms/frame; ui on/off {medianOn:0.00}/{medianOff:0.00} ms = ours/floor {medianOn / medianOff:0.000}, share {100 * (1 - medianOff / medianOn):0.0} %; " +
+            $"cpu {all.Average(s => s.CpuMs):0.0} ms/frame; ui on/off {medianOn:0.00}/{medianOff:0.00} ms = ours/floor {medianOn / medianOff:0.000}, share {100 * (1 - medianOff / medianOn):0.0} %, " +
+            $"of cpu {100 * (1 - cpuOff / cpuOn):0.0} % ({cpuOn:0.0}/{cpuOff:0.0} ms), layer over {Median(on.Select(s => (double)s.UiPixels)) / 1000:0}k px; " +
+            $"ui pass cpu {on.Average(s => s.UiCpuMs):0.00} ms = {100 * on.Average(s => s.UiCpuMs) / on.Average(s => s.CpuMs):0.0} % of the frame's; " +
             $"passes: scene {Median(all.Select(s => s.SceneMs)):0.00} ms, ui {Median(on.Select(s => s.UiMs)):0.00} ms; gen0 {recorder.Gen0Collections}; " +
             $"load: first frame at {recorder.MillisecondsToFirstFrame:0} ms, its draw {recorder.FirstFrameMilliseconds:0} ms, worst of next 60 {recorder.WorstFrameAfterLoad:0} ms; " +
             $"memory {recorder.WorkingSet / (1024.0 * 1024.0):0} MB (managed heap {recorder.ManagedHeap / (1024.0 * 1024.0):0} MB)");

@@ -73,7 +73,7 @@ public sealed class FrameRecorder : Component
         if (_gen0AtStart < 0) _gen0AtStart = GC.CollectionCount(0);
         else if (_samples.Count < _samples.Capacity)
         {
-            _samples.Add(new FrameSample(frameMs, cpuMs, Passes.SceneMilliseconds, Passes.UiMilliseconds, _uiDrawnLastFrame));
+            _samples.Add(new FrameSample(frameMs, cpuMs, Passes.SceneMilliseconds, Passes.UiMilliseconds, Passes.UiCpuMilliseconds, _uiDrawnLastFrame, Passes.UiCoveredPixels));
             _gen0AtEnd = GC.CollectionCount(0);
             // Once a second: each reading allocates a few kilobytes, which read every frame would pass for the game's
             // garbage and bring on collections of their own.

@@ -127,6 +127,14 @@ public sealed class DrivingControls : Component
     /// buttons are named <see cref="SteerLeftName"/>, <see cref="SteerRightName"/>, <see cref="AcceleratorName"/> and
     /// <see cref="BrakeName"/>. Canvas units; the defaults suit the 1280×720 reference canvas.
     /// </summary>
+    /// <summary>Draws the buttons' pictures now, on any thread, so the frame that builds the controls only uses them.</summary>
+    public static void DrawPictures()
+    {
+        _ = LeftArrow.Value;
+        _ = RightArrow.Value;
+        _ = PedalSprite.Value;
+    }
+
     public static DrivingControls Create(GameObject parent, Color? buttonColor = null, Color? iconColor = null, float size = 118f, float margin = 34f)
     {
         var background = buttonColor ?? new Color(0.09f, 0.13f, 0.21f, 0.72f);

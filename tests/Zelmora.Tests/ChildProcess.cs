@@ -17,7 +17,9 @@ internal static class ChildProcess
         if (args.Length < 2) return 2;
         if (args[0] == Frontend.SaveCutScenario.Mode && args.Length == 4)
             return Frontend.SaveCutScenario.Run(args[1], args[2], int.Parse(args[3], CultureInfo.InvariantCulture));
-        if (args[0] == "autopilot") return Autopilot.AutopilotRun.Drive(int.Parse(args[1], CultureInfo.InvariantCulture), Console.Out);
+        if (args[0] == "autopilot")
+            return Autopilot.AutopilotRun.Drive(int.Parse(args[1], CultureInfo.InvariantCulture), args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 0, Console.Out,
+                args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 1234);
         if (args[0] == "traffic-soak")
             return Traffic.TrafficSoak.Run(int.Parse(args[1], CultureInfo.InvariantCulture), float.Parse(args[2], CultureInfo.InvariantCulture), Console.Out);
         var store = new PreferenceStore(new FilePreferenceStorage(args[1], new EngineLog(Console.Error)));

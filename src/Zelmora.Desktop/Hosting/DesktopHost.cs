@@ -95,6 +95,7 @@ public sealed class DesktopHost
 
     private int Loop(PreferenceStore preferences, bool multisampling)
     {
+        CodeWarmUp.Start(_log);
         using var runtime = GameSession.Create(_game, _log, _dataDirectory, RaylibAudioBackend.Open(_log), hasWindow: true,
             Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), preferences);
         using var renderer = new FrameRenderer(runtime, _log, Passes);

@@ -31,6 +31,21 @@ public sealed partial class FramePasses
     /// <summary>The UI of the last frame, in milliseconds (the wait alone when it was not drawn).</summary>
     public double UiMilliseconds { get; internal set; }
 
+    /// <summary>The sun's shadow map of the last frame, in milliseconds: part of <see cref="SceneMilliseconds"/>.</summary>
+    public double ShadowMilliseconds { get; internal set; }
+
+    /// <summary>What the last frame's world cost the GL: draws and triangles of the main and the shadow pass.</summary>
+    public SceneCounts Counts { get; internal set; }
+
+    /// <summary>The window pixels the UI layer was laid over in the last frame; 0 when the UI was not drawn.</summary>
+    public int UiCoveredPixels { get; internal set; }
+
+    /// <summary>
+    /// The processor time all threads spent on the UI of the last frame, the GL's included, in milliseconds; measured
+    /// only with <see cref="FinishEachPass"/>, which leaves the GL idle when the UI starts and waits for it at the end.
+    /// </summary>
+    public double UiCpuMilliseconds { get; internal set; }
+
     /// <summary>Waits for the GL when <see cref="FinishEachPass"/> asks for it.</summary>
     internal void EndPass()
     {

@@ -34,7 +34,7 @@ internal sealed class FrameRenderer : IDisposable
         _runtime = runtime;
         _passes = passes ?? new FramePasses();
         _fonts = new FontLibrary(log);
-        _scene = new SceneRenderer(runtime, _gpu);
+        _scene = new SceneRenderer(runtime, _gpu, _passes);
         _ui = new UiRenderer(runtime, _gpu, _fonts);
     }
 
@@ -56,10 +56,13 @@ internal sealed class FrameRenderer : IDisposable
         _passes.EndPass();
         var sceneEnd = _drawTimer.Elapsed.TotalMilliseconds;
         _passes.SceneMilliseconds = sceneEnd;
+        var cpuBeforeUi = _passes.FinishEachPass ? Environment.CpuUsage.TotalTime : TimeSpan.Zero;
         if (_passes.DrawUi) _ui.Draw(width, height);
         // Waited for with or without the UI, so a frame without it is not spared a wait that one with it pays.
         _passes.EndPass();
         _passes.UiMilliseconds = _drawTimer.Elapsed.TotalMilliseconds - sceneEnd;
+        if (_passes.FinishEachPass) _passes.UiCpuMilliseconds = (Environment.CpuUsage.TotalTime - cpuBeforeUi).TotalMilliseconds;
+        _passes.UiCoveredPixels = _passes.DrawUi ? _ui.CoveredPixels : 0;
         if (debug.Visible) DrawOverlay(debug);
         _drawMillisecondsSum += _drawTimer.Elapsed.TotalMilliseconds;
         _statFrames++;

@@ -12,7 +12,7 @@ using Zelmora.Engine.Rendering;
 /// Built in variants with and without the shadow taps and the lamp loop: the software renderer runs both sides of a
 /// branch, so a frame without shadows or lamps must use a shader that has none to skip. Each comes per pixel and per
 /// vertex: the cheaper one works out the sun and the sky at the corners and leaves the pixels the shadow, the lamps
-/// and the fog.
+/// and the fog. Surfaces without a texture (most of the scenery and every car) get a variant that samples none.
 /// </para>
 /// </summary>
 internal sealed class LitShader : IDisposable
@@ -30,7 +30,9 @@ internal sealed class LitShader : IDisposable
         uniform vec2 uvScale;
         uniform float depthPull;
         uniform float shadowNormalOffset;
+        #ifdef TEXTURED
         out vec2 fragTexCoord;
+        #endif
         out vec4 fragColor;
         out vec3 fragShadow;
         #if !defined(VERTEX_LIT) || defined(LAMPS)
@@ -51,7 +53,9 @@ internal sealed class LitShader : IDisposable
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
+        #ifdef TEXTURED
             fragTexCoord = vertexTexCoord * uvScale + uvOffset;
+        #endif
             fragColor = vertexColor;
             vec3 normal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
         #if !defined(VERTEX_LIT) || defined(LAMPS)
@@ -85,7 +89,9 @@ internal sealed class LitShader : IDisposable
         #ifdef GL_ARB_texture_gather
         #extension GL_ARB_texture_gather : enable
         #endif
+        #ifdef TEXTURED
         in vec2 fragTexCoord;
+        #endif
         in vec4 fragColor;
         in vec3 fragShadow;
         #if !defined(VERTEX_LIT) || defined(LAMPS)
@@ -155,7 +161,11 @@ internal sealed class LitShader : IDisposable
 
         void main()
         {
+        #ifdef TEXTURED
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #else
+            vec4 base = colDiffuse * fragColor;
+        #endif
         #ifdef VERTEX_LIT
             vec3 light = fragAmbient + fragSun * sunVisibility(fragSlope);
             float fog = 0.0;
@@ -213,10 +223,10 @@ internal sealed class LitShader : IDisposable
     private readonly int _lightColor;
     private readonly int _lightDirection;
 
-    public unsafe LitShader(bool shadows, bool lamps, bool perVertex)
+    public unsafe LitShader(bool shadows, bool lamps, bool perVertex, bool textured)
     {
         var header = $"#version 330\n#define MAX_LIGHTS {PointLight.MaxLit}\n" + (shadows ? "#define SHADOWS\n" : "") + (lamps ? "#define LAMPS\n" : "") +
-            (perVertex ? "#define VERTEX_LIT\n" : "");
+            (perVertex ? "#define VERTEX_LIT\n" : "") + (textured ? "#define TEXTURED\n" : "");
         Shader = Raylib.LoadShaderFromMemory(header + VertexSource, header + FragmentSource);
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("the lighting shader did not compile");
         _uvOffset = Raylib.GetShaderLocation(Shader, "uvOffset");

@@ -1,6 +1,7 @@
 namespace Zelmora.Desktop.Rendering;
 
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Zelmora.Engine.Core;
 using Zelmora.Engine.Rendering;
@@ -10,9 +11,9 @@ using EngineMaterial = Zelmora.Engine.Rendering.Material;
 using RayColor = Raylib_cs.Color;
 
 /// <summary>
-/// Draws the 3D world: the sky, then the sun's shadow map from the renderers that cast shadows, then every active
-/// mesh renderer seen by the deepest enabled camera, lit by the first enabled directional light and the local lights
-/// nearest the view; opaque surfaces first, then translucent ones from far to near, then particles.
+/// Draws the 3D world: the sun's shadow map from the renderers that cast shadows, then every active mesh renderer seen
+/// by the deepest enabled camera, lit by the first enabled directional light and the local lights nearest the view;
+/// opaque surfaces first, near to far, then the sky behind them, then translucent ones from far to near, then particles.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -22,22 +23,24 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly GameRuntime _runtime;
     private readonly GpuResources _gpu;
-    // Indexed by (shadows ? 1 : 0) + (lamps ? 2 : 0) + (per vertex ? 4 : 0). The game lights per vertex, so only
-    // those four are built up front; the per-pixel ones (the benchmarks' comparison) wait for their first frame, as
-    // every program costs the software GL megabytes of compiled code.
-    private const int PerVertexVariants = 4;
-    private readonly LitShader?[] _variants =
-    [
-        null, null, null, null,
-        new(false, false, true), new(true, false, true), new(false, true, true), new(true, true, true),
-    ];
+    private readonly FramePasses _passes;
+    private readonly System.Diagnostics.Stopwatch _shadowTimer = new();
+    private int _triangles;
+    private int _shadowTriangles;
+    private bool _standingRedrawn;
+    // Indexed by (shadows ? 1 : 0) + (lamps ? 2 : 0) + (per vertex ? 4 : 0) + (textured ? 8 : 0).
+    private readonly LitShader[] _variants = Variants();
+    // This frame's pair: the same light with and without a texture to sample.
     private LitShader _shader;
+    private LitShader _texturedShader;
     private readonly SkyShader _sky = new();
     private readonly ShadowMap _shadows = new();
     private readonly ParticleRenderer _particles;
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<EngineCamera> _cameras = new();
     private readonly List<DirectionalLight> _suns = new();
+    private readonly List<MeshRenderer> _standingCasters = new();
+    private readonly List<MeshRenderer> _movingCasters = new();
     private readonly List<PointLight> _pointLights = new();
     private readonly PointLight?[] _nearest = new PointLight?[PointLight.MaxLit];
     private readonly float[] _nearestDistance = new float[PointLight.MaxLit];
@@ -52,13 +55,15 @@ internal sealed class SceneRenderer : IDisposable
     private Raylib_cs.Material _material;
     private Texture2D _white;
 
-    public unsafe SceneRenderer(GameRuntime runtime, GpuResources gpu)
+    public unsafe SceneRenderer(GameRuntime runtime, GpuResources gpu, FramePasses passes)
     {
         _runtime = runtime;
         _gpu = gpu;
+        _passes = passes;
         _particles = new ParticleRenderer(runtime, gpu);
         _material = Raylib.LoadMaterialDefault();
-        _shader = _variants[PerVertexVariants]!;
+        _shader = _variants[0];
+        _texturedShader = _variants[8];
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _shadows.Depth;
     }
@@ -92,6 +97,10 @@ internal sealed class SceneRenderer : IDisposable
         Culled = 0;
         ShadowCasters = 0;
         LocalLights = 0;
+        _triangles = 0;
+        _shadowTriangles = 0;
+        _standingRedrawn = false;
+        _passes.ShadowMilliseconds = 0;
         var settings = _runtime.RenderSettings;
         var camera = DeepestCamera();
         var sun = FirstSun();
@@ -118,22 +127,26 @@ internal sealed class SceneRenderer : IDisposable
         if (shadowed)
         {
             var reach = Math.Clamp(Vector3.Distance(eye, focus), settings.ShadowRange, MathF.Max(settings.ShadowRange, settings.MaxShadowRange));
+            _shadowTimer.Restart();
             DrawShadowMap(focus, reach, sunDirection);
+            _passes.EndPass();
+            _passes.ShadowMilliseconds = _shadowTimer.Elapsed.TotalMilliseconds;
         }
 
         Raylib.ClearBackground(ToRay(settings.SkyHorizon * tint));
-        _sky.Draw(forward, up, camera.FieldOfView, width, height, ToVector(settings.SkyTop * tint), ToVector(settings.SkyHorizon * tint),
-            ToVector(settings.FogColor), -sunDirection,
-            sunColor, settings.Stars);
 
         _runtime.FindObjectsOfType(_pointLights);
         var lamps = GatherLocalLights(focus);
-        _shader = Variant((shadowed ? 1 : 0) + (lamps > 0 ? 2 : 0) + (perVertex ? PerVertexVariants : 0));
-        _material.Shader = _shader.Shader;
-        _shader.SetScene(sunDirection, sunColor, ToVector(settings.Ambient), ToVector(settings.GroundAmbient), eye,
-            ToVector(settings.FogColor), new Vector2(settings.FogStart, settings.FogEnd));
-        _shader.SetShadow(_shadows.LightViewProjection, 1f, ShadowMap.Size, _shadows.TexelMetres);
-        _shader.SetLights(_lightPositions, _lightColors, _lightDirections, lamps);
+        var variant = (shadowed ? 1 : 0) + (lamps > 0 ? 2 : 0) + (perVertex ? 4 : 0);
+        _shader = _variants[variant];
+        _texturedShader = _variants[variant + 8];
+        foreach (var shader in (ReadOnlySpan<LitShader>)[_shader, _texturedShader])
+        {
+            shader.SetScene(sunDirection, sunColor, ToVector(settings.Ambient), ToVector(settings.GroundAmbient), eye,
+                ToVector(settings.FogColor), new Vector2(settings.FogStart, settings.FogEnd));
+            shader.SetShadow(_shadows.LightViewProjection, 1f, ShadowMap.Size, _shadows.TexelMetres);
+            shader.SetLights(_lightPositions, _lightColors, _lightDirections, lamps);
+        }
 
         Rlgl.SetClipPlanes(near, far);
         View = new Camera3D(eye, eye + forward, up, camera.FieldOfView, CameraProjection.Perspective);
@@ -159,6 +172,12 @@ internal sealed class SceneRenderer : IDisposable
         }
         _opaque.Sort(_nearToFar);
         foreach (var (r, _) in _opaque) DrawOne(r.Mesh!, r.SharedMaterial, r.Transform.LocalToWorld);
+        // The sky goes behind what is drawn, so only the pixels nothing covers are shaded as sky.
+        Raylib.EndMode3D();
+        Rlgl.EnableDepthTest();
+        _sky.Draw(forward, up, camera.FieldOfView, width, height, ToVector(settings.SkyTop * tint), ToVector(settings.SkyHorizon * tint),
+            ToVector(settings.FogColor), -sunDirection, sunColor, settings.Stars);
+        Raylib.BeginMode3D(View.Value);
         if (_translucent.Count > 0)
         {
             _translucent.Sort(_farToNear);
@@ -182,6 +201,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         _particles.Draw(camera.Transform.Right, up);
         Raylib.EndMode3D();
+        _passes.Counts = new SceneCounts(DrawCalls - ShadowCasters, _triangles, ShadowCasters, _shadowTriangles, _standingRedrawn, Culled);
     }
 
     /// <summary>Where the view looks at the ground, or a point ahead when it looks at the sky: shadows and lamps gather there.</summary>
@@ -199,7 +219,10 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawShadowMap(Vector3 focus, float reach, Vector3 sunDirection)
     {
-        _shadows.Begin(focus, reach, sunDirection);
+        _shadows.Aim(focus, reach, sunDirection);
+        _standingCasters.Clear();
+        _movingCasters.Clear();
+        var standing = new HashCode();
         foreach (var r in _renderers)
         {
             if (!r.Enabled || !r.CastShadows || r.Mesh is not { } mesh || mesh.Indices.Length == 0) continue;
@@ -207,11 +230,35 @@ internal sealed class SceneRenderer : IDisposable
             var world = r.Transform.LocalToWorld;
             var (center, radius) = Bounds(mesh, world);
             if (!_shadows.Reaches(center, radius)) continue;
-            _shadows.Draw(_gpu.Get(mesh), Matrix4x4.Transpose(world));
-            ShadowCasters++;
-            DrawCalls++;
+            if (!r.Static)
+            {
+                _movingCasters.Add(r);
+                continue;
+            }
+            _standingCasters.Add(r);
+            // What the kept map was drawn from: any caster come, gone, moved or rewritten draws it again.
+            standing.Add(RuntimeHelpers.GetHashCode(mesh));
+            standing.Add(mesh.Version);
+            standing.Add(world);
         }
+        if (_shadows.BeginStanding(standing.ToHashCode()))
+        {
+            foreach (var r in _standingCasters) DrawCaster(r);
+            _shadows.EndStanding();
+            _standingRedrawn = true;
+        }
+        _shadows.BeginMoving();
+        foreach (var r in _movingCasters) DrawCaster(r);
         _shadows.End();
+    }
+
+    private void DrawCaster(MeshRenderer r)
+    {
+        var mesh = r.Mesh!;
+        _shadows.Draw(_gpu.Get(mesh), Matrix4x4.Transpose(r.Transform.LocalToWorld));
+        _shadowTriangles += mesh.Indices.Length / 3;
+        ShadowCasters++;
+        DrawCalls++;
     }
 
     /// <summary>Fills the light arrays with the enabled local lights nearest the focus; returns how many.</summary>
@@ -258,12 +305,22 @@ internal sealed class SceneRenderer : IDisposable
         var gpuMesh = _gpu.Get(mesh);
         var albedo = &_material.Maps[(int)MaterialMapIndex.Albedo];
         albedo->Color = ToRay(material.Color);
+        var shader = material.Texture != null ? _texturedShader : _shader;
         albedo->Texture = material.Texture != null ? _gpu.Get(material.Texture) : _white;
-        _shader.SetSurface(material.TextureOffset, material.TextureScale, material.Emission, material.Unlit, material.Additive,
+        _material.Shader = shader.Shader;
+        shader.SetSurface(material.TextureOffset, material.TextureScale, material.Emission, material.Unlit, material.Additive,
             material.Decal ? DecalDepthPull : 0f);
         // Raylib keeps matrices in the transposed (column-major) layout.
         Raylib.DrawMesh(gpuMesh, _material, Matrix4x4.Transpose(world));
+        _triangles += mesh.Indices.Length / 3;
         DrawCalls++;
+    }
+
+    private static LitShader[] Variants()
+    {
+        var variants = new LitShader[16];
+        for (var i = 0; i < variants.Length; i++) variants[i] = new LitShader((i & 1) != 0, (i & 2) != 0, (i & 4) != 0, (i & 8) != 0);
+        return variants;
     }
 
     private EngineCamera? DeepestCamera()
@@ -316,15 +373,12 @@ internal sealed class SceneRenderer : IDisposable
 
     internal static RayColor ToRay(EngineColor c) => new(c.RByte, c.GByte, c.BByte, c.AByte);
 
-    private LitShader Variant(int index) =>
-        _variants[index] ??= new LitShader(shadows: (index & 1) != 0, lamps: (index & 2) != 0, perVertex: index >= PerVertexVariants);
-
     public void Dispose()
     {
         // The material's shader belongs to the lighting shader, and its textures to the GPU cache and the shadow map.
         _shadows.Dispose();
         _sky.Dispose();
-        foreach (var variant in _variants) variant?.Dispose();
+        foreach (var variant in _variants) variant.Dispose();
         _particles.Dispose();
     }
 }

@@ -4,7 +4,7 @@ using System.Numerics;
 using Raylib_cs;
 
 /// <summary>
-/// The sky behind everything: a full-screen pass that turns each pixel into its view direction and shades it from
+/// The sky behind everything: a full-screen pass at the far plane that turns each pixel into its view direction and shades it from
 /// the horizon colour up to the zenith colour, with a glow round the sun (or moon) and, on night levels, stars fixed
 /// to the sky so they stay put as the camera turns.
 /// </summary>
@@ -26,6 +26,8 @@ internal sealed class SkyShader : IDisposable
             vec2 ndc = vertexPosition.xy / screenSize * 2.0 - 1.0;
             ray = viewForward + ndc.x * viewRight - ndc.y * viewUp;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // On the far plane: drawn after the world, the depth test leaves it only the pixels nothing covers.
+            gl_Position.z = gl_Position.w;
         }
         """;
 

@@ -43,20 +43,25 @@ internal sealed class UiDrawList
 
     /// <summary>
     /// The pixels that may look different from <paramref name="previous"/>: the old and new place of every item that
-    /// differs at the same position in the order, and of items only one list has. Empty when nothing changed.
+    /// differs at the same position in the order, and of items only one list has, added to <paramref name="into"/>
+    /// place by place; nothing is added when nothing changed.
     /// </summary>
-    public PixelBounds ChangedSince(UiDrawList previous)
+    public void ChangedSince(UiDrawList previous, List<PixelBounds> into) => Changes(previous._items, _items, into);
+
+    /// <summary>The same comparison between any two lists of items in drawing order, <paramref name="before"/> the earlier.</summary>
+    public static void Changes(IReadOnlyList<UiDrawItem> before, IReadOnlyList<UiDrawItem> now, List<PixelBounds> into)
     {
-        var changed = PixelBounds.Empty;
-        var before = previous._items;
-        var count = Math.Max(before.Count, _items.Count);
+        var count = Math.Max(before.Count, now.Count);
         for (var i = 0; i < count; i++)
         {
-            if (i >= before.Count) changed = changed.Union(_items[i].Bounds);
-            else if (i >= _items.Count) changed = changed.Union(before[i].Bounds);
-            else if (before[i] != _items[i]) changed = changed.Union(before[i].Bounds).Union(_items[i].Bounds);
+            if (i >= before.Count) into.Add(now[i].Bounds);
+            else if (i >= now.Count) into.Add(before[i].Bounds);
+            else if (before[i] != now[i])
+            {
+                into.Add(before[i].Bounds);
+                into.Add(now[i].Bounds);
+            }
         }
-        return changed;
     }
 
     // Runs every frame over the whole UI: index loops, because enumerating the read-only lists would allocate.

@@ -12,14 +12,18 @@ using RayColor = Raylib_cs.Color;
 /// Draws every UI canvas over the 3D view, lowest sort order first, each element's graphics before its children.
 /// The UI is kept drawn in a layer the size of the window: each frame only the pixels of graphics that changed (a
 /// new version, rectangle, tint or visibility; see <see cref="UiDrawList"/>) are drawn again, and the layer is laid
-/// over the frame in the tiles the UI covers. Canvas units become window pixels through
+/// over the frame only where the UI is: the small tiles its items reach into, merged into a few rectangles. Laying
+/// the layer costs every pixel it covers (about 11 ns of CPU each on a software rasteriser), so the tiles are small
+/// enough to follow the HUD's boxes closely. What keeps changing (a speed read-out, a filling bar) is drawn straight
+/// onto the frame over the layer instead, with whatever lies over it (<see cref="UiLiveItems"/>), so a HUD that moves
+/// every frame does not repaint the layer every frame. Canvas units become window pixels through
 /// <see cref="UiSystem.Scale"/>; text is set at the scaled pixel size. Each graphic type is drawn by the drawer
 /// registered for it, so a new widget type needs only a <see cref="Register{T}"/> call, not an edit here.
 /// </summary>
 internal sealed unsafe class UiRenderer : IDisposable
 {
     private const long ForgetTextAfterFrames = 300;
-    private const int TileSize = 64;
+    private const int TileSize = 8;
     private const int GlOne = 1;
     private const int GlSrcAlpha = 0x0302;
     private const int GlOneMinusSrcAlpha = 0x0303;
@@ -38,6 +42,17 @@ internal sealed unsafe class UiRenderer : IDisposable
     private UiDrawList _previous;
     private RenderTexture2D _layer;
     private bool[] _covered = [];
+    private bool[] _dirty = [];
+    // The covered tiles as disjoint rectangles in window pixels, remade when the UI changes.
+    private readonly List<PixelBounds> _cover = new();
+    private readonly List<PixelBounds> _repaint = new();
+    private readonly List<PixelBounds> _changes = new();
+    private readonly UiLiveItems _liveItems = new();
+    private List<UiDrawItem> _layered = new(256);
+    private List<UiDrawItem> _layeredBefore = new(256);
+    private readonly List<UiDrawItem> _live = new();
+    private readonly List<int> _open = new();
+    private readonly List<int> _stillOpen = new();
     private int _tilesX;
     private float _scale;
     private float _textScale;
@@ -61,6 +76,9 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     public ShapePainter Painter => _painter;
 
+    /// <summary>How many window pixels the layer was laid over in the last frame.</summary>
+    public int CoveredPixels { get; private set; }
+
     public void Draw(int width, int height)
     {
         _frame++;
@@ -68,15 +86,46 @@ internal sealed unsafe class UiRenderer : IDisposable
         _textScale = _runtime.Ui.TextScale;
         (_previous, _current) = (_current, _previous);
         _current.Collect(_runtime.Ui);
+        _liveItems.Note(_previous, _current, _frame);
+        (_layeredBefore, _layered) = (_layered, _layeredBefore);
+        _liveItems.Split(_current, _frame, _layered, _live);
         var screen = new PixelBounds(0, 0, width, height);
-        var changed = MakeLayer(width, height) ? screen : _current.ChangedSince(_previous).Intersect(screen);
-        if (!changed.IsEmpty)
+        _changes.Clear();
+        if (MakeLayer(width, height)) _changes.Add(screen);
+        else UiDrawList.Changes(_layeredBefore, _layered, _changes);
+        if (_changes.Count > 0)
         {
-            Repaint(changed);
-            MarkCoveredTiles(width, height);
+            // Each change is repainted where it is: two small changes far apart do not repaint all between them.
+            Mark(_dirty, _changes, screen);
+            Merge(_dirty, _repaint, width, height);
+            Repaint(_repaint);
+            _changes.Clear();
+            for (var i = 0; i < _layered.Count; i++) _changes.Add(_layered[i].Bounds);
+            Mark(_covered, _changes, screen);
+            Merge(_covered, _cover, width, height);
+            CoveredPixels = 0;
+            for (var i = 0; i < _cover.Count; i++) CoveredPixels += _cover[i].Width * _cover[i].Height;
         }
         Composite(width, height);
+        DrawLive();
         if (_frame % ForgetTextAfterFrames == 0) ForgetStaleText();
+    }
+
+    private void DrawLive()
+    {
+        if (_live.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        for (var i = 0; i < _live.Count; i++) DrawItem(_live[i]);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawItem(UiDrawItem item)
+    {
+        if (item.FocusRing) DrawFocusRing(item.Graphic);
+        else if (_drawers.TryGetValue(item.Graphic.GetType(), out var draw)) draw(item.Graphic, item.Tint);
+        else if (_undrawable.Add(item.Graphic.GetType())) _runtime.Log.Warning($"UI: no drawer registered for {item.Graphic.GetType().Name}; its widgets stay invisible");
     }
 
     /// <summary>Makes the layer when there is none or the window changed size; true when it is new, and blank.</summary>
@@ -88,14 +137,21 @@ internal sealed unsafe class UiRenderer : IDisposable
         Raylib.SetTextureFilter(_layer.Texture, TextureFilter.Point);
         _tilesX = (width + TileSize - 1) / TileSize;
         _covered = new bool[_tilesX * ((height + TileSize - 1) / TileSize)];
+        _dirty = new bool[_covered.Length];
         return true;
     }
 
-    /// <summary>Draws again, into the layer, every item that reaches into <paramref name="region"/>, over a cleared region.</summary>
-    private void Repaint(PixelBounds region)
+    /// <summary>Draws again, into the layer, every item that reaches into each of <paramref name="regions"/>, over the cleared region.</summary>
+    private void Repaint(List<PixelBounds> regions)
     {
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginTextureMode(_layer);
+        for (var i = 0; i < regions.Count; i++) Repaint(regions[i]);
+        Raylib.EndTextureMode();
+    }
+
+    private void Repaint(PixelBounds region)
+    {
         Raylib.BeginScissorMode(region.X0, region.Y0, region.Width, region.Height);
         Raylib.ClearBackground(new RayColor(0, 0, 0, 0));
         // Colour blends as it would on the screen and alpha adds up the coverage, so the layer holds premultiplied
@@ -104,62 +160,83 @@ internal sealed unsafe class UiRenderer : IDisposable
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         // The 2D shapes are wound either way; the 3D pass culls back faces, the UI must not.
         Rlgl.DisableBackfaceCulling();
-        var items = _current.Items;
-        for (var i = 0; i < items.Count; i++)
-        {
-            var item = items[i];
-            if (!item.Bounds.Overlaps(region)) continue;
-            if (item.FocusRing) DrawFocusRing(item.Graphic);
-            else if (_drawers.TryGetValue(item.Graphic.GetType(), out var draw)) draw(item.Graphic, item.Tint);
-            else if (_undrawable.Add(item.Graphic.GetType())) _runtime.Log.Warning($"UI: no drawer registered for {item.Graphic.GetType().Name}; its widgets stay invisible");
-        }
+        for (var i = 0; i < _layered.Count; i++)
+            if (_layered[i].Bounds.Overlaps(region)) DrawItem(_layered[i]);
         Raylib.EndBlendMode();
         Raylib.EndScissorMode();
-        Raylib.EndTextureMode();
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void MarkCoveredTiles(int width, int height)
+    /// <summary>Sets, in <paramref name="tiles"/>, every tile that one of <paramref name="bounds"/> reaches into, and clears the others.</summary>
+    private void Mark(bool[] tiles, List<PixelBounds> bounds, PixelBounds screen)
     {
-        Array.Clear(_covered);
-        var screen = new PixelBounds(0, 0, width, height);
-        var items = _current.Items;
-        for (var i = 0; i < items.Count; i++)
+        Array.Clear(tiles);
+        for (var i = 0; i < bounds.Count; i++)
         {
-            var b = items[i].Bounds.Intersect(screen);
+            var b = bounds[i].Intersect(screen);
             if (b.IsEmpty) continue;
             for (var ty = b.Y0 / TileSize; ty <= (b.Y1 - 1) / TileSize; ty++)
-                for (var tx = b.X0 / TileSize; tx <= (b.X1 - 1) / TileSize; tx++) _covered[ty * _tilesX + tx] = true;
+                for (var tx = b.X0 / TileSize; tx <= (b.X1 - 1) / TileSize; tx++) tiles[ty * _tilesX + tx] = true;
         }
     }
 
-    /// <summary>Lays the layer over the frame: one quad per run of covered tiles in a row, all in one batch.</summary>
-    private void Composite(int width, int height)
+    /// <summary>
+    /// Turns the set tiles into disjoint rectangles: the runs of each row, each run joined to the one right above it
+    /// when both span the same columns. Disjoint, because a pixel of the layer laid twice would be blended twice.
+    /// </summary>
+    private void Merge(bool[] tiles, List<PixelBounds> into, int width, int height)
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        var rows = _covered.Length / _tilesX;
+        into.Clear();
+        _open.Clear();
+        var rows = tiles.Length / _tilesX;
         for (var ty = 0; ty < rows; ty++)
         {
+            var y0 = ty * TileSize;
+            var y1 = Math.Min(height, y0 + TileSize);
+            _stillOpen.Clear();
             var tx = 0;
             while (tx < _tilesX)
             {
-                if (!_covered[ty * _tilesX + tx])
+                if (!tiles[ty * _tilesX + tx])
                 {
                     tx++;
                     continue;
                 }
                 var start = tx;
-                while (tx < _tilesX && _covered[ty * _tilesX + tx]) tx++;
+                while (tx < _tilesX && tiles[ty * _tilesX + tx]) tx++;
                 var x0 = start * TileSize;
-                var y0 = ty * TileSize;
                 var x1 = Math.Min(width, tx * TileSize);
-                var y1 = Math.Min(height, y0 + TileSize);
-                // Render textures are stored upside down: screen row y is texture row height - y.
-                var uv = new RectF(new Vector2(x0 / (float)width, 1f - y0 / (float)height), new Vector2((x1 - x0) / (float)width, -(y1 - y0) / (float)height));
-                _painter.Textured(_layer.Texture.Id, new RectF(new Vector2(x0, y0), new Vector2(x1 - x0, y1 - y0)), uv, RayColor.White);
+                var joined = -1;
+                for (var i = 0; i < _open.Count && joined < 0; i++)
+                {
+                    var above = into[_open[i]];
+                    if (above.X0 == x0 && above.X1 == x1) joined = _open[i];
+                }
+                if (joined >= 0) into[joined] = into[joined] with { Y1 = y1 };
+                else
+                {
+                    joined = into.Count;
+                    into.Add(new PixelBounds(x0, y0, x1, y1));
+                }
+                _stillOpen.Add(joined);
             }
+            _open.Clear();
+            _open.AddRange(_stillOpen);
+        }
+    }
+
+    /// <summary>Lays the layer over the frame: one quad per rectangle of the cover, all in one batch.</summary>
+    private void Composite(int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        for (var i = 0; i < _cover.Count; i++)
+        {
+            var (x0, y0, x1, y1) = _cover[i];
+            // Render textures are stored upside down: screen row y is texture row height - y.
+            var uv = new RectF(new Vector2(x0 / (float)width, 1f - y0 / (float)height), new Vector2((x1 - x0) / (float)width, -(y1 - y0) / (float)height));
+            _painter.Textured(_layer.Texture.Id, new RectF(new Vector2(x0, y0), new Vector2(x1 - x0, y1 - y0)), uv, RayColor.White);
         }
         Raylib.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
@@ -350,6 +427,7 @@ internal sealed unsafe class UiRenderer : IDisposable
             _layouts.Remove(text);
         }
         _stale.Clear();
+        _liveItems.Forget(_frame);
     }
 
     private static RayColor ToRay(EngineColor c) => SceneRenderer.ToRay(c);

@@ -2,16 +2,32 @@ namespace Zelmora.Engine.Core;
 
 /// <summary>
 /// Indexes live objects by component type and by tag, so finds cost the number of matching candidates,
-/// not the size of the scene. Templates are never indexed: they are not live.
+/// not the size of the scene. Templates are never indexed: they are not live. A destroyed object or component
+/// leaves its lists in bulk, once the dead make up half of them, so tearing a scene of thousands down stays
+/// linear; finds skip the dead meanwhile.
 /// </summary>
 internal sealed class ObjectRegistry
 {
+    private const int LeastDeadToCompact = 32;
     private static readonly Dictionary<Type, Type[]> IndexKeysCache = new();
+    private static readonly Predicate<GameObject> DeadObject = static o => o.IsDestroyed;
+    private static readonly Predicate<Component> DeadComponent = static c => c.Destroyed;
     private readonly Dictionary<Type, List<Component>> _byType = new();
     private readonly Dictionary<string, List<GameObject>> _byTag = new(StringComparer.Ordinal);
     private readonly List<GameObject> _objects = new();
+    private int _deadObjects;
+    private int _components;
+    private int _deadComponents;
 
-    public IReadOnlyList<GameObject> Objects => _objects;
+    /// <summary>The live objects in creation order.</summary>
+    public IReadOnlyList<GameObject> Objects
+    {
+        get
+        {
+            if (_deadObjects > 0) CompactObjects();
+            return _objects;
+        }
+    }
 
     public void AddObject(GameObject obj)
     {
@@ -20,11 +36,11 @@ internal sealed class ObjectRegistry
         TagList(obj.Tag).Add(obj);
     }
 
+    /// <summary>Forgets an object already marked destroyed.</summary>
     public void RemoveObject(GameObject obj)
     {
         if (obj.IsTemplate) return;
-        _objects.Remove(obj);
-        TagList(obj.Tag).Remove(obj);
+        if (++_deadObjects >= Math.Max(LeastDeadToCompact, _objects.Count / 2)) CompactObjects();
     }
 
     public void Retag(GameObject obj, string oldTag)
@@ -38,12 +54,24 @@ internal sealed class ObjectRegistry
     {
         if (c.GameObject.IsTemplate) return;
         foreach (var key in IndexKeys(c.GetType())) TypeList(key).Add(c);
+        _components++;
     }
 
+    /// <summary>Forgets a component already marked destroyed.</summary>
     public void RemoveComponent(Component c)
     {
         if (c.GameObject.IsTemplate) return;
-        foreach (var key in IndexKeys(c.GetType())) TypeList(key).Remove(c);
+        if (++_deadComponents < Math.Max(LeastDeadToCompact, _components / 2)) return;
+        foreach (var list in _byType.Values) list.RemoveAll(DeadComponent);
+        _components -= _deadComponents;
+        _deadComponents = 0;
+    }
+
+    private void CompactObjects()
+    {
+        _objects.RemoveAll(DeadObject);
+        foreach (var list in _byTag.Values) list.RemoveAll(DeadObject);
+        _deadObjects = 0;
     }
 
     /// <summary>Components of type <typeparamref name="T"/> on objects active in the hierarchy, in creation order.</summary>

@@ -15,6 +15,12 @@ public sealed class MeshRenderer : Component
     /// <summary>Drawn into the sun's shadow map. Off for what lies flat or glows: ground, paint, bay markings, lamp heads, car lights.</summary>
     public bool CastShadows { get; set; } = true;
 
+    /// <summary>
+    /// Stands where it is with the mesh it has for as long as it is drawn (a level's scenery): the renderer may keep
+    /// its shadow from frame to frame instead of drawing it again. Moving it anyway costs only that saving.
+    /// </summary>
+    public bool Static { get; set; }
+
     /// <summary>The material shared with other renderers.</summary>
     public Material SharedMaterial
     {

@@ -106,6 +106,22 @@ public sealed class GameHarness : IDisposable
         }
     }
 
+    /// <summary>
+    /// Runs frames until <paramref name="condition"/> holds, for work done on other threads (the thread pool), which
+    /// frame time cannot bound: a busy machine can hold a task back for longer than many seconds of headless frames.
+    /// Fails with <paramref name="message"/> after <paramref name="realLimit"/> of wall-clock time.
+    /// </summary>
+    public void RunUntilOffThread(Func<bool> condition, TimeSpan realLimit, string message)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed >= realLimit) throw new HarnessException($"timed out after {realLimit.TotalSeconds} s of real time: {message}");
+            Step();
+            Thread.Yield();
+        }
+    }
+
     /// <summary>Presses and releases a key: down for one frame, up in the next.</summary>
     public void PressKey(Key key)
     {

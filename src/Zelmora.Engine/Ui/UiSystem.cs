@@ -121,7 +121,13 @@ public sealed class UiSystem
 
     private void RouteInput(InputState input, UiModal? modal)
     {
+        var capture = modal?.GameObject.GetComponent<UiKeyCapture>() is { IsActiveAndEnabled: true } c ? c : null;
         if (modal?.Back is { } back && input.BackWentDown) Dispatch(back);
+        else if (capture != null && FirstPressed(input) is { } pressed)
+        {
+            try { capture.Take(pressed); }
+            catch (Exception e) { _runtime.ReportError(capture, e); }
+        }
         var pointer = ToCanvas(input.PointerPosition);
         var hit = HitTest(pointer);
         var hitButton = hit?.GameObject.GetComponent<UiButton>() ?? FindButtonAbove(hit);
@@ -183,7 +189,17 @@ public sealed class UiSystem
             }
         }
 
-        Navigate(input);
+        // A layer waiting for a key takes the arrows, Tab and Enter as that key.
+        if (capture == null) Navigate(input);
+    }
+
+    private static InputBinding? FirstPressed(InputState input)
+    {
+        for (var k = Key.None + 1; k < Key.Count; k++)
+            if (input.KeyWentDown(k)) return InputBinding.OfKey(k);
+        for (var b = (GamepadButton)0; b < GamepadButton.Count; b++)
+            if (input.GamepadButtonWentDown(b)) return InputBinding.OfButton(b);
+        return null;
     }
 
     private static UiButton? FindButtonAbove(UiGraphic? hit)

@@ -41,6 +41,13 @@ public sealed class ParkingAutopilot : IDisposable
     private const float CloseMargin = 0.25f;
     private const int CloseSearch = 1_000_000;
 
+    // Arcs planned this many times as wide as the tightest circle: a third wider where there is room, for the wheel
+    // to swing and the tyres to slip; less in a tight spot, and, where only that will do, about the tightest (a long
+    // car with little lock needs it for a kerbside gap).
+    private const float RoomyTurn = 1.3f;
+    private const float CloseTurn = 1.15f;
+    private const float TightTurn = 1.05f;
+
     // Others on the road: how far ahead the way is watched (metres, plus the stopping distance) and with what room,
     // how long (s) a car in the way is waited for before a drive round it, how far ahead movers are foreseen, and
     // over what window their speed is read.
@@ -66,6 +73,9 @@ public sealed class ParkingAutopilot : IDisposable
 
     // Above this speed, km/h, a car about to run into this one is no reason to stop: it drives on, out of the way.
     private const float DriveOnSpeed = 2f;
+
+    // A mover slower than this, m/s, stands.
+    private const float MovingSpeed = 1f;
 
     // Going wrong: metres off the drive that call for a new plan, seconds standing before backing off (metres), and
     // how many plans a bay gets.
@@ -94,6 +104,7 @@ public sealed class ParkingAutopilot : IDisposable
     private Transform? _finish;
     private ParkingPlanner? _planner;
     private ParkingPlanner? _closePlanner;
+    private ParkingPlanner? _tightPlanner;
     private LevelDefinition? _level;
     private IReadOnlyList<RoutePoint>? _route;
     private float[] _speeds = [];
@@ -141,6 +152,7 @@ public sealed class ParkingAutopilot : IDisposable
         _finish = null;
         _planner = null;
         _closePlanner = null;
+        _tightPlanner = null;
         _route = null;
         _playStarted = -1;
         _stuckSince = -1;
@@ -182,21 +194,21 @@ public sealed class ParkingAutopilot : IDisposable
         var body = _car.GetComponent<BoxCollider>()!.Size;
         _carHalfSize = new Vector2(body.X, body.Z) / 2;
         GatherMovers();
-        _planner = PlannerFor(_level, _car, BodyMargin);
-        _closePlanner = PlannerFor(_level, _car, CloseMargin);
+        _planner = PlannerFor(_level, _car, BodyMargin, RoomyTurn);
+        _closePlanner = PlannerFor(_level, _car, CloseMargin, CloseTurn);
         return true;
     }
 
     /// <summary>
     /// A planner for <paramref name="car"/> in <paramref name="level"/>: the car's own wheelbase, steering lock and body,
-    /// with <paramref name="margin"/> metres added to the body's width and length.
+    /// with <paramref name="margin"/> metres added to the body's width and length and arcs <paramref name="turnSlack"/>
+    /// times as wide as the tightest circle.
     /// </summary>
-    public static ParkingPlanner PlannerFor(LevelDefinition level, VehicleController car, float margin)
+    public static ParkingPlanner PlannerFor(LevelDefinition level, VehicleController car, float margin, float turnSlack)
     {
         var front = car.FrontLeftWheel!.Transform.LocalPosition.Z;
         var rear = car.RearLeftWheel!.Transform.LocalPosition.Z;
-        // A third wider than the tightest circle: room for the wheel to swing and for the tyres to slip.
-        var radius = (rear - front) / MathF.Tan(car.Settings.MaxSteerAngle * MathF.PI / 180f) * 1.3f;
+        var radius = (rear - front) / MathF.Tan(car.Settings.MaxSteerAngle * MathF.PI / 180f) * turnSlack;
         var body = car.GetComponent<BoxCollider>()!.Size;
         return new ParkingPlanner(level, radius, rear, new Vector2(body.X, body.Z) + new Vector2(margin));
     }
@@ -207,13 +219,16 @@ public sealed class ParkingAutopilot : IDisposable
     /// </summary>
     public static List<(IReadOnlyList<RoutePoint> Route, float[] Speeds)>? PlanLevel(LevelDefinition level, VehicleController car)
     {
-        var roomy = PlannerFor(level, car, BodyMargin);
+        var roomy = PlannerFor(level, car, BodyMargin, RoomyTurn);
         ParkingPlanner? close = null;
+        ParkingPlanner? tight = null;
         var drives = new List<(IReadOnlyList<RoutePoint>, float[])>();
         var from = level.Start;
         foreach (var bay in level.Parking)
         {
-            var route = roomy.Plan(from, bay) ?? (close ??= PlannerFor(level, car, CloseMargin)).Plan(from, bay, maxExpansions: CloseSearch);
+            var route = roomy.Plan(from, bay)
+                ?? (close ??= PlannerFor(level, car, CloseMargin, CloseTurn)).Plan(from, bay, maxExpansions: CloseSearch)
+                ?? (tight ??= PlannerFor(level, car, CloseMargin, TightTurn)).Plan(from, bay, maxExpansions: CloseSearch);
             if (route == null) return null;
             drives.Add((route, SpeedProfile(route)));
             from = new LevelPose(route[^1].Position, route[^1].Heading);
@@ -316,7 +331,7 @@ public sealed class ParkingAutopilot : IDisposable
                 return;
             }
             // The end of the drive: stand in the bay until the indicator confirms, or try again from here.
-            if (Vector2.Distance(pose.Position, bay.Position) < CarControls.BayRadius * 0.9f && CarControls.HeadingWithin(pose.Heading, bay.Heading, CarControls.HeadingLimit * 0.9f)) return;
+            if (Vector2.Distance(pose.Position, bay.Position) < CarControls.BayRadius * 0.9f && CarControls.HeadingWithin(pose.Heading, bay.Heading, (_rules?.limit ?? CarControls.HeadingLimit) * 0.9f)) return;
             _route = null;
             return;
         }
@@ -381,12 +396,12 @@ public sealed class ParkingAutopilot : IDisposable
         Plans++;
         _route = _planner!.Plan(pose, bay, _others);
         // A tight level: the car's own body with a little air, and a longer search.
-        _route ??= _closePlanner!.Plan(pose, bay, _others, CloseSearch);
+        _route ??= PlanClose(pose, bay);
         if (_route == null && _others.Count > 0)
         {
             // No way round the walkers' pavements and the cars in the way: through them, watching for people and cars.
             _others.Clear();
-            _route = _closePlanner!.Plan(pose, bay, _others, CloseSearch);
+            _route = PlanClose(pose, bay);
         }
         _index = 0;
         _stuckSince = -1;
@@ -406,6 +421,11 @@ public sealed class ParkingAutopilot : IDisposable
         Hold();
         return true;
     }
+
+    /// <summary>The close plan; in a level too tight for it, with nothing else in the way, the tightest.</summary>
+    private IReadOnlyList<RoutePoint>? PlanClose(LevelPose pose, LevelPose bay) =>
+        _closePlanner!.Plan(pose, bay, _others, CloseSearch)
+        ?? (_others.Count > 0 ? null : (_tightPlanner ??= PlannerFor(_level!, _car!, CloseMargin, TightTurn)).Plan(pose, bay, _others, CloseSearch));
 
     /// <summary>
     /// The traffic, police and pedestrians of the level, found when a drive is planned (police may join later), each
@@ -488,7 +508,9 @@ public sealed class ParkingAutopilot : IDisposable
         var here = new Footprint(pose.Position, _carHalfSize + new Vector2(YieldMargin), pose.Heading);
         for (var m = 0; m < _movers.Count && speed > DriveOnSpeed; m++)
         {
-            if (_moverWalks[m] || !_movers[m].GameObject.ActiveInHierarchy) continue;
+            // Only a car on its way in: one that stands, or already touches, stays where it is.
+            if (_moverWalks[m] || !_movers[m].GameObject.ActiveInHierarchy || _moverVelocity[m].LengthSquared() < MovingSpeed * MovingSpeed) continue;
+            if (here.Overlaps(new Footprint(_moverLast[m], _moverHalfSizes[m], _movers[m].Heading))) continue;
             for (var t = PredictionStep; t <= PredictionSeconds; t += PredictionStep)
                 if (here.Overlaps(new Footprint(_moverLast[m] + _moverVelocity[m] * t, _moverHalfSizes[m], _movers[m].Heading))) return false;
         }
@@ -515,7 +537,7 @@ public sealed class ParkingAutopilot : IDisposable
                 var heading = _movers[m].Heading;
                 // A car pulled up at the bumper (a chaser waiting for the car to drive off) is no block to a way that
                 // leads away from it.
-                if (here.Overlaps(new Footprint(at, _moverHalfSizes[m], heading)) && Vector2.DistanceSquared(route[last].Position, at) > Vector2.DistanceSquared(pose.Position, at)) continue;
+                if (_moverPolice[m] && here.Overlaps(new Footprint(at, _moverHalfSizes[m], heading)) && Vector2.DistanceSquared(route[last].Position, at) > Vector2.DistanceSquared(pose.Position, at)) continue;
                 var until = _moverWalks[m] ? 0f : horizon;
                 for (var t = 0f; t <= until; t += PredictionStep)
                     if (body.Overlaps(new Footprint(at + _moverVelocity[m] * t, _moverHalfSizes[m], heading))) return true;

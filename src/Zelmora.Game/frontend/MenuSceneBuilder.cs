@@ -19,10 +19,11 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
 {
     public const string ControllerName = "MenuController";
 
+    // The keys as bound when the tip shows (BoundKeysText).
     private static readonly string[] Tips =
     [
-        "Drive with W or Up, brake with S or Down, steer with A and D or the arrow keys. On a gamepad: right trigger to drive, left trigger to brake, left stick to steer.",
-        "Backing in? R (Y on a gamepad) flips the gear between drive and reverse. Space (X) pulls the handbrake for tight corners.",
+        "Drive with {Throttle} or Up, brake with {Brake} or Down, steer with {SteerLeft} and {SteerRight} or the arrow keys. On a gamepad: right trigger to drive, left trigger to brake, left stick to steer.",
+        "Backing in? {GearToggle} ({GearToggle.Pad} on a gamepad) flips the gear between drive and reverse. {Handbrake} ({Handbrake.Pad}) pulls the handbrake for tight corners.",
         "Stop inside the bay, lined up with it, and hold still until the ring fills. Levels 9 and 10 move the bay once.",
         "The third bump into a wall, a car or a pedestrian ends the run, unless you watch a video to drive on. P or Start pauses.",
     ];
@@ -234,68 +235,43 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
 
     private GameObject BuildSettings()
     {
-        var (panel, card) = Dialog("SettingPanel", 1040, 660);
-        DialogTitle(card, "SETTINGS");
+        var (panel, card) = Dialog("SettingPanel", SettingsLayout.CardWidth, SettingsLayout.CardHeight);
+        SettingsLayout.Place(card);
+        SettingsLayout.Title(card, "Title");
         var close = Theme.IconButton(card, "CloseSettingsButton", MenuArt.Close, Theme.PanelLight).At(1, 0, -16, 16, 56, 56);
         Wire(close, _menu.CloseSettingPanel);
         var settings = card.AddComponent<GameSettings>();
 
-        // Left: sound, view and handling; right: the controls.
+        // Left: sound, view and handling; right: the controls and the looks.
+        const float left = SettingsLayout.LeftColumn;
+        const float right = SettingsLayout.RightColumn;
         var sprites = MenuArt.MusicSoundOnOff;
         _menu.MusicSoundOnOff = [sprites[0], sprites[1], sprites[2], sprites[3]];
-        _menu.Musicbtn = SwitchRow(card, "Music", "MusicButton", -255, -190, sprites[0], _menu.OnClickMusic);
-        settings.MusicVolume = Slider(card, "MusicVolumeSlider", -255, -138);
-        _menu.Soundbtn = SwitchRow(card, "Sound effects", "SoundButton", -255, -76, sprites[2], _menu.OnClickSound);
-        settings.SoundVolume = Slider(card, "SoundVolumeSlider", -255, -24);
-        settings.CameraLabel = ChoiceRow(card, "Camera", "CameraButton", -255, 34, settings.OnClickCamera);
-        UiBuilder.Text(card, "SteeringCaption", "Steering", Theme.SmallSize, Theme.Text, TextAlignment.Left).At(0.5f, 0.5f, -365, 90, 220, 40);
-        settings.Steering = Slider(card, "SteeringSlider", -200, 90, 200);
-        settings.AssistLabel = ChoiceRow(card, "Park assist", "ParkAssistButton", -255, 146, settings.OnClickAssist);
-        settings.GhostLabel = ChoiceRow(card, "Best drive ghost", "GhostButton", -255, 202, settings.OnClickGhost);
+        _menu.Musicbtn = SwitchRow(card, "Music", "MusicButton", SettingsLayout.Top, sprites[0], _menu.OnClickMusic);
+        settings.MusicVolume = SettingsLayout.Slider(card, "MusicVolumeSlider", left, SettingsLayout.Top + 68);
+        _menu.Soundbtn = SwitchRow(card, "Sound effects", "SoundButton", SettingsLayout.Top + 104, sprites[2], _menu.OnClickSound);
+        settings.SoundVolume = SettingsLayout.Slider(card, "SoundVolumeSlider", left, SettingsLayout.Top + 172);
+        settings.CameraLabel = SettingsLayout.ChoiceRow(card, left, SettingsLayout.Top + 212, "Camera", "CameraButton", settings.OnClickCamera);
+        settings.Steering = SettingsLayout.SliderRow(card, left, SettingsLayout.Top + 268, "Steering", "SteeringSlider");
+        settings.AssistLabel = SettingsLayout.ChoiceRow(card, left, SettingsLayout.Top + 320, "Park assist", "ParkAssistButton", settings.OnClickAssist);
+        settings.GhostLabel = SettingsLayout.ChoiceRow(card, left, SettingsLayout.Top + 374, "Best drive ghost", "GhostButton", settings.OnClickGhost);
 
-        UiBuilder.Text(card, "ControlsTitle", "CONTROLS", Theme.SmallSize, Theme.Accent).At(0.5f, 0.5f, 250, -200, 420, 34);
-        var bindings = State.ControlBindings.Rebindable;
-        var labels = new UiText[bindings.Count];
-        for (var i = 0; i < labels.Length; i++)
-        {
-            var index = i;
-            var y = -160 + i * 44;
-            UiBuilder.Text(card, "KeyCaption" + i, State.ControlBindings.Caption(bindings[i].Action), Theme.SmallSize, Theme.Text, TextAlignment.Left).At(0.5f, 0.5f, 130, y, 200, 44);
-            var button = Wire(LabelledButton(card, "KeyButton" + bindings[i].Action, "", null, primary: false, Theme.SmallSize).At(0.5f, 0.5f, 350, y, 240, 40), () => settings.OnClickKey(index));
-            labels[i] = Widgets.Label(button);
-        }
-        settings.KeyLabels = labels;
-        settings.BayShapesLabel = ChoiceRow(card, "Bay markings", "BayShapesButton", 240, 150, settings.OnClickBayShapes);
-        settings.TextSizeLabel = ChoiceRow(card, "Text size", "TextSizeButton", 240, 196, settings.OnClickTextSize);
-        // Beside DONE, clear of both columns of rows.
-        settings.Notice = UiBuilder.Text(card, "SettingsNotice", "", Theme.SmallSize, Theme.Muted).At(0.5f, 1, 330, -40, 380, 60);
-        Focus(panel, Wire(LabelledButton(card, "SettingsDoneButton", "DONE", null, primary: true).At(0.5f, 1, 0, -29, 260, 70), _menu.CloseSettingPanel));
+        SettingsLayout.Controls(card, settings);
+        settings.BayShapesLabel = SettingsLayout.ChoiceRow(card, right, SettingsLayout.UnderControls, "Bay markings", "BayShapesButton", settings.OnClickBayShapes);
+        settings.TextSizeLabel = SettingsLayout.ChoiceRow(card, right, SettingsLayout.UnderControls + 54, "Text size", "TextSizeButton", settings.OnClickTextSize);
+        settings.Notice = SettingsLayout.Notice(card);
+        Focus(panel, Wire(SettingsLayout.MainButton(card, "SettingsDoneButton", "DONE"), _menu.CloseSettingPanel));
+        SettingsLayout.KeyCapture(card, settings);
         return panel;
     }
 
-    private UiImage SwitchRow(GameObject card, string caption, string name, float x, float y, Sprite sprite, Action click)
+    private UiImage SwitchRow(GameObject card, string caption, string name, float y, Sprite sprite, Action click)
     {
-        var line = UiBuilder.Row(card, name + "Row", 20f).At(0.5f, 0.5f, x, y, 440, 58);
+        var line = UiBuilder.Row(card, name + "Row", 20f).At(0f, 0f, SettingsLayout.LeftColumn, y, SettingsLayout.ColumnWidth, 58);
         UiBuilder.Text(line.GameObject, name + "Caption", caption, Theme.BodySize, Theme.Text, TextAlignment.Left).Sized(260, 56);
         var button = Wire(PictureButton(line.GameObject, name, sprite).Sized(160, 58), click);
         line.Arrange();
         return (UiImage)button.TargetGraphic!;
-    }
-
-    /// <summary>A caption and a button that steps through the choices, its label the one chosen.</summary>
-    private UiText ChoiceRow(GameObject card, string caption, string name, float x, float y, Action click)
-    {
-        UiBuilder.Text(card, name + "Caption", caption, Theme.SmallSize, Theme.Text, TextAlignment.Left).At(0.5f, 0.5f, x - 110, y, 220, 44);
-        var button = Wire(LabelledButton(card, name, "", null, primary: false, Theme.SmallSize).At(0.5f, 0.5f, x + 110, y, 220, 46), click);
-        return Widgets.Label(button);
-    }
-
-    private static UiScrollbar Slider(GameObject card, string name, float x, float y, float width = 440)
-    {
-        var slider = UiBuilder.Scrollbar(card, name, Theme.Track, Theme.Accent, vertical: false);
-        slider.At(0.5f, 0.5f, x, y, width, 22);
-        slider.HandleSize = 0.08f;
-        return slider;
     }
 
     private GameObject BuildQuit()
@@ -504,7 +480,7 @@ public sealed class MenuSceneBuilder(GameRuntime runtime, MenuSceneData data)
             badge.RaycastTarget = false;
             UiBuilder.Image(badge.GameObject, "Icon", pictures[i], Theme.Text).RectTransform.Stretch(14f);
             UiBuilder.Text(card, "Heading", "DRIVING TIP", 26f, Theme.Accent).At(0.5f, 0, 0, 112, 560, 36);
-            UiBuilder.Text(card, "Tip", Tips[i], 23f, Theme.Text).At(0.5f, 0.5f, 0, 28, 560, 110);
+            BoundKeysText.On(UiBuilder.Text(card, "Tip", Tips[i], 23f, Theme.Text).At(0.5f, 0.5f, 0, 28, 560, 110), Tips[i]);
             var close = LabelledButton(card, "ClosePopupButton", "GOT IT", null, primary: true).At(0.5f, 1, 0, -20, 240, 64);
             var shown = popup;
             Focus(popup, Wire(close, () => shown.SetActive(false)));

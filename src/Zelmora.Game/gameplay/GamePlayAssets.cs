@@ -4,6 +4,8 @@ using Zelmora.Engine.Audio;
 using Zelmora.Engine.Scenes;
 using Zelmora.Game.Audio;
 using Zelmora.Game.Content;
+using Zelmora.Game.Gameplay.Intro;
+using Zelmora.Game.Gameplay.Police;
 using Zelmora.Game.Traffic;
 using Zelmora.Game.World;
 
@@ -96,6 +98,11 @@ public sealed class GamePlayAssets
                 return kept;
             }
             var definition = Definitions[level.Index];
+            if (level.Mode == LevelMode.Chase)
+            {
+                // What only a chase builds, made here rather than in the frame that builds the scene.
+                _ = (PoliceCar.Model, IntroStage.Shots, SirenSound.Wail);
+            }
             var prepared = LevelBuilder.Prepare(definition, Materials);
             progress?.Invoke(0.3f);
             var entry = new LevelAssets(prepared, EnvironmentThemeFactory.Prepare(definition),
@@ -115,6 +122,7 @@ public sealed class GamePlayAssets
         var pedestrians = PedestrianCatalog.LoadShipped(catalog);
         // The figures' meshes are made here, off the main thread.
         _ = PedestrianModelFactory.All;
+        GamePlayHud.DrawPictures();
         return new GamePlayAssets(catalog, ParkingTargetFactory.Prepare(), cars, GameMusic.Play, new LevelMaterials(), pedestrians, traffic)
         {
             Par = ParTimes.LoadShipped(),

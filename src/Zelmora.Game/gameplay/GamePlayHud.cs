@@ -43,8 +43,6 @@ public sealed class GamePlayHud
     public UiText HitsText { get; private set; } = null!;
     public HitCounterPulse HitsPulse { get; private set; } = null!;
 
-    /// <summary>The briefing's line of the driving keys as the player bound them.</summary>
-    public UiText ControlsPrompt { get; private set; } = null!;
     public GameObject StartCarButton { get; private set; } = null!;
     public GameObject GearSlider { get; private set; } = null!;
     public DrivingControls DrivingControls { get; private set; } = null!;
@@ -213,7 +211,8 @@ public sealed class GamePlayHud
         UiBuilder.Panel(card, "Rule", Theme.Frame).At(0.5f, 0f, 0, 120, 560, 3).RaycastTarget = false;
         LevelDiscText = UiBuilder.Text(card, "LevelDiscText", "", Theme.BodySize, Theme.Text);
         LevelDiscText.At(0.5f, 0f, 0, 140, 620, 140);
-        ControlsPrompt = UiBuilder.Text(card, "ControlsPrompt", "", 18f, Theme.Muted).At(0.5f, 0f, 0, 284, 720, 30);
+        // The driving keys as the player bound them, rebound on the pause panel included.
+        BoundKeysText.On(UiBuilder.Text(card, "ControlsPrompt", "", 18f, Theme.Muted).At(0.5f, 0f, 0, 284, 720, 30));
         var ok = Theme.PrimaryButton(card, "OKButton", "OK").At(0.5f, 1f, 0, -34, 260, 72);
         LevelDescriptionPanel = Focused(panel, ok);
     }
@@ -229,18 +228,24 @@ public sealed class GamePlayHud
         var open = Widgets.IconLabelButton(buttons.GameObject, "PauseSettingsButton", "SETTINGS", null, primary: false).Sized(360, 72);
         buttons.Arrange();
 
-        var settingsCard = Theme.Card(panel, "PauseSettingsCard").At(0.5f, 0.5f, 0, 0, 640, 680).GameObject;
-        UiBuilder.Text(settingsCard, "PauseSettingsTitle", "SETTINGS", Theme.HeadingSize, Theme.Text).At(0.5f, 0f, 0, 24, 560, 60);
+        var settingsCard = SettingsLayout.Place(Theme.Card(panel, "PauseSettingsCard").GameObject);
+        SettingsLayout.Title(settingsCard, "PauseSettingsTitle");
         var settings = settingsCard.AddComponent<GameSettings>();
-        settings.MusicVolume = SliderRow(settingsCard, "Music volume", "PauseMusicVolume", 110);
-        settings.SoundVolume = SliderRow(settingsCard, "Sound volume", "PauseSoundVolume", 162);
-        settings.Steering = SliderRow(settingsCard, "Steering", "PauseSteering", 214);
-        settings.CameraLabel = ChoiceRow(settingsCard, "Camera", "PauseCameraButton", 270, settings.OnClickCamera);
-        settings.AssistLabel = ChoiceRow(settingsCard, "Park assist", "PauseParkAssistButton", 330, settings.OnClickAssist);
-        settings.GhostLabel = ChoiceRow(settingsCard, "Best drive ghost", "PauseGhostButton", 390, settings.OnClickGhost);
-        settings.BayShapesLabel = ChoiceRow(settingsCard, "Bay markings", "PauseBayShapesButton", 446, settings.OnClickBayShapes);
-        settings.TextSizeLabel = ChoiceRow(settingsCard, "Text size", "PauseTextSizeButton", 502, settings.OnClickTextSize);
-        var back = Theme.PrimaryButton(settingsCard, "PauseSettingsBackButton", "BACK").At(0.5f, 1f, 0, -26, 240, 66);
+        const float left = SettingsLayout.LeftColumn;
+        const float top = SettingsLayout.Top;
+        settings.MusicVolume = SettingsLayout.SliderRow(settingsCard, left, top, "Music volume", "PauseMusicVolume");
+        settings.SoundVolume = SettingsLayout.SliderRow(settingsCard, left, top + 52, "Sound volume", "PauseSoundVolume");
+        settings.Steering = SettingsLayout.SliderRow(settingsCard, left, top + 104, "Steering", "PauseSteering");
+        settings.CameraLabel = SettingsLayout.ChoiceRow(settingsCard, left, top + 160, "Camera", "PauseCameraButton", settings.OnClickCamera);
+        settings.AssistLabel = SettingsLayout.ChoiceRow(settingsCard, left, top + 214, "Park assist", "PauseParkAssistButton", settings.OnClickAssist);
+        settings.GhostLabel = SettingsLayout.ChoiceRow(settingsCard, left, top + 268, "Best drive ghost", "PauseGhostButton", settings.OnClickGhost);
+        settings.BayShapesLabel = SettingsLayout.ChoiceRow(settingsCard, left, top + 322, "Bay markings", "PauseBayShapesButton", settings.OnClickBayShapes);
+        settings.TextSizeLabel = SettingsLayout.ChoiceRow(settingsCard, left, top + 376, "Text size", "PauseTextSizeButton", settings.OnClickTextSize);
+        SettingsLayout.Controls(settingsCard, settings);
+        settings.Notice = SettingsLayout.Notice(settingsCard);
+        var back = SettingsLayout.MainButton(settingsCard, "PauseSettingsBackButton", "BACK");
+        UiBuilder.FocusOnOpen(settingsCard, back);
+        SettingsLayout.KeyCapture(settingsCard, settings);
         var toggle = panel.AddComponent<PauseSettings>();
         toggle.PauseCard = card;
         toggle.SettingsCard = settingsCard;
@@ -248,23 +253,6 @@ public sealed class GamePlayHud
         back.Clicked += toggle.Close;
         settingsCard.SetActive(false);
         PausePanel = Focused(panel, resume);
-    }
-
-    private static UiScrollbar SliderRow(GameObject card, string caption, string name, float y)
-    {
-        UiBuilder.Text(card, name + "Caption", caption, Theme.SmallSize, Theme.Text, TextAlignment.Left).At(0f, 0f, 40, y, 220, 40);
-        var slider = UiBuilder.Scrollbar(card, name, Theme.Track, Theme.Accent, vertical: false);
-        slider.At(0f, 0f, 270, y + 9, 320, 22);
-        slider.HandleSize = 0.08f;
-        return slider;
-    }
-
-    private static UiText ChoiceRow(GameObject card, string caption, string name, float y, Action click)
-    {
-        UiBuilder.Text(card, name + "Caption", caption, Theme.SmallSize, Theme.Text, TextAlignment.Left).At(0f, 0f, 40, y, 220, 46);
-        var button = Theme.SecondaryButton(card, name, "", Theme.SmallSize).At(0f, 0f, 270, y, 320, 48);
-        button.Clicked += click;
-        return Widgets.Label(button);
     }
 
     private void BuildComplete(GameObject root)
@@ -344,6 +332,16 @@ public sealed class GamePlayHud
     {
         UiBuilder.FocusOnOpen(dialog, first);
         return dialog;
+    }
+
+    /// <summary>Draws the HUD's pictures now, on any thread, so the frame that builds the HUD only uses them.</summary>
+    public static void DrawPictures()
+    {
+        _ = RingSprite.Value;
+        _ = GearUpSprite.Value;
+        _ = GearDownSprite.Value;
+        _ = (Icons.Pause, Icons.Play, Icons.Restart, Icons.Home, Icons.Next, Icons.Star);
+        DrivingControls.DrawPictures();
     }
 
     private static readonly Lazy<Sprite> RingSprite = new(() => Icons.Draw("parking ring", c => c.Ring(new Vector2(48, 48), 40, 9, Color.White)));

@@ -92,7 +92,6 @@ public sealed class GamePlayScene() : SceneDefinition(SceneNames.GamePlay)
         var views = cameraObject.AddComponent<CameraViewSwitch>();
         views.Camera = followCamera;
         views.PlayPanel = hud.GamePlayPanel;
-        hud.ControlsPrompt.Text = ControlBindings.PromptLine(runtime);
         hud.LevelTitle.Text = (level.Mode == LevelMode.Chase ? "CHASE " : "LEVEL ") + level.Id.NumberInMode.ToString(CultureInfo.InvariantCulture);
         // After the HUD: the player's cars are handed its on-screen pedals and arrows.
         var cars = new GameObject[assets.Cars.Count];

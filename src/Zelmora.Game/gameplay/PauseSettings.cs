@@ -16,9 +16,10 @@ public sealed class PauseSettings : Component
         SettingsCard?.SetActive(true);
     }
 
+    // The pause card first: the settings card hands the keys back to its SETTINGS button as it closes.
     public void Close()
     {
-        SettingsCard?.SetActive(false);
         PauseCard?.SetActive(true);
+        SettingsCard?.SetActive(false);
     }
 }

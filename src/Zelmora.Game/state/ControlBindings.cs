@@ -93,15 +93,23 @@ public static class ControlBindings
     }
 
     /// <summary>The driving keys as bound now, in one line for the level's briefing: "W accelerate · S brake · …".</summary>
-    public static string PromptLine(GameRuntime runtime)
+    public static string PromptLine(GameRuntime runtime) => Fill(runtime, PromptTemplate);
+
+    private static readonly string PromptTemplate = string.Join("  ·  ", Rebindable.Select(r => "{" + r.Action + "} " + Caption(r.Action)));
+
+    /// <summary>
+    /// <paramref name="template"/> with each "{Action}" replaced by the key bound to that action now and each
+    /// "{Action.Pad}" by its gamepad button: "HOLD {Handbrake} OR {Handbrake.Pad}" reads "HOLD SPACE OR X".
+    /// </summary>
+    public static string Fill(GameRuntime runtime, string template)
     {
-        var parts = new string[Rebindable.Count];
-        for (var i = 0; i < parts.Length; i++)
+        var text = template;
+        foreach (var (action, _, _) in Rebindable)
         {
-            var action = Rebindable[i].Action;
-            parts[i] = Name(KeyOf(runtime, action)) + " " + Caption(action);
+            text = text.Replace("{" + action + "}", Name(KeyOf(runtime, action)), StringComparison.Ordinal);
+            if (PadOf(runtime, action) is { } pad) text = text.Replace("{" + action + ".Pad}", Name(pad), StringComparison.Ordinal);
         }
-        return string.Join("  ·  ", parts);
+        return text;
     }
 
     /// <summary>What a prompt writes for a key: "W", "SPACE", "1".</summary>

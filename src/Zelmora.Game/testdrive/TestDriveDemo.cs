@@ -4,6 +4,7 @@ using Zelmora.Engine.Core;
 using Zelmora.Engine.Input;
 using Zelmora.Engine.Timing;
 using Zelmora.Engine.Ui;
+using Zelmora.Game.State;
 using Zelmora.Vehicles;
 
 /// <summary>
@@ -13,7 +14,8 @@ using Zelmora.Vehicles;
 public sealed class TestDriveDemo : Component
 {
     public const string DemoHint = "Demo drive: press any driving key to take over";
-    public const string PlayerHint = "W/S or pedals: drive, brake  -  A/D or arrows: steer  -  Space: handbrake  -  R: gear  -  E: engine";
+    /// <summary>The player's hint, with the driving keys as bound.</summary>
+    public const string PlayerHint = "{Throttle}/{Brake} or pedals: drive, brake  -  {SteerLeft}/{SteerRight} or arrows: steer  -  {Handbrake}: handbrake  -  {GearToggle}: gear  -  E: engine";
 
     // Start time (s), throttle, brake, steer, direction: held until the next row's time.
     private static readonly (float At, float Throttle, float Brake, float Steer, int Direction)[] Route =
@@ -78,7 +80,7 @@ public sealed class TestDriveDemo : Component
         car.Throttle = car.Brake = car.Steer = 0f;
         car.Direction = 1;
         car.IsAiControlled = false;
-        if (Hint != null) Hint.Text = PlayerHint;
+        if (Hint != null) Hint.Text = ControlBindings.Fill(Runtime, PlayerHint);
     }
 
     private bool PlayerTouchedControls()

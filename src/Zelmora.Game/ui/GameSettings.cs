@@ -9,9 +9,10 @@ using Zelmora.Vehicles;
 
 /// <summary>
 /// The settings' sliders, choices and key rebinding, on the menu's settings panel and the pause panel (each wires
-/// the controls it shows). Every change is saved at once, and in play it takes effect at once: the camera's view and
-/// the car's steering follow. A key button waits for the next key or gamepad button (Backspace gives up) and refuses
-/// one that is taken, saying why.
+/// the controls it shows). Every change is saved at once, and in play it takes effect at once: the camera's view, the
+/// car's steering and the keys follow. A key button opens a layer that waits for the next key or gamepad button and
+/// hears nothing else; Escape, B, Backspace or its KEEP button leave the binding as it was, and a key that is taken is
+/// refused, saying why.
 /// </summary>
 public sealed class GameSettings : Component
 {
@@ -30,6 +31,11 @@ public sealed class GameSettings : Component
     public UiText? Notice;
     /// <summary>One per rebindable action, in <see cref="ControlBindings.Rebindable"/> order.</summary>
     public UiText[] KeyLabels = [];
+    /// <summary>The layer that waits for the new key, its lines and its button that keeps the old one.</summary>
+    public UiKeyCapture? Capture;
+    public UiText? CaptureAction;
+    public UiText? CaptureHint;
+    public UiButton? KeepButton;
 
     [NotCopied] private int _waiting = -1;
     [NotCopied] private bool _showing;
@@ -40,12 +46,15 @@ public sealed class GameSettings : Component
     protected override void OnEnabled()
     {
         _waiting = -1;
+        Capture?.GameObject.SetActive(false);
         if (Notice != null) Notice.Text = "";
         Show();
     }
 
     protected override void OnStart()
     {
+        if (Capture != null) Capture.Taken += Taken;
+        if (KeepButton != null) KeepButton.Clicked += () => Finish(null);
         Hook(MusicVolume, SavedKeys.MusicVolume, 0, 100);
         Hook(SoundVolume, SavedKeys.SoundVolume, 0, 100);
         Hook(Steering, SavedKeys.SteerSensitivity, 50, 150);
@@ -151,38 +160,29 @@ public sealed class GameSettings : Component
     /// <summary>The key button of action <paramref name="index"/>: waits for its new key.</summary>
     public void OnClickKey(int index)
     {
+        if (Capture == null) return;
         _waiting = index;
-        if (Notice != null) Notice.Text = "Press a key or gamepad button for " + ControlBindings.Caption(ControlBindings.Rebindable[index].Action) + " (Backspace: keep it)";
+        var action = ControlBindings.Rebindable[index].Action;
+        if (CaptureAction != null) CaptureAction.Text = "for " + ControlBindings.Caption(action);
+        if (CaptureHint != null) CaptureHint.Text = "Escape, B or Backspace keeps " + Prompt(index);
+        Capture.GameObject.SetActive(true);
+        Capture.GetComponent<UiModal>()!.Setup(KeepButton!);
         Show();
     }
 
-    protected override void OnUpdate()
+    private void Taken(InputBinding pressed)
     {
         if (_waiting < 0) return;
-        var input = Runtime.Input;
         var action = ControlBindings.Rebindable[_waiting].Action;
-        if (input.KeyWentDown(Key.Backspace))
-        {
-            Finish(null);
-            return;
-        }
-        for (var k = Key.None + 1; k < Key.Count; k++)
-            if (k != Key.Backspace && input.KeyWentDown(k))
-            {
-                Finish(ControlBindings.TryBindKey(Runtime, action, k));
-                return;
-            }
-        for (var b = (GamepadButton)0; b < GamepadButton.Count; b++)
-            if (input.GamepadButtonWentDown(b))
-            {
-                Finish(ControlBindings.TryBindPad(Runtime, action, b));
-                return;
-            }
+        if (pressed.Button is { } button) Finish(ControlBindings.TryBindPad(Runtime, action, button));
+        else if (pressed.Key == Key.Backspace) Finish(null);
+        else Finish(ControlBindings.TryBindKey(Runtime, action, pressed.Key));
     }
 
     private void Finish(string? refusal)
     {
         _waiting = -1;
+        Capture?.GameObject.SetActive(false);
         if (Notice != null)
         {
             Notice.Text = refusal ?? "";

@@ -57,9 +57,9 @@ public static class EnvironmentThemeFactory
     {
         var root = runtime.CreateObject("Environment");
         var snowElements = runtime.CreateObject("SnowEnvirementElements", root);
-        SceneryRenderer.Add(snowElements, model.SnowDecorations, materials.Props);
+        SceneryRenderer.Add(snowElements, model.SnowDecorations, materials.Props).Static = true;
         var forestElements = runtime.CreateObject("ForestEnvirementElements", root);
-        SceneryRenderer.Add(forestElements, model.ForestDecorations, materials.Props);
+        SceneryRenderer.Add(forestElements, model.ForestDecorations, materials.Props).Static = true;
 
         var fall = runtime.CreateObject("SnowFall", root);
         var level = model.Level;

@@ -260,7 +260,7 @@ public static class LevelBuilder
     public static void AddScenery(GameRuntime runtime, PreparedLevel prepared, GameObject root)
     {
         foreach (var piece in prepared.Pieces)
-            SceneryRenderer.Add(runtime.CreateObject(piece.Name, root), piece.Mesh, piece.Material, piece.CastShadows);
+            SceneryRenderer.Add(runtime.CreateObject(piece.Name, root), piece.Mesh, piece.Material, piece.CastShadows).Static = true;
 
         var solids = runtime.CreateObject("Solids", root);
         foreach (var s in prepared.Solids)

@@ -13,13 +13,16 @@ internal static class AutopilotRun
     /// <summary>Game seconds a level may take before the drive counts as lost.</summary>
     public const double Limit = 300;
 
-    /// <summary>Drives <paramref name="level"/> and writes one line: "parked in T s with H hits, P plans" or "failed WHY"; 0 when parked.</summary>
-    public static int Drive(int level, TextWriter output)
+    /// <summary>
+    /// Drives <paramref name="level"/> in showroom car <paramref name="car"/> and writes one line: "parked in T s with H
+    /// hits, P plans" or "failed WHY"; 0 when parked.
+    /// </summary>
+    public static int Drive(int level, int car, TextWriter output, int seed = 1234)
     {
         var game = new ZelmoraGame(new GameLaunchOptions { Autopilot = true });
         try
         {
-            using var harness = GamePlayStart.Level(level, game: game);
+            using var harness = GamePlayStart.Level(level, selectedCar: car, game: game, randomSeed: seed);
             var pilot = game.Autopilot!;
             var end = harness.Runtime.Clock.UnscaledTime + Limit;
             while (!pilot.Parked && !pilot.GaveUp && harness.Runtime.Clock.UnscaledTime < end) harness.Step();

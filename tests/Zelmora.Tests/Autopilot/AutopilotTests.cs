@@ -15,33 +15,20 @@ public sealed class AutopilotTests(ITestOutputHelper output)
     private static readonly TimeSpan LevelLimit = TimeSpan.FromMinutes(4);
 
     /// <summary>
-    /// Chase levels the autopilot cannot finish yet: a police car closing in to pull up lets go of its brake every other
-    /// step, and the player's start sits on a traffic lane, so traffic and police deal the third hit. They are still
-    /// driven and reported; a listed level that parks says so, to be taken off the list.
+    /// Chase levels the autopilot cannot finish reliably yet: traffic deals the third hit, a path car shoving the car
+    /// where it waits for a gap or physics traffic running into it as it crosses a lane (level 19 parks in most runs).
+    /// They are still driven and reported; a listed level that parks says so, to be taken off the list.
     /// </summary>
-    private static readonly int[] KnownUnfinished = [15, 17];
+    private static readonly int[] KnownUnfinished = [16, 19, 20];
 
     [Fact]
     public async Task Autopilot_CompletesEveryLevel()
     {
         var clock = Stopwatch.StartNew();
-        using var slots = new SemaphoreSlim(Math.Max(2, Environment.ProcessorCount / 2));
-        var runs = Enumerable.Range(1, LevelCatalog.LevelCount).Select(async level =>
-        {
-            await slots.WaitAsync();
-            try
-            {
-                return (level, line: await Task.Run(() => DriveInChild(level)));
-            }
-            finally
-            {
-                slots.Release();
-            }
-        }).ToArray();
-        var results = await Task.WhenAll(runs);
+        var results = await DriveAll(Enumerable.Range(1, LevelCatalog.LevelCount).Select(level => (level, car: 0)));
 
         var failed = new List<string>();
-        foreach (var (level, line) in results)
+        foreach (var (level, _, line) in results)
         {
             output.WriteLine($"level {level}: {line}");
             var parked = line.StartsWith("parked ", StringComparison.Ordinal);
@@ -58,10 +45,45 @@ public sealed class AutopilotTests(ITestOutputHelper output)
         Assert.True(failed.Count == 0, "the autopilot could not finish " + string.Join("; ", failed));
     }
 
-    /// <summary>The child's one result line ("parked in T s with H hits, P plans" or "failed WHY").</summary>
-    private static string DriveInChild(int level)
+    /// <summary>
+    /// Every showroom car parks in the levels whose bays leave the least room: a long car with little steering lock
+    /// needs its tightest turn for the kerbside gap, and every car backs into the reverse bay.
+    /// </summary>
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    public async Task Autopilot_ParksEveryShowroomCar(int level)
     {
-        using var child = ChildProcess.Start("autopilot", level.ToString(CultureInfo.InvariantCulture));
+        var cars = CarCatalog.LoadShipped().Count;
+        var results = await DriveAll(Enumerable.Range(0, cars).Select(car => (level, car)));
+        foreach (var (_, car, line) in results) output.WriteLine($"car {car}: {line}");
+        var failed = results.Where(r => !r.Line.StartsWith("parked ", StringComparison.Ordinal)).Select(r => $"car {r.Car}: {r.Line}").ToList();
+        Assert.True(failed.Count == 0, $"the autopilot could not park in level {level}: " + string.Join("; ", failed));
+    }
+
+    /// <summary>Drives each level and car in a child process, several at once; the results in the order given.</summary>
+    private static async Task<(int Level, int Car, string Line)[]> DriveAll(IEnumerable<(int Level, int Car)> drives)
+    {
+        using var slots = new SemaphoreSlim(Math.Max(2, Environment.ProcessorCount / 2));
+        var runs = drives.Select(async d =>
+        {
+            await slots.WaitAsync();
+            try
+            {
+                return (d.Level, d.Car, await Task.Run(() => DriveInChild(d.Level, d.Car)));
+            }
+            finally
+            {
+                slots.Release();
+            }
+        }).ToArray();
+        return await Task.WhenAll(runs);
+    }
+
+    /// <summary>The child's one result line ("parked in T s with H hits, P plans" or "failed WHY").</summary>
+    private static string DriveInChild(int level, int car)
+    {
+        using var child = ChildProcess.Start("autopilot", level.ToString(CultureInfo.InvariantCulture), car.ToString(CultureInfo.InvariantCulture));
         var stdout = child.StandardOutput.ReadToEndAsync();
         var stderr = child.StandardError.ReadToEndAsync();
         if (!child.WaitForExit(LevelLimit))

@@ -53,6 +53,14 @@ public sealed class UiDrawListTests : IDisposable
 
     private RectF ToWindow(RectF canvas) => new(_game.Runtime.Ui.ToWindow(canvas.Position), _game.Runtime.Ui.ToWindow(canvas.Size));
 
+    /// <summary>All the pixels <paramref name="now"/> asks to draw again since <paramref name="before"/>, as one rectangle.</summary>
+    private static PixelBounds Changed(UiDrawList now, UiDrawList before)
+    {
+        var places = new List<PixelBounds>();
+        now.ChangedSince(before, places);
+        return places.Aggregate(PixelBounds.Empty, (all, b) => all.Union(b));
+    }
+
     private static bool Covers(PixelBounds outer, PixelBounds inner) =>
         outer.X0 <= inner.X0 && outer.Y0 <= inner.Y0 && outer.X1 >= inner.X1 && outer.Y1 >= inner.Y1;
 
@@ -63,7 +71,7 @@ public sealed class UiDrawListTests : IDisposable
         _label.Text = "HITS 00/03";
         _card.Color = _card.Color;
         _game.Step(3);
-        Assert.True(Collect().ChangedSince(before).IsEmpty);
+        Assert.True(Changed(Collect(), before).IsEmpty);
         Assert.Equal(6, before.Items.Count);
     }
 
@@ -85,7 +93,7 @@ public sealed class UiDrawListTests : IDisposable
             "font size" => Do(_label, () => _label.FontSize = 30f),
             _ => Do(_label, () => _game.Runtime.Ui.TextScale = 1.3f),
         };
-        var dirty = Collect().ChangedSince(before);
+        var dirty = Changed(Collect(), before);
         Assert.True(Covers(dirty, PixelsOf(changed)), $"after a {change} change the redrawn pixels {dirty} cover the widget at {PixelsOf(changed)}");
     }
 
@@ -96,7 +104,7 @@ public sealed class UiDrawListTests : IDisposable
         var was = PixelsOf(_bar);
         _card.RectTransform.OffsetMin += new Vector2(300, 100);
         _card.RectTransform.OffsetMax += new Vector2(300, 100);
-        var dirty = Collect().ChangedSince(before);
+        var dirty = Changed(Collect(), before);
         Assert.True(Covers(dirty, was), "the old place is cleared");
         Assert.True(Covers(dirty, PixelsOf(_bar)), "the new place is drawn");
     }
@@ -111,10 +119,10 @@ public sealed class UiDrawListTests : IDisposable
         if (byComponent) _card.Enabled = false;
         else _card.GameObject.SetActive(false);
         var hidden = Collect();
-        Assert.True(Covers(hidden.ChangedSince(shown), card));
+        Assert.True(Covers(Changed(hidden, shown), card));
         if (byComponent) _card.Enabled = true;
         else _card.GameObject.SetActive(true);
-        Assert.True(Covers(Collect().ChangedSince(hidden), card));
+        Assert.True(Covers(Changed(Collect(), hidden), card));
     }
 
     [Fact]
@@ -123,11 +131,11 @@ public sealed class UiDrawListTests : IDisposable
         var before = Collect();
         _game.Runtime.Ui.Focus(_button);
         var focused = Collect();
-        var ring = focused.ChangedSince(before);
+        var ring = Changed(focused, before);
         Assert.True(Covers(ring, PixelsOf(_button.TargetGraphic!)), "the focused tint and the ring are drawn");
         Assert.True(ring.X0 < PixelsOf(_button.TargetGraphic!).X0, "the ring stands out of the button");
         _game.Runtime.Ui.Focus(null);
-        Assert.True(Covers(Collect().ChangedSince(focused), ring), "the ring is cleared when the focus leaves");
+        Assert.True(Covers(Changed(Collect(), focused), ring), "the ring is cleared when the focus leaves");
     }
 
     [Fact]
@@ -136,7 +144,7 @@ public sealed class UiDrawListTests : IDisposable
         var before = Collect();
         _game.Runtime.Screen.Width = 1920;
         _game.Runtime.Screen.Height = 1080;
-        var dirty = Collect().ChangedSince(before);
+        var dirty = Changed(Collect(), before);
         foreach (var g in new UiGraphic[] { _card, _label, _bar, _slider }) Assert.True(Covers(dirty, PixelsOf(g)));
     }
 

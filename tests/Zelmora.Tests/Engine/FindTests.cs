@@ -60,6 +60,36 @@ public sealed class FindTests
         Assert.Equal(includeInactive ? 3 : 2, route.GetComponentsInChildren<Marked>(includeInactive).Length);
     }
 
+    [Theory]
+    [InlineData(70)]
+    [InlineData(10)]
+    public void Finds_AfterManyObjectsAreDestroyed_SeeExactlyTheRestInCreationOrder(int destroyed)
+    {
+        var cones = new List<GameObject>();
+        using var game = TestWorld.Start(rt =>
+        {
+            for (var i = 0; i < 100; i++)
+            {
+                var cone = rt.CreateObject($"Cone{i}");
+                cone.Tag = "Cone";
+                cone.AddComponent<Marked>();
+                cones.Add(cone);
+            }
+        });
+        var rt = game.Runtime;
+        // Spread over the list, so the survivors sit between the dead wherever the lists are read.
+        var dead = cones.Where((_, i) => i * destroyed / 100 != (i + 1) * destroyed / 100).ToHashSet();
+        foreach (var cone in dead) rt.Destroy(cone);
+        game.Step();
+
+        var expected = cones.Where(c => !dead.Contains(c)).Select(c => c.Name).ToArray();
+        Assert.Equal(expected, rt.FindObjectsOfType<Marked>().Select(m => m.GameObject.Name));
+        Assert.Equal(expected, rt.FindGameObjectsWithTag("Cone").Select(c => c.Name));
+        Assert.Equal(expected, rt.Objects.Where(o => o.Name.StartsWith("Cone", StringComparison.Ordinal)).Select(o => o.Name));
+        Assert.Same(cones.First(c => !dead.Contains(c)).GetComponent<Marked>(), rt.FindObjectOfType<IMarked>());
+        Assert.All(dead, c => Assert.Null(rt.FindObjectByName(c.Name)));
+    }
+
     [Fact]
     public void FindByTag_SeesOnlyActiveObjects_AndComparesExactly()
     {

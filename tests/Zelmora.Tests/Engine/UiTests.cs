@@ -213,6 +213,40 @@ public sealed class UiTests : IDisposable
         Assert.Equal(1, backHeard);
     }
 
+    [Theory]
+    // key pressed while the layer waits, what the layer takes (None: nothing, the back key closed it)
+    [InlineData(Key.T, Key.T)]
+    [InlineData(Key.Enter, Key.Enter)]
+    [InlineData(Key.Tab, Key.Tab)]
+    [InlineData(Key.Down, Key.Down)]
+    [InlineData(Key.Escape, Key.None)]
+    public void KeyCapture_TakesTheNextKey_AndNothingElseHearsIt(Key pressed, Key taken)
+    {
+        var (layer, close) = OpenModal();
+        var took = new List<InputBinding>();
+        layer.AddComponent<UiKeyCapture>().Taken += took.Add;
+        var heard = 0;
+        _game.Runtime.CreateObject("Listener").AddComponent<InputProbe>().Heard = input => heard += input.KeyWentDown(pressed) ? 1 : 0;
+
+        _game.PressKey(pressed);
+
+        Assert.Equal(0, heard);
+        Assert.Equal(0, _clicks["Play"] + _clicks["Quit"]);
+        if (taken == Key.None)
+        {
+            Assert.Empty(took);
+            Assert.True(close.GameObject.IsDestroyed, "the back key presses the layer's button");
+            return;
+        }
+        Assert.Equal([InputBinding.OfKey(taken)], took);
+        Assert.False(close.GameObject.IsDestroyed, "Enter is taken as a key, not as a press of the focused button");
+        Assert.Same(close, _game.Runtime.Ui.Focused);
+
+        _game.Runtime.Input.SetGamepadButton(GamepadButton.LeftStick, true);
+        _game.Step();
+        Assert.Equal(InputBinding.OfButton(GamepadButton.LeftStick), took[^1]);
+    }
+
     [Fact]
     public void Modal_KeysAndPointerHeldBeneathIt_AreNotHeardUntilItCloses()
     {

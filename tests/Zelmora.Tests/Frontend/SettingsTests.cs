@@ -7,12 +7,28 @@ using Zelmora.Engine.Testing;
 using Zelmora.Game;
 using Zelmora.Game.Audio;
 using Zelmora.Game.State;
+using Zelmora.Tests.Ui;
 
-/// <summary>The settings panel: key rebinding, its refusals and its saved entries, and the volume sliders.</summary>
+/// <summary>The settings panel: its layout beside the ads, key rebinding, its refusals and its saved entries, and the volume sliders.</summary>
 [Collection(MenuSceneCollection.Name)]
 public sealed class SettingsTests
 {
     private static string Notice(MenuTest t) => t.Harness.Object("SettingsNotice").GetComponent<Zelmora.Engine.Ui.UiText>()!.Text;
+
+    public static TheoryData<int, int> WindowSizes => SettingsCardCheck.WindowSizes;
+
+    [Theory]
+    [MemberData(nameof(WindowSizes))]
+    public void TheSettingsCard_FitsTheWindow_WithNothingOverlapping_AndNothingUnderAnAd(int width, int height)
+    {
+        using var t = MenuTest.Start(MenuTest.Returning((SavedKeys.TextSize, 130)), options: new GameLaunchOptions { AdsLatencyMs = 0, AdsFillRate = 1 });
+        t.Harness.Runtime.Screen.Width = width;
+        t.Harness.Runtime.Screen.Height = height;
+        t.Harness.Click("SettingsButton");
+        t.Harness.RunUntilOffThread(() => SettingsCardCheck.AdNames.All(n => t.Harness.ActiveObject(n) != null), TimeSpan.FromSeconds(60), "the settings show the banner and the rectangle ad");
+
+        SettingsCardCheck.Holds(t.Harness, t.Menu.SettingPanel!.FindChild("Card")!);
+    }
 
     [Fact]
     public void AKeyButton_TakesTheNextKey_AndTheMapFollows()
@@ -44,6 +60,59 @@ public sealed class SettingsTests
         Assert.Contains(why, Notice(t), StringComparison.Ordinal);
         Assert.Equal(Key.W, ControlBindings.KeyOf(t.Harness.Runtime, InputAction.Throttle));
         Assert.Contains(t.Harness.Runtime.Input.Map.Bindings(InputAction.Throttle), b => b.Key == Key.W);
+    }
+
+    [Theory]
+    // how the wait for a key is left without a new one
+    [InlineData(Key.Escape, null)]
+    [InlineData(Key.Backspace, null)]
+    [InlineData(Key.None, GamepadButton.B)]
+    [InlineData(Key.None, null)]
+    public void LeavingTheWaitForAKey_KeepsTheOldOne_AndTheSettingsStayOpen(Key key, GamepadButton? pad)
+    {
+        using var t = MenuTest.Start(MenuTest.Returning());
+        var h = t.Harness;
+        h.Click("SettingsButton");
+        h.Click("KeyButtonGearToggle");
+        Assert.NotNull(h.ActiveObject("KeyCapture"));
+        Assert.False(h.CanClick("SettingsDoneButton"), "the rows wait under the layer");
+
+        if (key != Key.None) h.PressKey(key);
+        else if (pad is { } button) PressButton(h, button);
+        else h.Click("KeepKeyButton");
+
+        Assert.Null(h.ActiveObject("KeyCapture"));
+        Assert.True(t.Menu.SettingPanel!.ActiveSelf, "backing out of the wait leaves the settings open");
+        Assert.Equal(Key.R, ControlBindings.KeyOf(h.Runtime, InputAction.GearToggle));
+        Assert.Equal(GamepadButton.Y, ControlBindings.PadOf(h.Runtime, InputAction.GearToggle));
+        Assert.False(h.Prefs.HasKey(ControlBindings.KeyEntry(InputAction.GearToggle)));
+        Assert.Equal("", Notice(t));
+        Assert.True(h.CanClick("KeyButtonGearToggle"));
+    }
+
+    [Fact]
+    public void TheTips_NameTheKeysAsBound()
+    {
+        using var t = MenuTest.Start(MenuTest.Returning());
+        t.Harness.Click("SettingsButton");
+        t.Harness.Click("KeyButtonGearToggle");
+        t.Harness.PressKey(Key.G);
+        t.Harness.Click("SettingsDoneButton");
+
+        t.Menu.LoadingPanel!.SetActive(true);
+        var tip = t.Menu.Popups[1];
+        tip.SetActive(true);
+        var text = tip.FindChild("Tip")!.GetComponent<Zelmora.Engine.Ui.UiText>()!.Text;
+        Assert.StartsWith("Backing in? G (Y on a gamepad)", text, StringComparison.Ordinal);
+        Assert.Contains("SPACE (X) pulls the handbrake", text, StringComparison.Ordinal);
+    }
+
+    private static void PressButton(GameHarness h, GamepadButton button)
+    {
+        h.Runtime.Input.SetGamepadButton(button, true);
+        h.Step();
+        h.Runtime.Input.SetGamepadButton(button, false);
+        h.Step();
     }
 
     [Fact]

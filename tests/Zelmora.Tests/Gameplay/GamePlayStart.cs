@@ -16,7 +16,7 @@ internal static class GamePlayStart
 {
     public static GameHarness Level(int level, int selectedCar = 0, IReadOnlyDictionary<string, int>? extra = null, GameLaunchOptions? options = null,
         float frameTime = HeadlessHost.DefaultFrameTime, ZelmoraGame? game = null, Func<IPreferenceStorage, IPreferenceStorage>? prefsStorage = null,
-        string? dataDirectory = null)
+        string? dataDirectory = null, int randomSeed = 1234)
     {
         var prefs = new Dictionary<string, int>
         {
@@ -30,7 +30,7 @@ internal static class GamePlayStart
         if (extra != null)
             foreach (var (k, v) in extra) prefs[k] = v;
         var harness = GameHarness.Start(game ?? new ZelmoraGame(options ?? GameLaunchOptions.Default), SceneNames.GamePlay, prefs, dataDirectory, frameTime: frameTime,
-            prefsStorage: prefsStorage);
+            prefsStorage: prefsStorage, randomSeed: randomSeed);
         // The ad manager lives from the start-up scene on; a run that opens straight into play needs its own.
         ServiceObjects.Add(harness.Runtime);
         harness.Step();

@@ -4,6 +4,7 @@ using System.Numerics;
 using Xunit;
 using Xunit.Abstractions;
 using Zelmora.Engine.Input;
+using Zelmora.Game.Gameplay.Police;
 using Zelmora.Vehicles;
 
 /// <summary>
@@ -24,6 +25,9 @@ public sealed class StartHoldTests(ITestOutputHelper output)
     {
         using var game = GamePlayStart.Level(level);
         game.Play();
+        // A police car pulls up at the bumper of a car that stands, in front of it too, where the creep would run
+        // into it: the police stay away from this car.
+        foreach (var cop in PoliceRoster.Of(game.Runtime).Cops.ToList()) cop.GameObject.SetActive(false);
         var car = game.Levels().car!.GetComponent<VehicleController>()!;
         if (!car.IsEngineRunning && car.EngineState == EngineState.Off) game.Click("StartCarButton");
         game.RunUntil(() => car.IsEngineRunning, 5, "the engine runs");

@@ -45,7 +45,7 @@ public sealed class AnalyticsStartupTests : IDisposable
     public void SuccessfulCheck_AppliesTheUserSettingsOnce_InOrder()
     {
         using var run = ServicesRun.Start(new ServicesRun.Options { DataDirectory = _dir });
-        run.Harness.RunUntil(() => run.Ads.dependencyStatus == 0, 5, "the dependency check completes");
+        run.Harness.RunUntilOffThread(() => run.Ads.dependencyStatus == 0, TimeSpan.FromSeconds(30), "the dependency check completes");
 
         var client = (LocalAnalyticsClient)run.Analytics;
         Assert.Equal("sidy_kiuc_856", client.UserId);
@@ -62,7 +62,7 @@ public sealed class AnalyticsStartupTests : IDisposable
     {
         // No data directory: the local client cannot keep anything on disk.
         using var run = ServicesRun.Start();
-        run.Harness.RunUntil(() => run.Ads.dependencyStatus != 7, 5, "the dependency check completes");
+        run.Harness.RunUntilOffThread(() => run.Ads.dependencyStatus != 7, TimeSpan.FromSeconds(30), "the dependency check completes");
 
         Assert.Equal((int)DependencyStatus.NoDataDirectory, run.Ads.dependencyStatus);
         Assert.False(run.Harness.Log.Contains("Enabling data collection."));

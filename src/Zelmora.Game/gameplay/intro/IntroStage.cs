@@ -122,7 +122,7 @@ public static class IntroStage
         var canvas = UiBuilder.Canvas(runtime, OverlayName, sortOrder: 30).GameObject;
         UiBuilder.Panel(canvas, "TopBar", Color.Black).At(0.5f, 0f, 0, 0, 4000, 92).RaycastTarget = false;
         UiBuilder.Panel(canvas, "BottomBar", Color.Black).At(0.5f, 1f, 0, 0, 4000, 92).RaycastTarget = false;
-        var hint = UiBuilder.Text(canvas, "IntroHint", cutScenes.SlowHint, Theme.SmallSize, Theme.Muted, TextAlignment.Right).At(1f, 1f, -40, -30, 600, 32);
+        var hint = UiBuilder.Text(canvas, "IntroHint", "", Theme.SmallSize, Theme.Muted, TextAlignment.Right).At(1f, 1f, -40, -30, 600, 32);
         canvas.SetActive(false);
         return (canvas, hint);
     }

@@ -17,7 +17,7 @@ using Zelmora.Vehicles;
 /// A chase level's intro: places a copy of the player's chosen car at the "cutCar" spot, plays the level's timed
 /// sequence with its scripted events (an explosion, the police setting off, a traffic car turning into a second
 /// police car), and hands over to the level description, switching itself off. While it runs its shots hold the
-/// camera, letterbox bars frame the picture and the level waits behind them; holding Space (or the gamepad's X)
+/// camera, letterbox bars frame the picture and the level waits behind them; holding the handbrake (Space or X unless rebound)
 /// runs the intro at <see cref="FastForwardScale"/> times speed, so every wait and event still comes, in order.
 /// </summary>
 public sealed class cutScenes : Component
@@ -42,7 +42,8 @@ public sealed class cutScenes : Component
     public float FastForwardScale = 4f;
 
     public const string ShotsSequence = "IntroShots";
-    public const string SlowHint = "HOLD SPACE OR X TO SPEED UP";
+    /// <summary>The hint while the intro runs at its own pace, naming the handbrake's key and button as bound.</summary>
+    public const string SlowHint = "HOLD {Handbrake} OR {Handbrake.Pad} TO SPEED UP";
     public const string FastHint = "SPEEDING UP  4X";
 
     [NotCopied] private GameObject? _spot;
@@ -52,6 +53,7 @@ public sealed class cutScenes : Component
     [NotCopied] private Rigidbody? _playerBody;
     [NotCopied] private CarControls? _playerRules;
     [NotCopied] private GameObject? _arrow;
+    [NotCopied] private string _slowHint = "";
 
     /// <summary>The sequence chosen for the level, or null for a level without one.</summary>
     public string? Sequence { get; private set; }
@@ -86,6 +88,8 @@ public sealed class cutScenes : Component
 
         Sequence = SequenceFor(Runtime.Prefs.GetInt(SavedKeys.CurrentLevel));
         if (Sequence == null) return;
+        _slowHint = ControlBindings.Fill(Runtime, SlowHint);
+        if (Hint != null) Hint.Text = _slowHint;
         StopSequence(Sequence);
         StartedAt = Clock.Time;
         StartSequence(Sequence, Routine(Sequence));
@@ -203,7 +207,7 @@ public sealed class cutScenes : Component
         if (scale != 1f && scale != FastForwardScale) return;
         var held = Runtime.Input.IsActionDown(InputAction.Handbrake);
         Clock.TimeScale = held ? FastForwardScale : 1f;
-        if (Hint != null) Hint.Text = held ? FastHint : SlowHint;
+        if (Hint != null) Hint.Text = held ? FastHint : _slowHint;
     }
 
     /// <summary>The shots hold the camera and the player's car hides behind its intro copy, until the intro ends.</summary>
