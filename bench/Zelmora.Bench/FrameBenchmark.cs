@@ -161,13 +161,16 @@ internal sealed class FrameBenchmark : IBenchmark
             File.WriteAllText(Path.Combine(profile.FullName, "prefs.json"), $"{{\"{SavedKeys.privacyPolicyAccepted}\": 1}}");
             var recorder = new StartupRecorder();
             var game = new ZelmoraGame(new GameLaunchOptions { AdsOffline = true });
+            // As the game's own start does: the content is read while the window opens.
+            _ = Task.Run(() => game.ContentFault);
             var status = new DesktopHost(new RecordingGame(game, recorder), EngineLog.ToStandardOutput(), profile.FullName,
                 new LaunchArguments { RunForSeconds = 10 }).Run();
             if (status != 0) return status;
             var first = string.Join(" / ", recorder.MenuFrames.Take(4).Select(f => f.ToString("0", CultureInfo.InvariantCulture)));
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"frame: start-up: first menu frame at {recorder.FirstMenuFrameAt:0} ms, the menu's first frames {first} ms, smooth from {recorder.SmoothMenuAt:0} ms " +
-                $"= {recorder.SmoothMenuAt - StartupWaitMilliseconds:0} ms beyond the {StartupWaitMilliseconds:0} ms wait; memory at the menu {recorder.WorkingSet / (1024.0 * 1024.0):0} MB"));
+                $"= {recorder.SmoothMenuAt - StartupWaitMilliseconds:0} ms beyond the {StartupWaitMilliseconds:0} ms wait; first frame {recorder.FirstFrameAfterStart:0} ms after the process started; " +
+                $"memory at the menu {recorder.WorkingSet / (1024.0 * 1024.0):0} MB"));
             return 0;
         }
         finally

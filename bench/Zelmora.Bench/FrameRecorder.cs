@@ -15,6 +15,7 @@ public sealed class FrameRecorder : Component
     private const double WarmUpSeconds = 2.0;
     private const int BlockFrames = 30;
     private const int FramesAfterLoad = 60;
+    private const int MemoryReadFrames = 60;
 
     private readonly List<FrameSample> _samples = new(20_000);
     private long _started;
@@ -36,7 +37,7 @@ public sealed class FrameRecorder : Component
 
     public double FirstFrameMilliseconds { get; private set; }
 
-    /// <summary>Process memory in GamePlay, read at the last measured frame, in bytes.</summary>
+    /// <summary>Process memory in GamePlay, read in the last second of measured frames, in bytes.</summary>
     public long WorkingSet { get; private set; }
 
     /// <summary>The managed heap's share of it, in bytes.</summary>
@@ -74,8 +75,13 @@ public sealed class FrameRecorder : Component
         {
             _samples.Add(new FrameSample(frameMs, cpuMs, Passes.SceneMilliseconds, Passes.UiMilliseconds, Passes.UiCpuMilliseconds, _uiDrawnLastFrame, Passes.UiCoveredPixels));
             _gen0AtEnd = GC.CollectionCount(0);
-            WorkingSet = Environment.WorkingSet;
-            ManagedHeap = GC.GetGCMemoryInfo().HeapSizeBytes;
+            // Once a second: each reading allocates a few kilobytes, which read every frame would pass for the game's
+            // garbage and bring on collections of their own.
+            if (_samples.Count % MemoryReadFrames == 1)
+            {
+                WorkingSet = Environment.WorkingSet;
+                ManagedHeap = GC.GetGCMemoryInfo().HeapSizeBytes;
+            }
         }
         _uiDrawnLastFrame = Passes.DrawUi;
         Passes.DrawUi = _samples.Count / BlockFrames % 2 == 0;

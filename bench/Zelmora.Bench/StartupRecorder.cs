@@ -19,6 +19,9 @@ public sealed class StartupRecorder : Component
     private double _smoothRunStart = -1;
     private int _smoothRun;
 
+    /// <summary>Real time from the process's start to its first frame, in milliseconds: the work before the splash shows.</summary>
+    public double FirstFrameAfterStart { get; private set; } = -1;
+
     /// <summary>Real time from the first frame to the first menu frame, in milliseconds; -1 until it shows.</summary>
     public double FirstMenuFrameAt { get; private set; } = -1;
 
@@ -34,7 +37,12 @@ public sealed class StartupRecorder : Component
     protected override void OnUpdate()
     {
         var now = Stopwatch.GetTimestamp();
-        if (_started == 0) _started = now;
+        if (_started == 0)
+        {
+            _started = now;
+            using var self = Process.GetCurrentProcess();
+            FirstFrameAfterStart = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        }
         var frameMs = _lastFrame == 0 ? 0 : Stopwatch.GetElapsedTime(_lastFrame, now).TotalMilliseconds;
         _lastFrame = now;
         if (Runtime.Scenes.ActiveScene.Name != SceneNames.Menu || SmoothMenuAt >= 0) return;

@@ -49,15 +49,23 @@ if (parsed.SceneName != null)
 }
 
 // Every content file is read and checked before the first frame. Headless, a damaged one ends the run here; a window
-// opens on the start-up scene, which names it and offers the way out.
-if (game.ContentFault is { } contentFault)
+// opens on the start-up scene, which names it and offers the way out. A window that starts there anyway reads the files
+// while it opens (each takes a few hundred milliseconds), and the game's set-up waits for the verdict.
+if (parsed.Headless || parsed.SceneName != null)
 {
-    if (parsed.Headless)
+    if (game.ContentFault is { } contentFault)
     {
-        Console.Error.WriteLine($"{ExeName}: {contentFault.Message} (reinstalling the game puts it right)");
-        return 2;
+        if (parsed.Headless)
+        {
+            Console.Error.WriteLine($"{ExeName}: {contentFault.Message} (reinstalling the game puts it right)");
+            return 2;
+        }
+        parsed = parsed with { SceneName = null };
     }
-    parsed = parsed with { SceneName = null };
+}
+else
+{
+    _ = Task.Run(() => game.ContentFault);
 }
 
 // A recording that cannot be read, or a record file that cannot be written, is a bad option, not a crash.

@@ -58,6 +58,7 @@ public sealed class DesktopHost
             _log.Write($"fatal: {problem}");
             return 1;
         }
+        NativeHeap.Configure();
         // Raylib's start-up chatter would drown the engine log; its warnings and errors still show.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibTrace.Install(_log);
@@ -101,6 +102,7 @@ public sealed class DesktopHost
         runtime.GpuUploads = renderer.GpuUploads;
         var input = new DesktopInput(runtime.Input);
         using var keepAwake = new ScreenKeepAwake();
+        using var compaction = new LoadCompaction(runtime);
         GameSession.LoadFirstScene(runtime, _arguments.SceneName);
         var end = _arguments.RunForSeconds ?? double.PositiveInfinity;
         while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && runtime.Clock.UnscaledTime < end - 1e-9)
@@ -111,6 +113,7 @@ public sealed class DesktopHost
             keepAwake.Update(runtime.Screen.NeverSleep);
             input.Poll();
             runtime.Frame(MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds));
+            compaction.AfterFrame();
             Raylib.BeginDrawing();
             renderer.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Raylib.EndDrawing();

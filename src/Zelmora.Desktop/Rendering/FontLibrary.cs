@@ -28,7 +28,6 @@ internal sealed class FontLibrary : IDisposable
 
     private readonly Font?[] _fonts = new Font?[Sizes.Length];
     private readonly byte[]? _fileData;
-    private readonly string _fileType = ".ttf";
     private readonly int[] _codepoints;
     private readonly Font _fallback;
 
@@ -42,7 +41,6 @@ internal sealed class FontLibrary : IDisposable
             try
             {
                 _fileData = File.ReadAllBytes(path);
-                _fileType = Path.GetExtension(path).ToLowerInvariant();
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -98,8 +96,12 @@ internal sealed class FontLibrary : IDisposable
 
     private Font Load(int size)
     {
-        var font = Raylib.LoadFontFromMemory(_fileType, _fileData!, size, _codepoints, _codepoints.Length);
-        if (!IsUsable(font)) return _fallback;
+        if (FontAtlas.Load(_fileData!, size, _codepoints) is not { } font) return _fallback;
+        if (!IsUsable(font))
+        {
+            Raylib.UnloadFont(font);
+            return _fallback;
+        }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return font;
     }

@@ -1,12 +1,15 @@
 namespace Zelmora.Desktop.Rendering;
 
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using EngineMesh = Zelmora.Engine.Rendering.Mesh;
 using EngineTexture = Zelmora.Engine.Rendering.Texture;
 
 /// <summary>
 /// Uploads each generated mesh and texture once, on first draw, and frees those that have not been drawn for a while
-/// (scenes make new ones on every load). Something freed and later drawn again is simply uploaded again.
+/// (scenes make new ones on every load). Something freed and later drawn again is simply uploaded again. A mesh's
+/// vertex data goes to the GL through one staging buffer and is not kept on this side: the driver holds its own copy,
+/// and the game's mesh is the source for a rewrite or a second upload.
 /// </summary>
 internal sealed unsafe class GpuResources : Zelmora.Engine.Rendering.IGpuUploads, IDisposable
 {
@@ -27,6 +30,9 @@ internal sealed unsafe class GpuResources : Zelmora.Engine.Rendering.IGpuUploads
     private readonly List<(EngineMesh Owner, GpuEntry<Mesh> Gpu)> _meshes = new();
     private readonly List<(EngineTexture Owner, GpuEntry<Texture2D> Gpu)> _textures = new();
     private long _frame;
+    private byte* _staging;
+    private int _stagingBytes;
+    private long _stagingUsedFrame;
 
     public int MeshCount => _meshes.Count;
     public int TextureCount => _textures.Count;
@@ -38,6 +44,7 @@ internal sealed unsafe class GpuResources : Zelmora.Engine.Rendering.IGpuUploads
         if (_frame % EvictAfterFrames != 0) return;
         Free(_meshes, FreeMesh, EvictAfterFrames);
         Free(_textures, FreeTexture, EvictAfterFrames);
+        if (_frame - _stagingUsedFrame >= EvictAfterFrames) FreeStaging();
     }
 
     public Mesh Get(EngineMesh mesh)
@@ -86,37 +93,40 @@ internal sealed unsafe class GpuResources : Zelmora.Engine.Rendering.IGpuUploads
     }
 
     /// <summary>Sends the positions and colours of a mesh written in place again, into the buffers it already has.</summary>
-    private static void Rewrite(EngineMesh source, Mesh mesh)
+    private void Rewrite(EngineMesh source, Mesh mesh)
     {
         var n = Math.Min(source.Positions.Length, mesh.VertexCount);
+        var vertices = (float*)Staging(n * (3 * sizeof(float) + 4));
+        var colors = (byte*)(vertices + n * 3);
         for (var i = 0; i < n; i++)
         {
             var p = source.Positions[i];
             var c = source.Colors[i];
-            mesh.Vertices[i * 3] = p.X;
-            mesh.Vertices[i * 3 + 1] = p.Y;
-            mesh.Vertices[i * 3 + 2] = p.Z;
-            mesh.Colors[i * 4] = c.RByte;
-            mesh.Colors[i * 4 + 1] = c.GByte;
-            mesh.Colors[i * 4 + 2] = c.BByte;
-            mesh.Colors[i * 4 + 3] = c.AByte;
+            vertices[i * 3] = p.X;
+            vertices[i * 3 + 1] = p.Y;
+            vertices[i * 3 + 2] = p.Z;
+            colors[i * 4] = c.RByte;
+            colors[i * 4 + 1] = c.GByte;
+            colors[i * 4 + 2] = c.BByte;
+            colors[i * 4 + 3] = c.AByte;
         }
-        Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, n * 3 * sizeof(float), 0);
-        Raylib.UpdateMeshBuffer(mesh, 3, mesh.Colors, n * 4, 0);
+        Raylib.UpdateMeshBuffer(mesh, 0, vertices, n * 3 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(mesh, 3, colors, n * 4, 0);
     }
 
-    private static Mesh ToGpu(EngineMesh source)
+    private Mesh ToGpu(EngineMesh source)
     {
         var n = source.Positions.Length;
-        // Raylib frees these arrays itself when the mesh is unloaded, so they come from its allocator.
+        var vertices = (float*)Staging(n * (8 * sizeof(float) + 4));
         var mesh = new Mesh
         {
             VertexCount = n,
             TriangleCount = source.Indices.Length / 3,
-            Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float))),
-            Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float))),
-            TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float))),
-            Colors = (byte*)Raylib.MemAlloc((uint)(n * 4)),
+            Vertices = vertices,
+            Normals = vertices + n * 3,
+            TexCoords = vertices + n * 6,
+            Colors = (byte*)(vertices + n * 8),
+            // Kept for the mesh's life, and freed by raylib with it: DrawMesh draws indexed only while it is set.
             Indices = (ushort*)Raylib.MemAlloc((uint)(source.Indices.Length * sizeof(ushort))),
         };
         for (var i = 0; i < n; i++)
@@ -140,7 +150,30 @@ internal sealed unsafe class GpuResources : Zelmora.Engine.Rendering.IGpuUploads
         }
         for (var i = 0; i < source.Indices.Length; i++) mesh.Indices[i] = source.Indices[i];
         Raylib.UploadMesh(ref mesh, false);
+        mesh.Vertices = null;
+        mesh.Normals = null;
+        mesh.TexCoords = null;
+        mesh.Colors = null;
         return mesh;
+    }
+
+    /// <summary>The staging buffer, at least <paramref name="bytes"/> long; it grows to the largest mesh sent.</summary>
+    private byte* Staging(int bytes)
+    {
+        _stagingUsedFrame = _frame;
+        if (bytes <= _stagingBytes) return _staging;
+        FreeStaging();
+        _staging = (byte*)NativeMemory.Alloc((nuint)bytes);
+        _stagingBytes = bytes;
+        return _staging;
+    }
+
+    private void FreeStaging()
+    {
+        if (_staging == null) return;
+        NativeMemory.Free(_staging);
+        _staging = null;
+        _stagingBytes = 0;
     }
 
     private static Texture2D ToGpu(EngineTexture source)
@@ -214,5 +247,6 @@ internal sealed unsafe class GpuResources : Zelmora.Engine.Rendering.IGpuUploads
     {
         Free(_meshes, FreeMesh, long.MinValue);
         Free(_textures, FreeTexture, long.MinValue);
+        FreeStaging();
     }
 }
