@@ -20,6 +20,7 @@ internal static class Program
         new TrafficBenchmark(),
         new PreferencesBenchmark(),
         new FrameBenchmark(),
+        new ContactSheetMode(),
     ];
 
     private static int Main(string[] args)
