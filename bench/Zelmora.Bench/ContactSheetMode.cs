@@ -11,7 +11,8 @@ using Zelmora.Game.State;
 /// <summary>
 /// Not a measurement but a look: `sheets DIR` opens every level in a window, once at its start in play and once from
 /// above, and tiles the pictures with ImageMagick's montage into DIR/level-starts.png, DIR/free-levels.png and
-/// DIR/chase-levels.png, each picture labelled with its level's number.
+/// DIR/chase-levels.png, each picture labelled with its level's number. The sheets are dithered to 256 colours, which
+/// keeps them near a megabyte each with no banding to see in the fog and the sky.
 /// </summary>
 internal sealed class ContactSheetMode : IBenchmark
 {
@@ -33,6 +34,7 @@ internal sealed class ContactSheetMode : IBenchmark
         }
         var sheets = Directory.CreateDirectory(args[0]).FullName;
         var tiles = Directory.CreateTempSubdirectory("zelmora-sheets-");
+        using var display = DisplayHold.Open();
         try
         {
             var starts = new List<string>();
@@ -80,35 +82,38 @@ internal sealed class ContactSheetMode : IBenchmark
         }
     }
 
-    /// <summary>Tiles the pictures in order, labelled from <paramref name="firstLevel"/> + 1, each scaled to fit <paramref name="tileSize"/>.</summary>
+    /// <summary>
+    /// Tiles the pictures in order, labelled from <paramref name="firstLevel"/> + 1, each scaled to fit
+    /// <paramref name="tileSize"/>, then dithers the sheet to 256 colours.
+    /// </summary>
     private static bool Montage(IReadOnlyList<string> pictures, int firstLevel, string columnsByRows, string tileSize, string sheet, TextWriter output)
     {
-        var start = new ProcessStartInfo("montage") { RedirectStandardError = true };
-        for (var i = 0; i < pictures.Count; i++)
-        {
-            start.ArgumentList.Add("-label");
-            start.ArgumentList.Add($"{firstLevel + i + 1}");
-            start.ArgumentList.Add(pictures[i]);
-        }
-        foreach (var a in new[] { "-tile", columnsByRows, "-geometry", $"{tileSize}+4+4", "-background", "#202020", "-fill", "white",
-                     "-pointsize", "20", "-define", "png:compression-level=9", sheet })
-            start.ArgumentList.Add(a);
+        var tiling = new List<string>();
+        for (var i = 0; i < pictures.Count; i++) tiling.AddRange(["-label", $"{firstLevel + i + 1}", pictures[i]]);
+        tiling.AddRange(["-tile", columnsByRows, "-geometry", $"{tileSize}+4+4", "-background", "#202020", "-fill", "white", "-pointsize", "20", sheet]);
+        if (!RunImageMagick("montage", tiling, output)
+            || !RunImageMagick("mogrify", ["-depth", "8", "-colors", "256", "-define", "png:compression-level=9", sheet], output))
+            return false;
+        output.WriteLine($"sheets: wrote {sheet} ({new FileInfo(sheet).Length / 1024} KiB)");
+        return true;
+    }
+
+    private static bool RunImageMagick(string tool, IEnumerable<string> arguments, TextWriter output)
+    {
+        var start = new ProcessStartInfo(tool) { RedirectStandardError = true };
+        foreach (var a in arguments) start.ArgumentList.Add(a);
         try
         {
-            using var montage = Process.Start(start)!;
-            var problem = montage.StandardError.ReadToEnd();
-            montage.WaitForExit();
-            if (montage.ExitCode == 0)
-            {
-                output.WriteLine($"sheets: wrote {sheet} ({new FileInfo(sheet).Length / 1024} KiB)");
-                return true;
-            }
-            output.WriteLine($"sheets: montage failed on {sheet}: {problem.Trim()}");
+            using var process = Process.Start(start)!;
+            var problem = process.StandardError.ReadToEnd();
+            process.WaitForExit();
+            if (process.ExitCode == 0) return true;
+            output.WriteLine($"sheets: {tool} failed: {problem.Trim()}");
             return false;
         }
         catch (System.ComponentModel.Win32Exception e)
         {
-            output.WriteLine($"sheets: cannot run ImageMagick's montage ({e.Message}); install imagemagick");
+            output.WriteLine($"sheets: cannot run ImageMagick's {tool} ({e.Message}); install imagemagick");
             return false;
         }
     }
