@@ -16,10 +16,11 @@ public sealed class AutopilotTests(ITestOutputHelper output)
 
     /// <summary>
     /// Chase levels the autopilot cannot finish reliably yet: traffic deals the third hit, a path car shoving the car
-    /// where it waits for a gap or physics traffic running into it as it crosses a lane.
-    /// They are still driven and reported; a listed level that parks says so, to be taken off the list.
+    /// where it waits for a gap or physics traffic running into it as it crosses a lane (level 19 parks on a quiet
+    /// machine but has lost its third hit on a busy one). They are still driven and reported; a listed level that
+    /// parks says so, to be taken off the list.
     /// </summary>
-    private static readonly int[] KnownUnfinished = [15, 16, 19, 20];
+    private static readonly int[] KnownUnfinished = [15, 19];
 
     [Fact]
     public async Task Autopilot_CompletesEveryLevel()
