@@ -101,11 +101,14 @@ public sealed partial class MultisamplingTests
     [GeneratedRegex(@"screenshot saved: .* \(\d+x\d+, (\d+) colours\)")]
     private static partial Regex SavedLine();
 
-    /// <summary>An Xvfb with GLX on a display number of its own choosing; null where Xvfb is not installed.</summary>
+    /// <summary>
+    /// An Xvfb with GLX on a display number of its own choosing, kept from resetting between the runs (a window opening
+    /// while it resets after the last one closed finds no display); null where Xvfb is not installed.
+    /// </summary>
     private static (Process Server, string Display)? StartXServer()
     {
         var info = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+        foreach (var a in new[] { "-displayfd", "1", "-noreset", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
         Process server;
         try
         {
