@@ -7,7 +7,7 @@ using Zelmora.Game;
 using Zelmora.Game.State;
 
 /// <summary>
-/// A chase level as the player sees it, in a window: `chase [level=20] [seconds=10] [noshadows] [nolamps] [plain] [pixellit] [msaa] [finish] [FILE.png]`.
+/// A chase level as the player sees it, in a window: `chase [level=20] [seconds=45] [noshadows] [nolamps] [plain] [pixellit] [msaa] [finish] [FILE.png]`.
 /// The words draw the same scene without sun shadows, without the light of street lamps and headlights, or without both ("plain"), so runs
 /// side by side give what each costs per frame; "pixellit" lights and fogs every pixel instead of every vertex, "msaa"
 /// draws with 4× multisampling, which the game leaves off under a software renderer; "finish" waits for the GL after
@@ -19,12 +19,12 @@ internal sealed class ChaseDrawBenchmark : IBenchmark
 {
     public string Name => "chase";
 
-    public string Description => "[level=20] [seconds=10] [noshadows] [nolamps] [plain] [pixellit] [msaa] [finish] [FILE.png]  a chase level in play, with or without shadows, lamps and multisampling";
+    public string Description => "[level=20] [seconds=45] [noshadows] [nolamps] [plain] [pixellit] [msaa] [finish] [FILE.png]  a chase level in play, with or without shadows, lamps and multisampling";
 
     public int Run(string[] args, TextWriter output)
     {
         var level = args.Length > 0 && int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out var l) ? l : 20;
-        var seconds = args.Length > 1 && double.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) ? s : 10.0;
+        var seconds = args.Length > 1 && double.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) ? s : 45.0;
         var shadows = !args.Contains("noshadows") && !args.Contains("plain");
         var lamps = !args.Contains("nolamps") && !args.Contains("plain");
         var passes = new FramePasses { PerVertexLighting = !args.Contains("pixellit"), FinishEachPass = args.Contains("finish") };
