@@ -106,13 +106,19 @@ public class ContactTests
                 h.StepPhysics(25);
             }
         }
-        // A long warm-up, so lists that grow to their working size and code run for the first time are not measured.
+        // A long warm-up, so lists that grow to their working size and code run for the first time are not measured;
+        // the least of three windows, so a one-off (the runtime recompiling hot code in between) is not counted either,
+        // while a cost each contact pays shows in every window.
         Bounces(20);
-        var heard = crate.Contacts;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Bounces(20);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(heard + 20, crate.Contacts);
+        var allocated = long.MaxValue;
+        for (var window = 0; window < 3; window++)
+        {
+            var heard = crate.Contacts;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Bounces(20);
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(heard + 20, crate.Contacts);
+        }
         // Jitter itself makes a 40-byte arbiter for each pair that starts touching; the two messages a contact sends
         // (one to each side) cost more than that on their own, and cost nothing now.
         Assert.True(allocated <= 20 * 40, $"{allocated} bytes allocated for 20 contacts");
