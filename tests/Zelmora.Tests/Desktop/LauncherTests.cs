@@ -113,12 +113,12 @@ public class LauncherTests
     {
         if (!OperatingSystem.IsLinux()) return;
         // An X server without GLX answers, and then cannot give the window its graphics context.
-        var xvfb = StartXServerWithoutGlx();
+        using var xvfb = XvfbServer.Start("640x480x24", "-extension", "GLX");
         if (xvfb == null) return;
         var profile = Directory.CreateTempSubdirectory("zelmora-noglx-");
         try
         {
-            var (code, stdout, _) = Launch(info => info.Environment["DISPLAY"] = xvfb.Value.Display, TimeSpan.FromSeconds(60),
+            var (code, stdout, _) = Launch(info => info.Environment["DISPLAY"] = xvfb.Display, TimeSpan.FromSeconds(60),
                 "--run-for", "1", "--profile", profile.FullName);
 
             Assert.Equal(1, code);
@@ -127,33 +127,10 @@ public class LauncherTests
         }
         finally
         {
-            xvfb.Value.Server.Kill();
-            xvfb.Value.Server.WaitForExit();
-            xvfb.Value.Server.Dispose();
             profile.Delete(recursive: true);
         }
     }
 
-    /// <summary>An Xvfb on a display number of its own choosing, without the GLX extension; null where Xvfb is not installed.</summary>
-    private static (Process Server, string Display)? StartXServerWithoutGlx()
-    {
-        var info = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-displayfd", "1", "-extension", "GLX", "-screen", "0", "640x480x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
-        Process server;
-        try
-        {
-            server = Process.Start(info)!;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return null;
-        }
-        server.ErrorDataReceived += (_, _) => { };
-        server.BeginErrorReadLine();
-        var number = server.StandardOutput.ReadLine();
-        Assert.False(string.IsNullOrWhiteSpace(number), "Xvfb said no display number");
-        return (server, ":" + number!.Trim());
-    }
 
     [Fact]
     public void SecondCopyOnTheSameDataDirectory_IsRefusedWithOneLineNamingIt_UntilTheFirstIsKilled()

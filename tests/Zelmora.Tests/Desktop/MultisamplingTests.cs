@@ -47,18 +47,18 @@ public sealed partial class MultisamplingTests
     public void SavedOff_DrawsJaggedEdges_AndTheCommandLineTurnsItOn_ForAScreenshotWithBlendedEdges()
     {
         if (!OperatingSystem.IsLinux()) return;
-        var xvfb = StartXServer();
+        using var xvfb = XvfbServer.Start("1280x720x24");
         if (xvfb == null) return;
         var profile = Directory.CreateTempSubdirectory("zelmora-msaa-");
         try
         {
             File.WriteAllText(Path.Combine(profile.FullName, "prefs.json"),
                 $"{{\"{SavedKeys.CurrentLevel}\": 1, \"{SavedKeys.Multisampling}\": 0}}");
-            var off = Shoot(xvfb.Value.Display, profile.FullName, "off.png");
-            var on = Shoot(xvfb.Value.Display, profile.FullName, "on.png", "--msaa", "on");
+            var off = Shoot(xvfb.Display, profile.FullName, "off.png");
+            var on = Shoot(xvfb.Display, profile.FullName, "on.png", "--msaa", "on");
             File.WriteAllText(Path.Combine(profile.FullName, "prefs.json"), $"{{\"{SavedKeys.CurrentLevel}\": 1}}");
             // Xvfb's OpenGL is Mesa's software renderer.
-            var unchosen = Shoot(xvfb.Value.Display, profile.FullName, "default.png");
+            var unchosen = Shoot(xvfb.Display, profile.FullName, "default.png");
 
             Assert.Contains("window: multisampling off\n", off.Log);
             Assert.Contains("window: multisampling off, the renderer draws in software", unchosen.Log);
@@ -67,9 +67,6 @@ public sealed partial class MultisamplingTests
         }
         finally
         {
-            xvfb.Value.Server.Kill();
-            xvfb.Value.Server.WaitForExit();
-            xvfb.Value.Server.Dispose();
             profile.Delete(recursive: true);
         }
     }
@@ -101,27 +98,4 @@ public sealed partial class MultisamplingTests
     [GeneratedRegex(@"screenshot saved: .* \(\d+x\d+, (\d+) colours\)")]
     private static partial Regex SavedLine();
 
-    /// <summary>
-    /// An Xvfb with GLX on a display number of its own choosing, kept from resetting between the runs (a window opening
-    /// while it resets after the last one closed finds no display); null where Xvfb is not installed.
-    /// </summary>
-    private static (Process Server, string Display)? StartXServer()
-    {
-        var info = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-displayfd", "1", "-noreset", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
-        Process server;
-        try
-        {
-            server = Process.Start(info)!;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return null;
-        }
-        server.ErrorDataReceived += (_, _) => { };
-        server.BeginErrorReadLine();
-        var number = server.StandardOutput.ReadLine();
-        Assert.False(string.IsNullOrWhiteSpace(number), "Xvfb said no display number");
-        return (server, ":" + number!.Trim());
-    }
 }
